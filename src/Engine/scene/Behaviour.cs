@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Reflection;
+
+namespace SquishIsles.Engine;
+
+/// <summary>
+/// A component with lifecycle hooks. Hooks reach only behaviours of objects that are active in the
+/// hierarchy and that are enabled. Order inside one frame: fixed steps (PhysicsTick, then contacts and
+/// overlaps), WhenStarted of new behaviours, FrameTick, tweens, routines, end-of-frame destruction.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledHooksLive; // WhenEnabled ran and WhenDisabled has not yet
+    internal HookMask Hooks;
+
+    /// <summary>An enabled behaviour of an active object receives hooks. Switching it fires WhenEnabled / WhenDisabled.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (SceneObject != null && Created && !IsDestroyed) SceneObject.Host.Lifecycle.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True when the object is active in the hierarchy and the behaviour is enabled.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Runs once, when the object first becomes active (at once for an active object, at its first activation otherwise).</summary>
+    protected internal virtual void WhenCreated() { }
+
+    /// <summary>Each time the behaviour becomes active and enabled (after WhenCreated on the first time).</summary>
+    protected internal virtual void WhenEnabled() { }
+
+    /// <summary>Runs once before the behaviour's first FrameTick, at step 3 of the frame (or at the end of a scene load).</summary>
+    protected internal virtual void WhenStarted() { }
+
+    /// <summary>Once per rendered frame, after the fixed steps.</summary>
+    protected internal virtual void FrameTick() { }
+
+    /// <summary>Once per fixed step (0.02 s of game time), before physics steps.</summary>
+    protected internal virtual void PhysicsTick() { }
+
+    /// <summary>A trigger of this object, or this object against a trigger, starts overlapping <paramref name="other"/>.</summary>
+    protected internal virtual void OverlapBegin(Collider other) { }
+
+    /// <summary>Every fixed step while the overlap lasts.</summary>
+    protected internal virtual void OverlapStay(Collider other) { }
+
+    /// <summary>The overlap ended (not called when a collider is switched off or destroyed).</summary>
+    protected internal virtual void OverlapEnd(Collider other) { }
+
+    /// <summary>Two solid colliders started touching; delivered once per touch, after the physics step.</summary>
+    protected internal virtual void ContactBegin(Contact contact) { }
+
+    /// <summary>The behaviour stops being active and enabled (object switched off, behaviour disabled, or destroyed).</summary>
+    protected internal virtual void WhenDisabled() { }
+
+    /// <summary>The object or behaviour is destroyed (only for behaviours whose WhenCreated ran).</summary>
+    protected internal virtual void WhenDestroyed() { }
+
+    /// <summary>
+    /// Starts a timed routine. It runs at once up to its first yield, then resumes at step 6 of each frame.
+    /// Yield null for the next frame, <see cref="WaitSeconds"/> for game time, a <see cref="SceneLoadOperation"/>
+    /// until it is done, or another IEnumerator to run it to its end. The routine ends when the object is
+    /// switched off or destroyed. Returns null when the behaviour is not active.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
+
+    /// <summary>Stops one routine of this behaviour.</summary>
+    public void StopRoutine(Routine? routine) => Host.Routines.Stop(routine);
+
+    /// <summary>Stops every routine of this behaviour.</summary>
+    public void StopAllRoutines() => Host.Routines.StopAll(this);
+
+    internal static HookMask MaskFor(Type type) => HookMaskCache.Get(type);
+}
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    FrameTick = 1,
+    PhysicsTick = 2,
+    Overlaps = 4,
+    Contact = 8,
+}
+
+internal static class HookMaskCache
+{
+    private static readonly Dictionary<Type, HookMask> cache = new();
+    private static readonly Lock gate = new();
+
+    public static HookMask Get(Type type)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(type, out var mask)) return mask;
+            mask = HookMask.None;
+            if (Overrides(type, nameof(Behaviour.FrameTick))) mask |= HookMask.FrameTick;
+            if (Overrides(type, nameof(Behaviour.PhysicsTick))) mask |= HookMask.PhysicsTick;
+            if (Overrides(type, nameof(Behaviour.OverlapBegin)) || Overrides(type, nameof(Behaviour.OverlapStay))
+                || Overrides(type, nameof(Behaviour.OverlapEnd))) mask |= HookMask.Overlaps;
+            if (Overrides(type, nameof(Behaviour.ContactBegin))) mask |= HookMask.Contact;
+            cache[type] = mask;
+            return mask;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,32 @@
+namespace SquishIsles.Engine;
+
+/// <summary>A piece of data or behaviour attached to a scene object.</summary>
+public abstract class Component
+{
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The host that runs this component's scene.</summary>
+    public GameHost Host => SceneObject.Host;
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public string Name => SceneObject.Name;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
+}
+
+/// <summary>Null-and-destroyed checks for engine objects.</summary>
+public static class Alive
+{
+    /// <summary>True when the object exists and has not been destroyed.</summary>
+    public static bool IsAlive(this SceneObject? obj) => obj is { IsDestroyed: false };
+
+    /// <summary>True when the component exists and has not been destroyed.</summary>
+    public static bool IsAlive(this Component? component) => component is { IsDestroyed: false };
+}

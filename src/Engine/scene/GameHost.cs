@@ -1,0 +1,132 @@
+namespace SquishIsles.Engine;
+
+/// <summary>Start-up settings of a host.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Seed of the host's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Where settings and logs go; null keeps everything in memory (tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A store to use instead of the default one.</summary>
+    public ISettingsStore? Settings { get; init; }
+
+    /// <summary>Echo the debug log to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+}
+
+/// <summary>
+/// Runs the game: scenes, clock, input, random, services and the engine systems, one frame at a time in
+/// this order: 1 poll input; 2 fixed steps (PhysicsTick, navigation, physics, contact hooks); 3 start
+/// hooks; 4 FrameTick; 5 tweens and delayed calls; 6 routines; 7 end-of-frame destruction and scene
+/// swaps. Presenting (step 8) belongs to whoever owns the window. The same code runs headless.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] private static GameHost? current;
+
+    public GameHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        current = this;
+        Log = new DebugLog { WriteToConsole = options.LogToConsole };
+        DataDirectoryPath = options.DataDirectory;
+        if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
+        Settings = options.Settings
+            ?? (options.DataDirectory != null
+                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
+                : new MemorySettingsStore());
+        Random = new RandomSource(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenService(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationService(this);
+    }
+
+    /// <summary>The host running on this thread. Components reach it through their object instead.</summary>
+    public static GameHost Current => current ?? throw new InvalidOperationException("No game host has been created on this thread.");
+
+    public static GameHost? CurrentOrNull => current;
+
+    public Clock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public IInputSource? InputSource { get; set; }
+    public RandomSource Random { get; }
+    public DebugLog Log { get; }
+    public ResourceRegistry Resources { get; } = new();
+    public ISettingsStore Settings { get; }
+    public string? DataDirectoryPath { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenService Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationService Navigation { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>While paused, frames poll input and present but no hook, tween, delayed call or routine runs.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Extra work run after each fixed physics step (tools and tests).</summary>
+    public event Action? AfterFixedStep;
+
+    /// <summary>Makes this the host of the current thread (when several exist, as in tests).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> wall time (clamped to a quarter second for the accumulator).</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        current = this;
+        if (InFrame) throw new InvalidOperationException("A frame is already running.");
+        InFrame = true;
+        try
+        {
+            InputSource?.Poll(Input, Time.FrameCount);
+            if (Paused) return;
+
+            Time.BeginFrame(deltaSeconds);
+            while (Time.TryBeginFixedStep())
+            {
+                try
+                {
+                    Lifecycle.RunPhysicsTicks();
+                    Navigation.FixedStep(Clock.FixedStep);
+                    Physics.FixedStep(Clock.FixedStep);
+                    AfterFixedStep?.Invoke();
+                }
+                finally
+                {
+                    Time.EndFixedStep();
+                }
+            }
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunFrameTicks();
+            Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Routines.ResumeAll();
+            Lifecycle.FlushDestroyQueue();
+            Scenes.ProcessPendingLoads();
+            Time.EndFrame();
+        }
+        finally
+        {
+            Input.ClearEdges();
+            InFrame = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+        (Settings as IDisposable)?.Dispose();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}

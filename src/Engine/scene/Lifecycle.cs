@@ -1,0 +1,303 @@
+namespace SquishIsles.Engine;
+
+/// <summary>
+/// Runs the lifecycle hooks of every behaviour of a host: creation on first activation, enable and
+/// disable, start, the per-frame and per-step ticks, contact delivery and destruction. Every phase walks
+/// a snapshot, so hooks may create, switch and destroy objects while it runs.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameHost host;
+    private readonly List<Behaviour> frameTickers = new();
+    private readonly List<Behaviour> physicsTickers = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private Behaviour[] snapshot = new Behaviour[64];
+    private Component[] componentSnapshot = new Component[16];
+    private int deferDepth;
+    private int deadFrame, deadPhysics;
+
+    public Lifecycle(GameHost host) => this.host = host;
+
+    public int LiveFrameTickers => frameTickers.Count - deadFrame;
+
+    public void BeginDeferredCreation() => deferDepth++;
+    public void EndDeferredCreation() => deferDepth--;
+    private bool Deferring => deferDepth > 0;
+
+    // ---- creation, enabling, disabling -------------------------------------------------------
+
+    public void OnBehaviourAdded(Behaviour b)
+    {
+        if (Deferring) return;
+        EnsureCreatedAndEnabled(b);
+    }
+
+    public void OnActivated(SceneObject obj)
+    {
+        if (Deferring) return;
+        RunActivation(obj);
+    }
+
+    /// <summary>Runs pending creation and enable hooks for every active object of a subtree (after a deferred build).</summary>
+    public void ActivateTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        RunActivation(obj);
+        var children = obj.Transform.Children;
+        var count = children.Count;
+        if (count == 0) return;
+        var copy = new SceneObject[count];
+        for (var i = 0; i < count; i++) copy[i] = children[i].SceneObject;
+        foreach (var c in copy)
+            if (c.Transform.Parent == obj.Transform) ActivateTree(c);
+    }
+
+    private void RunActivation(SceneObject obj)
+    {
+        var n = SnapshotComponents(obj, out var items);
+        for (var i = 0; i < n; i++)
+        {
+            if (items[i] is Behaviour b) EnsureCreatedAndEnabled(b);
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed) break;
+        }
+        Array.Clear(items, 0, n);
+        ReturnComponentSnapshot(items);
+    }
+
+    private void EnsureCreatedAndEnabled(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            if ((b.Hooks & HookMask.FrameTick) != 0) frameTickers.Add(b);
+            if ((b.Hooks & HookMask.PhysicsTick) != 0) physicsTickers.Add(b);
+            pendingStart.Add(b);
+            Call(b, Hook.WhenCreated);
+        }
+        if (b.Enabled && !b.EnabledHooksLive && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
+        {
+            b.EnabledHooksLive = true;
+            Call(b, Hook.WhenEnabled);
+        }
+    }
+
+    public void OnDeactivated(SceneObject obj)
+    {
+        var n = SnapshotComponents(obj, out var items);
+        for (var i = 0; i < n; i++)
+            if (items[i] is Behaviour b) Disable(b);
+        Array.Clear(items, 0, n);
+        ReturnComponentSnapshot(items);
+    }
+
+    public void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.Enabled) { if (!Deferring) EnsureCreatedAndEnabled(b); }
+        else Disable(b);
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnabledHooksLive) return;
+        b.EnabledHooksLive = false;
+        host.Routines.StopAll(b);
+        Call(b, Hook.WhenDisabled);
+    }
+
+    // ---- phases ------------------------------------------------------------------------------
+
+    /// <summary>WhenStarted of every created, not yet started behaviour that is active and enabled; repeats for ones created meanwhile.</summary>
+    public void RunPendingStarts()
+    {
+        var i = 0;
+        while (i < pendingStart.Count)
+        {
+            var b = pendingStart[i];
+            if (!b.IsDestroyed && !b.Started && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                Call(b, Hook.WhenStarted);
+            }
+            i++;
+        }
+        pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
+    }
+
+    public void RunPhysicsTicks() => RunTicks(physicsTickers, ref deadPhysics, Hook.PhysicsTick);
+
+    public void RunFrameTicks() => RunTicks(frameTickers, ref deadFrame, Hook.FrameTick);
+
+    private void RunTicks(List<Behaviour> list, ref int dead, Hook hook)
+    {
+        if (dead > 32 && dead > list.Count / 4)
+        {
+            list.RemoveAll(static b => b.IsDestroyed);
+            dead = 0;
+        }
+        var count = list.Count;
+        if (snapshot.Length < count) snapshot = new Behaviour[Math.Max(count, snapshot.Length * 2)];
+        list.CopyTo(snapshot);
+        var local = snapshot;
+        // Nested phases (a hook that runs a frame) must not reuse this buffer.
+        snapshot = Array.Empty<Behaviour>();
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var b = local[i];
+                if (b.Started && b.EnabledHooksLive && !b.IsDestroyed) Call(b, hook);
+            }
+        }
+        finally
+        {
+            Array.Clear(local, 0, count);
+            snapshot = local;
+        }
+    }
+
+    // ---- contact delivery --------------------------------------------------------------------
+
+    /// <summary>Delivers an overlap hook to every active behaviour of <paramref name="target"/>.</summary>
+    public void DeliverOverlap(SceneObject target, Collider other, OverlapPhase phase)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var n = SnapshotComponents(target, out var items);
+        for (var i = 0; i < n; i++)
+        {
+            if (items[i] is not Behaviour b || (b.Hooks & HookMask.Overlaps) == 0 || !b.EnabledHooksLive || b.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case OverlapPhase.Begin: b.OverlapBegin(other); break;
+                    case OverlapPhase.Stay: b.OverlapStay(other); break;
+                    default: b.OverlapEnd(other); break;
+                }
+            }
+            catch (Exception e) when (!host.RethrowHookExceptions)
+            {
+                Report(b, "Overlap" + phase, e);
+            }
+        }
+        Array.Clear(items, 0, n);
+        ReturnComponentSnapshot(items);
+    }
+
+    /// <summary>Delivers ContactBegin to every active behaviour of <paramref name="target"/>.</summary>
+    public void DeliverContact(SceneObject target, in Contact contact)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var n = SnapshotComponents(target, out var items);
+        for (var i = 0; i < n; i++)
+        {
+            if (items[i] is not Behaviour b || (b.Hooks & HookMask.Contact) == 0 || !b.EnabledHooksLive || b.IsDestroyed) continue;
+            try { b.ContactBegin(contact); }
+            catch (Exception e) when (!host.RethrowHookExceptions) { Report(b, "ContactBegin", e); }
+        }
+        Array.Clear(items, 0, n);
+        ReturnComponentSnapshot(items);
+    }
+
+    // ---- destruction -------------------------------------------------------------------------
+
+    public void DestroyAtEndOfFrame(SceneObject obj)
+    {
+        if (obj.IsDestroyed || destroyQueue.Contains(obj)) return;
+        destroyQueue.Add(obj);
+    }
+
+    public void FlushDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        var items = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var obj in items)
+            if (!obj.IsDestroyed) DestroyNow(obj);
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy) DisableTree(obj);
+        DestroyTree(obj);
+        obj.RemoveFromScene();
+    }
+
+    private void DisableTree(SceneObject obj)
+    {
+        var children = obj.Transform.Children.ToArray();
+        foreach (var c in children) DisableTree(c.SceneObject);
+        OnDeactivated(obj);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var children = obj.Transform.Children.ToArray();
+        foreach (var c in children) DestroyTree(c.SceneObject);
+        var n = SnapshotComponents(obj, out var items);
+        obj.MarkDestroyed();
+        for (var i = 0; i < n; i++)
+        {
+            if (items[i] is not Behaviour b) continue;
+            if (b.Created)
+            {
+                if ((b.Hooks & HookMask.FrameTick) != 0) deadFrame++;
+                if ((b.Hooks & HookMask.PhysicsTick) != 0) deadPhysics++;
+            }
+            host.Routines.StopAll(b);
+            if (b.Created) Call(b, Hook.WhenDestroyed);
+        }
+        Array.Clear(items, 0, n);
+        ReturnComponentSnapshot(items);
+        host.Tweens.OnObjectDestroyed(obj);
+    }
+
+    // ---- helpers -----------------------------------------------------------------------------
+
+    private int SnapshotComponents(SceneObject obj, out Component[] items)
+    {
+        var list = obj.Components;
+        var count = list.Count;
+        items = componentSnapshot.Length >= count && componentSnapshot.Length > 0 ? componentSnapshot : new Component[Math.Max(16, count)];
+        componentSnapshot = Array.Empty<Component>(); // nested calls get their own buffer
+        for (var i = 0; i < count; i++) items[i] = list[i];
+        return count;
+    }
+
+    private void ReturnComponentSnapshot(Component[] items)
+    {
+        if (items.Length > componentSnapshot.Length) componentSnapshot = items;
+    }
+
+    private void Call(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.WhenCreated: b.WhenCreated(); break;
+                case Hook.WhenEnabled: b.WhenEnabled(); break;
+                case Hook.WhenStarted: b.WhenStarted(); break;
+                case Hook.FrameTick: b.FrameTick(); break;
+                case Hook.PhysicsTick: b.PhysicsTick(); break;
+                case Hook.WhenDisabled: b.WhenDisabled(); break;
+                case Hook.WhenDestroyed: b.WhenDestroyed(); break;
+            }
+        }
+        catch (Exception e) when (!host.RethrowHookExceptions)
+        {
+            Report(b, hook.ToString(), e);
+        }
+    }
+
+    private void Report(Behaviour b, string hook, Exception e) =>
+        host.Log.Error($"{hook} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
+
+    private enum Hook { WhenCreated, WhenEnabled, WhenStarted, FrameTick, PhysicsTick, WhenDisabled, WhenDestroyed }
+}
+
+/// <summary>Which overlap hook is being delivered.</summary>
+internal enum OverlapPhase { Begin, Stay, End }

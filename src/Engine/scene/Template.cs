@@ -1,0 +1,36 @@
+namespace SquishIsles.Engine;
+
+/// <summary>
+/// A named recipe that builds a scene object, plus the active flag the new object takes.
+/// Instantiating runs the recipe on a fresh, inactive root, then gives it the template's active flag
+/// (so creation hooks run once everything the recipe set up is in place).
+/// </summary>
+public sealed class Template
+{
+    private readonly Action<SceneObject> recipe;
+
+    public Template(string name, Action<SceneObject> recipe, bool active = true)
+    {
+        Name = name;
+        this.recipe = recipe;
+        Active = active;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The active flag every new instance receives.</summary>
+    public bool Active { get; set; }
+
+    /// <summary>Builds a new object from the recipe, as a root of the active scene, then applies the active flag.</summary>
+    public SceneObject Instantiate(GameHost? host = null)
+    {
+        host ??= GameHost.Current;
+        var root = new SceneObject(Name, host, active: false);
+        recipe(root);
+        root.Template = this;
+        root.SetActive(Active);
+        return root;
+    }
+
+    public override string ToString() => $"Template '{Name}'";
+}

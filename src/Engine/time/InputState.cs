@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace SquishIsles.Engine;
+
+/// <summary>Keys the game and its tools look at.</summary>
+public enum Key
+{
+    None, Space, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    GamepadSouth, GamepadEast, GamepadStart,
+}
+
+/// <summary>
+/// What the player did this frame, filled at step 1 by a device (the window) or a script (tests and bots).
+/// Pointer coordinates are window pixels, origin top-left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] released = new bool[Enum.GetValues<Key>().Length];
+    private readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>True while the key is held.</summary>
+    public bool IsKeyHeld(Key key) => held[(int)key];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasKeyPressed(Key key) => pressed[(int)key];
+
+    /// <summary>True in the frame the key came up.</summary>
+    public bool WasKeyReleased(Key key) => released[(int)key];
+
+    /// <summary>A gamepad's left stick, each axis -1..1 (zero without a gamepad).</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>Pointer (mouse or first touch) position in window pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>Text typed this frame (Unicode), including pasted text.</summary>
+    public string TypedText => typed.ToString();
+    public bool HasTypedText => typed.Length > 0;
+
+    /// <summary>Window size in pixels, set by the presenter (the reference size when headless).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Clears the per-frame edges; held state stays. Called by the host at the end of each frame, so
+    /// edges set before a frame (by a device poll or a test) are seen by exactly that frame.</summary>
+    public void ClearEdges()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        PointerPressed = false;
+        PointerReleased = false;
+        Scroll = 0;
+        typed.Clear();
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        var i = (int)key;
+        if (down && !held[i]) pressed[i] = true;
+        if (!down && held[i]) released[i] = true;
+        held[i] = down;
+    }
+
+    /// <summary>A press and release inside one frame (a tap).</summary>
+    public void TapKey(Key key)
+    {
+        pressed[(int)key] = true;
+        released[(int)key] = true;
+    }
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerHeld) PointerPressed = true;
+        if (!down && PointerHeld) PointerReleased = true;
+        PointerHeld = down;
+    }
+
+    public void Type(string text) => typed.Append(text);
+    public void Type(char c) => typed.Append(c);
+
+    /// <summary>Releases every held key and the pointer (a window losing focus).</summary>
+    public void ReleaseAll()
+    {
+        for (var i = 0; i < held.Length; i++) if (held[i]) SetKey((Key)i, false);
+        if (PointerHeld) SetPointer(PointerPosition, false);
+        GamepadStick = Vector2.Zero;
+    }
+}
+
+/// <summary>Fills the input state at the start of each frame.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state, int frame);
+}
+
+/// <summary>Input driven by code: tests and bots change the state between frames, or queue actions per frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<(int Frame, Action<InputState> Action)> queued = new();
+
+    /// <summary>Runs <paramref name="action"/> when frame <paramref name="frame"/> polls.</summary>
+    public ScriptedInput At(int frame, Action<InputState> action)
+    {
+        queued.Add((frame, action));
+        return this;
+    }
+
+    public void Poll(InputState state, int frame)
+    {
+        for (var i = 0; i < queued.Count; i++)
+            if (queued[i].Frame == frame) queued[i].Action(state);
+    }
+}
