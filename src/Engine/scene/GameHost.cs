@@ -44,6 +44,8 @@ public sealed class GameHost : IDisposable
         Tweens = new TweenService(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationService(this);
+        Render = new RenderWorld(this);
+        Ui = new UiSystem(this);
     }
 
     /// <summary>The host running on this thread. Components reach it through their object instead.</summary>
@@ -64,6 +66,11 @@ public sealed class GameHost : IDisposable
     public TweenService Tweens { get; }
     public PhysicsWorld Physics { get; }
     public NavigationService Navigation { get; }
+    public RenderWorld Render { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
+    public IAudioService Audio { get; set; } = new SilentAudio();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>While paused, frames poll input and present but no hook, tween, delayed call or routine runs.</summary>
@@ -91,6 +98,7 @@ public sealed class GameHost : IDisposable
         {
             InputSource?.Poll(Input, Time.FrameCount);
             if (Paused) return;
+            Ui.ProcessInput(Input);
 
             Time.BeginFrame(deltaSeconds);
             while (Time.TryBeginFixedStep())
