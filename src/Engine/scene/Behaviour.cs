@@ -33,37 +33,37 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>Runs once, when the object first becomes active (at once for an active object, at its first activation otherwise).</summary>
-    protected internal virtual void WhenCreated() { }
+    protected virtual void WhenCreated() { }
 
     /// <summary>Each time the behaviour becomes active and enabled (after WhenCreated on the first time).</summary>
-    protected internal virtual void WhenEnabled() { }
+    protected virtual void WhenEnabled() { }
 
     /// <summary>Runs once before the behaviour's first FrameTick, at step 3 of the frame (or at the end of a scene load).</summary>
-    protected internal virtual void WhenStarted() { }
+    protected virtual void WhenStarted() { }
 
     /// <summary>Once per rendered frame, after the fixed steps.</summary>
-    protected internal virtual void FrameTick() { }
+    protected virtual void FrameTick() { }
 
     /// <summary>Once per fixed step (0.02 s of game time), before physics steps.</summary>
-    protected internal virtual void PhysicsTick() { }
+    protected virtual void PhysicsTick() { }
 
     /// <summary>A trigger of this object, or this object against a trigger, starts overlapping <paramref name="other"/>.</summary>
-    protected internal virtual void OverlapBegin(Collider other) { }
+    protected virtual void OverlapBegin(Collider other) { }
 
     /// <summary>Every fixed step while the overlap lasts.</summary>
-    protected internal virtual void OverlapStay(Collider other) { }
+    protected virtual void OverlapStay(Collider other) { }
 
     /// <summary>The overlap ended (not called when a collider is switched off or destroyed).</summary>
-    protected internal virtual void OverlapEnd(Collider other) { }
+    protected virtual void OverlapEnd(Collider other) { }
 
     /// <summary>Two solid colliders started touching; delivered once per touch, after the physics step.</summary>
-    protected internal virtual void ContactBegin(Contact contact) { }
+    protected virtual void ContactBegin(Contact contact) { }
 
     /// <summary>The behaviour stops being active and enabled (object switched off, behaviour disabled, or destroyed).</summary>
-    protected internal virtual void WhenDisabled() { }
+    protected virtual void WhenDisabled() { }
 
     /// <summary>The object or behaviour is destroyed (only for behaviours whose WhenCreated ran).</summary>
-    protected internal virtual void WhenDestroyed() { }
+    protected virtual void WhenDestroyed() { }
 
     /// <summary>
     /// Starts a timed routine. It runs at once up to its first yield, then resumes at step 6 of each frame.
@@ -80,6 +80,19 @@ public abstract class Behaviour : Component
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 
     internal static HookMask MaskFor(Type type) => HookMaskCache.Get(type);
+
+    // The lifecycle calls the protected hooks through these.
+    internal void InvokeWhenCreated() => WhenCreated();
+    internal void InvokeWhenEnabled() => WhenEnabled();
+    internal void InvokeWhenStarted() => WhenStarted();
+    internal void InvokeFrameTick() => FrameTick();
+    internal void InvokePhysicsTick() => PhysicsTick();
+    internal void InvokeOverlapBegin(Collider other) => OverlapBegin(other);
+    internal void InvokeOverlapStay(Collider other) => OverlapStay(other);
+    internal void InvokeOverlapEnd(Collider other) => OverlapEnd(other);
+    internal void InvokeContactBegin(in Contact contact) => ContactBegin(contact);
+    internal void InvokeWhenDisabled() => WhenDisabled();
+    internal void InvokeWhenDestroyed() => WhenDestroyed();
 }
 
 [Flags]
@@ -103,11 +116,11 @@ internal static class HookMaskCache
         {
             if (cache.TryGetValue(type, out var mask)) return mask;
             mask = HookMask.None;
-            if (Overrides(type, nameof(Behaviour.FrameTick))) mask |= HookMask.FrameTick;
-            if (Overrides(type, nameof(Behaviour.PhysicsTick))) mask |= HookMask.PhysicsTick;
-            if (Overrides(type, nameof(Behaviour.OverlapBegin)) || Overrides(type, nameof(Behaviour.OverlapStay))
-                || Overrides(type, nameof(Behaviour.OverlapEnd))) mask |= HookMask.Overlaps;
-            if (Overrides(type, nameof(Behaviour.ContactBegin))) mask |= HookMask.Contact;
+            if (Overrides(type, "FrameTick")) mask |= HookMask.FrameTick;
+            if (Overrides(type, "PhysicsTick")) mask |= HookMask.PhysicsTick;
+            if (Overrides(type, "OverlapBegin") || Overrides(type, "OverlapStay")
+                || Overrides(type, "OverlapEnd")) mask |= HookMask.Overlaps;
+            if (Overrides(type, "ContactBegin")) mask |= HookMask.Contact;
             cache[type] = mask;
             return mask;
         }

@@ -171,9 +171,9 @@ internal sealed class Lifecycle
             {
                 switch (phase)
                 {
-                    case OverlapPhase.Begin: b.OverlapBegin(other); break;
-                    case OverlapPhase.Stay: b.OverlapStay(other); break;
-                    default: b.OverlapEnd(other); break;
+                    case OverlapPhase.Begin: b.InvokeOverlapBegin(other); break;
+                    case OverlapPhase.Stay: b.InvokeOverlapStay(other); break;
+                    default: b.InvokeOverlapEnd(other); break;
                 }
             }
             catch (Exception e) when (!host.RethrowHookExceptions)
@@ -193,7 +193,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < n; i++)
         {
             if (items[i] is not Behaviour b || (b.Hooks & HookMask.Contact) == 0 || !b.EnabledHooksLive || b.IsDestroyed) continue;
-            try { b.ContactBegin(contact); }
+            try { b.InvokeContactBegin(contact); }
             catch (Exception e) when (!host.RethrowHookExceptions) { Report(b, "ContactBegin", e); }
         }
         Array.Clear(items, 0, n);
@@ -278,13 +278,13 @@ internal sealed class Lifecycle
         {
             switch (hook)
             {
-                case Hook.WhenCreated: b.WhenCreated(); break;
-                case Hook.WhenEnabled: b.WhenEnabled(); break;
-                case Hook.WhenStarted: b.WhenStarted(); break;
-                case Hook.FrameTick: b.FrameTick(); break;
-                case Hook.PhysicsTick: b.PhysicsTick(); break;
-                case Hook.WhenDisabled: b.WhenDisabled(); break;
-                case Hook.WhenDestroyed: b.WhenDestroyed(); break;
+                case Hook.WhenCreated: b.InvokeWhenCreated(); break;
+                case Hook.WhenEnabled: b.InvokeWhenEnabled(); break;
+                case Hook.WhenStarted: b.InvokeWhenStarted(); break;
+                case Hook.FrameTick: b.InvokeFrameTick(); break;
+                case Hook.PhysicsTick: b.InvokePhysicsTick(); break;
+                case Hook.WhenDisabled: b.InvokeWhenDisabled(); break;
+                case Hook.WhenDestroyed: b.InvokeWhenDestroyed(); break;
             }
         }
         catch (Exception e) when (!host.RethrowHookExceptions)
