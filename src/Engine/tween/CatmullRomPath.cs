@@ -3,23 +3,30 @@ using System.Numerics;
 namespace SquishIsles.Engine;
 
 /// <summary>
-/// A Catmull-Rom curve through world points, walked at constant speed. Each segment is sampled at
-/// a number of subdivisions; the table of accumulated chord lengths maps a share of the whole length
-/// back to a curve parameter, so eased progress is progress along the curve, not along the parameter.
+/// A Catmull-Rom curve through world points, walked at constant speed. The curve is the centripetal
+/// kind: its knots are spaced by the square root of the distance between points, which keeps it
+/// free of loops and cusps when the markers are unevenly spaced, as designers place them. Each
+/// segment is split into a number of subdivisions (the resolution) whose arc lengths are measured
+/// once; at run time a share of the whole length is found in that table and refined to the exact
+/// curve parameter, so eased progress is progress along the curve.
 /// </summary>
 internal static class CatmullRomPath
 {
+    // Five-point Gauss-Legendre nodes and weights on [0, 1].
+    private static readonly float[] GaussNodes = [0.0469101f, 0.2307653f, 0.5f, 0.7692347f, 0.9530899f];
+    private static readonly float[] GaussWeights = [0.1184634f, 0.2393143f, 0.2844444f, 0.2393143f, 0.1184634f];
+
     /// <summary>
-    /// Fills the record's buffers: control points <paramref name="points"/>, preceded by
+    /// Fills the record's buffers: the control points <paramref name="points"/>, preceded by
     /// <paramref name="start"/> when it is not already the first point, and a phantom point beyond each
-    /// end (the mirror of its neighbour) so the curve starts and ends without a kink toward nowhere.
+    /// end (the mirror of its neighbour); then the cubic of every segment and the length table.
     /// </summary>
     internal static void Build(TweenRecord r, Vector3 start, ReadOnlySpan<Vector3> points, int resolution)
     {
         var prepend = points.Length == 0 || Vector3.DistanceSquared(start, points[0]) > 1e-8f;
         var real = points.Length + (prepend ? 1 : 0);
         var total = real + 2;
-        if (r.Points.Length < total) r.Points = new Vector3[Math.Max(total, r.Points.Length * 2)];
+        r.Points = Ensure(r.Points, total);
         var p = r.Points;
         var k = 1;
         if (prepend) p[k++] = start;
@@ -36,32 +43,17 @@ internal static class CatmullRomPath
             p[total - 1] = 2f * p[total - 2] - p[total - 3];
         }
         r.Resolution = Math.Max(1, resolution);
-        BuildTable(r);
+
+        var segments = real - 1;
+        r.Coefficients = Ensure(r.Coefficients, Math.Max(0, segments) * 4);
+        for (var s = 0; s < segments; s++) BuildSegment(r.Coefficients, s, p[s], p[s + 1], p[s + 2], p[s + 3]);
+        BuildTable(r, Math.Max(0, segments));
     }
 
-    private static void BuildTable(TweenRecord r)
-    {
-        var segments = Math.Max(0, r.PointCount - 3);
-        var count = segments * r.Resolution + 1;
-        if (r.Lengths.Length < count) r.Lengths = new float[Math.Max(count, r.Lengths.Length * 2)];
-        var lengths = r.Lengths;
-        lengths[0] = 0f;
-        var prev = r.Points[1];
-        var sum = 0f;
-        for (var k = 1; k < count; k++)
-        {
-            var q = At(r, k / r.Resolution, (float)(k % r.Resolution) / r.Resolution);
-            sum += Vector3.Distance(prev, q);
-            lengths[k] = sum;
-            prev = q;
-        }
-        r.LengthCount = count;
-    }
-
-    /// <summary>Length of the curve as measured by its table.</summary>
+    /// <summary>Length of the curve in world units.</summary>
     internal static float Length(TweenRecord r) => r.LengthCount == 0 ? 0f : r.Lengths[r.LengthCount - 1];
 
-    /// <summary>The point at share <paramref name="share"/> (0 to 1, clamped) of the curve's length.</summary>
+    /// <summary>The point at share <paramref name="share"/> (clamped to 0..1) of the curve's length.</summary>
     internal static Vector3 Evaluate(TweenRecord r, float share)
     {
         var last = r.LengthCount - 1;
@@ -76,36 +68,91 @@ internal static class CatmullRomPath
             var mid = (lo + hi) >> 1;
             if (lengths[mid] <= s) lo = mid; else hi = mid;
         }
+        var res = r.Resolution;
+        var segment = lo / res;
+        var c = r.Coefficients;
+        var u0 = (float)(lo % res) / res;
+        var u1 = (float)(lo % res + 1) / res;
+        var want = s - lengths[lo];
         var span = lengths[hi] - lengths[lo];
-        var f = span > 1e-12f ? (s - lengths[lo]) / span : 0f;
-        var g = lo + f;
-        var segment = Math.Min((int)g / r.Resolution, r.PointCount - 4);
-        var u = (g - segment * r.Resolution) / r.Resolution;
-        return At(r, segment, u);
+        var u = span > 1e-9f ? u0 + (u1 - u0) * (want / span) : u0;
+        // Newton on the arc length from the sample: two steps bring the speed within a hair of even.
+        for (var i = 0; i < 2 && span > 1e-9f; i++)
+        {
+            var speed = Speed(c, segment, u);
+            if (speed < 1e-6f) break;
+            u = Math.Clamp(u - (ArcLength(c, segment, u0, u) - want) / speed, u0, u1);
+        }
+        return At(c, segment, u);
     }
 
-    /// <summary>Moves every point by the change from first to last point (incremental loops).</summary>
+    /// <summary>Moves the whole curve by the change from its first to its last point (incremental loops).</summary>
     internal static void Shift(TweenRecord r)
     {
         var change = r.Points[r.PointCount - 2] - r.Points[1];
         for (var i = 0; i < r.PointCount; i++) r.Points[i] += change;
+        for (var i = 3; i < r.Coefficients.Length; i += 4) r.Coefficients[i] += change;
     }
 
-    /// <summary>Uniform Catmull-Rom on segment <paramref name="segment"/> (between real points segment and segment + 1).</summary>
-    private static Vector3 At(TweenRecord r, int segment, float u)
+    /// <summary>
+    /// The cubic a·u³ + b·u² + c·u + d from p1 (u = 0) to p2 (u = 1), with centripetal tangents taken
+    /// from the neighbours p0 and p3.
+    /// </summary>
+    private static void BuildSegment(Vector3[] c, int segment, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
     {
-        var p = r.Points;
-        if (segment >= r.PointCount - 3) return p[r.PointCount - 2];
-        var p0 = p[segment];
-        var p1 = p[segment + 1];
-        if (u <= 0f) return p1;
-        var p2 = p[segment + 2];
-        var p3 = p[segment + 3];
-        var u2 = u * u;
-        var u3 = u2 * u;
-        return 0.5f * (2f * p1
-            + (p2 - p0) * u
-            + (2f * p0 - 5f * p1 + 4f * p2 - p3) * u2
-            + (3f * p1 - p0 - 3f * p2 + p3) * u3);
+        var t01 = Knot(p0, p1);
+        var t12 = Knot(p1, p2);
+        var t23 = Knot(p2, p3);
+        var m1 = t12 * ((p1 - p0) / t01 - (p2 - p0) / (t01 + t12) + (p2 - p1) / t12);
+        var m2 = t12 * ((p2 - p1) / t12 - (p3 - p1) / (t12 + t23) + (p3 - p2) / t23);
+        var i = segment * 4;
+        c[i] = 2f * p1 - 2f * p2 + m1 + m2;
+        c[i + 1] = -3f * p1 + 3f * p2 - 2f * m1 - m2;
+        c[i + 2] = m1;
+        c[i + 3] = p1;
     }
+
+    private static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-4f);
+
+    private static void BuildTable(TweenRecord r, int segments)
+    {
+        var res = r.Resolution;
+        var count = segments * res + 1;
+        r.Lengths = Ensure(r.Lengths, count);
+        var lengths = r.Lengths;
+        lengths[0] = 0f;
+        var sum = 0f;
+        for (var k = 1; k < count; k++)
+        {
+            var segment = (k - 1) / res;
+            var j = (k - 1) % res;
+            sum += ArcLength(r.Coefficients, segment, (float)j / res, (float)(j + 1) / res);
+            lengths[k] = sum;
+        }
+        r.LengthCount = count;
+    }
+
+    private static Vector3 At(Vector3[] c, int segment, float u)
+    {
+        var i = segment * 4;
+        return ((c[i] * u + c[i + 1]) * u + c[i + 2]) * u + c[i + 3];
+    }
+
+    private static float Speed(Vector3[] c, int segment, float u)
+    {
+        var i = segment * 4;
+        return ((3f * c[i] * u + 2f * c[i + 1]) * u + c[i + 2]).Length();
+    }
+
+    private static float ArcLength(Vector3[] c, int segment, float from, float to)
+    {
+        var width = to - from;
+        if (width <= 0f) return 0f;
+        var sum = 0f;
+        for (var g = 0; g < GaussNodes.Length; g++) sum += GaussWeights[g] * Speed(c, segment, from + width * GaussNodes[g]);
+        return sum * width;
+    }
+
+    private static T[] Ensure<T>(T[] buffer, int size) =>
+        buffer.Length >= size ? buffer : new T[Math.Max(size, buffer.Length * 2)];
 }

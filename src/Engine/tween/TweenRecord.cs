@@ -64,10 +64,11 @@ internal sealed class TweenRecord
     internal Quaternion Base;
     internal Quaternion RotationTo;
 
-    // Path: control points with one phantom point at each end, and the arc-length table.
-    // Shake: waypoint offsets from the start, the last one zero.
+    // Path: control points with one phantom point at each end, four cubic coefficients per segment
+    // and the arc-length table. Shake: waypoint offsets from the start, the last one zero.
     internal Vector3[] Points = [];
     internal int PointCount;
+    internal Vector3[] Coefficients = [];
     internal float[] Lengths = [];
     internal int LengthCount;
     internal int Resolution;

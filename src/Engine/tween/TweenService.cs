@@ -29,6 +29,9 @@ public sealed partial class TweenService
     /// <summary>Tweens and delayed calls that are still running.</summary>
     public int ActiveCount => liveCount;
 
+    /// <summary>Records waiting in the pool for reuse.</summary>
+    internal int PooledCount => pool.Count;
+
     /// <summary>
     /// Calls <paramref name="action"/> once after <paramref name="seconds"/> of unscaled time (the time
     /// scale does not stretch it), at step 5 of a frame. Zero or less calls at the next advance. The call
@@ -194,7 +197,9 @@ public sealed partial class TweenService
 
             r.Apply(1f);
             r.CompletedCycles++;
-            r.Elapsed = d > 0f ? Math.Max(0f, r.Elapsed - d) : 0f;
+            // Time left over carries into the next cycle, float noise does not.
+            var left = r.Elapsed - d;
+            r.Elapsed = d > 0f && left > Tolerance(d) ? left : 0f;
             r.BeginNextCycle();
             if (!AfterWrite(r)) return;
             // A zero-length endless tween plays one cycle per frame rather than spinning here.
