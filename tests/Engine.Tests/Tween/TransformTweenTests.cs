@@ -107,7 +107,7 @@ public class TransformTweenTests
     {
         public int StartFrame = -1, TweenDoneFrame = -1, RoutineDoneFrame = -1;
 
-        protected internal override void FrameTick()
+        protected override void FrameTick()
         {
             if (StartFrame >= 0) return;
             StartFrame = Host.Time.FrameCount;
