@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SquishIsles.Engine;
 
 /// <summary>A piece of data or behaviour attached to a scene object.</summary>
@@ -25,8 +27,8 @@ public abstract class Component
 public static class Alive
 {
     /// <summary>True when the object exists and has not been destroyed.</summary>
-    public static bool IsAlive(this SceneObject? obj) => obj is { IsDestroyed: false };
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj is { IsDestroyed: false };
 
     /// <summary>True when the component exists and has not been destroyed.</summary>
-    public static bool IsAlive(this Component? component) => component is { IsDestroyed: false };
+    public static bool IsAlive([NotNullWhen(true)] this Component? component) => component is { IsDestroyed: false };
 }

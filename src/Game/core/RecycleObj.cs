@@ -1,0 +1,35 @@
+using System.Collections;
+using SquishIsles.Engine;
+
+namespace GameCommon;
+
+/// <summary>
+/// Returns its object to the pool <see cref="time"/> seconds (game time) after it appears. The countdown
+/// starts at the object's start and again each time the pool hands the object out anew, so a reused
+/// effect goes back by itself every time, not only in its first life.
+/// </summary>
+public sealed class RecycleObj : Behaviour
+{
+    /// <summary>Designer value: seconds of game time before the object goes back to the pool.</summary>
+    public float time;
+
+    private bool started;
+
+    protected override void WhenStarted()
+    {
+        started = true;
+        StartRoutine(WaitRecycle());
+    }
+
+    // A reused object is switched on again without a new start; switching off ended the old countdown.
+    protected override void WhenEnabled()
+    {
+        if (started) StartRoutine(WaitRecycle());
+    }
+
+    private IEnumerator WaitRecycle()
+    {
+        yield return new WaitSeconds(time);
+        PoolManager.Recycle(SceneObject);
+    }
+}

@@ -1,0 +1,55 @@
+using SquishIsles.Engine;
+
+namespace GameCommon;
+
+/// <summary>
+/// Base of the scene singletons: one static registration per concrete class <typeparamref name="T"/>.
+/// The first object of the class to be created registers itself; a later one logs a warning and is
+/// destroyed at once, so the first keeps working.
+/// </summary>
+public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
+{
+    private static T? registered;
+
+    static SingletonMono() => SingletonRegistry.Add(static () => registered = null);
+
+    /// <summary>
+    /// The registered instance, or null; never looks anything up. A destroyed registration reads as null.
+    /// </summary>
+    public static T? instance => registered.IsAlive() ? registered : null;
+
+    /// <summary>Makes <paramref name="value"/> the registered instance (the lookups of the derived bases use it).</summary>
+    protected static void Register(T value) => registered = value;
+
+    /// <summary>Registers this object, or removes it when another one of the class is already registered.</summary>
+    protected override void WhenCreated()
+    {
+        var current = instance;
+        if (current == null)
+        {
+            registered = (T)this;
+            OnAwake();
+        }
+        else if (ReferenceEquals(current, this))
+        {
+            // An earlier Instance lookup found and registered this object before its creation hook ran.
+            OnAwake();
+        }
+        else
+        {
+            Host.Log.Warning(string.Format("[MonoSingleton] Class {0} is initialized multiple times", typeof(T).FullName));
+            SceneObject.DestroyImmediate();
+        }
+    }
+
+    /// <summary>The concrete class's own creation hook, run once the object is registered.</summary>
+    protected abstract void OnAwake();
+
+    /// <summary>Empty; nothing calls it.</summary>
+    public virtual void PreLoad() { }
+
+    protected override void WhenDestroyed()
+    {
+        if (ReferenceEquals(registered, this)) registered = null;
+    }
+}
