@@ -315,6 +315,8 @@ public sealed class PoolTests : GameTest
         }
 
         Assert.True(obj.IsDestroyed);
+        // An object that never became active had no hooks: the next walk over the records drops it.
+        if (!how.Contains("never")) Assert.Empty(Pool.spawnedObjects);
         Assert.False(obj.IsSpawned());
         Assert.Equal(0, food.CountSpawned());
         Assert.Empty(Pool.spawnedObjects);
