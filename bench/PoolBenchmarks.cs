@@ -58,6 +58,6 @@ public class PoolBenchmarks
     {
         public int lives;
 
-        protected internal override void WhenEnabled() => lives++;
+        protected override void WhenEnabled() => lives++;
     }
 }
