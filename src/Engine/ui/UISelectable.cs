@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace SquishIsles.Engine;
+
+/// <summary>How a widget looks right now.</summary>
+public enum SelectionState { Normal, Hovered, Pressed, Disabled }
+
+/// <summary>
+/// A widget that takes the pointer: button, slider, input field, joystick. The UI system routes the pointer at
+/// step 1 of the frame: a press goes to the top-most interactable widget under it (canvases by sort order,
+/// then hierarchy order, later children on top); widgets that are not interactable are passed over; a plain
+/// image with <see cref="UIGraphic.RaycastTarget"/> stops the press. Handlers run at step 1, before fixed steps.
+/// </summary>
+public abstract class UISelectable : Component
+{
+    /// <summary>A widget that is not interactable ignores the pointer (the press goes to what lies below) and looks disabled.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while the pointer is over the widget (and it would take a press).</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>True while a press that started on the widget is held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Interactable, on an object active in the hierarchy, not destroyed.</summary>
+    public bool IsInteractable => Interactable && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public SelectionState State =>
+        !IsInteractable ? SelectionState.Disabled
+        : IsPressed && IsHovered ? SelectionState.Pressed
+        : IsHovered || IsPressed ? SelectionState.Hovered
+        : SelectionState.Normal;
+
+    /// <summary>The object's rectangle (added on demand).</summary>
+    public UIRect Rect => SceneObject.GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
+
+    /// <summary>Visual size factor for hover and press feedback, eased by the UI system (1 at rest).</summary>
+    public float FeedbackScale { get; internal set; } = 1f;
+
+    /// <summary>Feedback scale while hovered; 1 turns it off.</summary>
+    public float HoverScale { get; set; } = 1f;
+
+    /// <summary>Feedback scale while pressed; 1 turns it off.</summary>
+    public float PressScale { get; set; } = 1f;
+
+    /// <summary>Tint multiplied into the widget's own image for the current state.</summary>
+    public UIColor StateTint => State switch
+    {
+        SelectionState.Hovered => new UIColor(1.08f, 1.08f, 1.08f, 1f),
+        SelectionState.Pressed => new UIColor(0.86f, 0.86f, 0.86f, 1f),
+        SelectionState.Disabled => new UIColor(0.72f, 0.72f, 0.72f, 0.6f),
+        _ => UIColor.White,
+    };
+
+    /// <summary>Whether the system should take this widget as a pointer target (joysticks exclude themselves from "pointer over UI").</summary>
+    internal virtual bool CountsAsOverUi => true;
+
+    internal virtual void PointerDown(UiSystem ui, Vector2 screen) { }
+    internal virtual void PointerDrag(UiSystem ui, Vector2 screen) { }
+
+    /// <summary>The press ends; <paramref name="over"/> tells whether the pointer is still on the widget.</summary>
+    internal virtual void PointerUp(UiSystem ui, Vector2 screen, bool over) { }
+
+    /// <summary>The press is cut short (widget switched off or made non-interactable).</summary>
+    internal virtual void PointerCancel(UiSystem ui) { }
+}

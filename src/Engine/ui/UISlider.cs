@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace SquishIsles.Engine;
+
+/// <summary>
+/// A bar filled from the left by <see cref="Value"/> (0..1). It is a display (a progress bar) unless
+/// <see cref="UISelectable.Interactable"/> is set, in which case pressing and dragging sets the value.
+/// </summary>
+public sealed class UISlider : UISelectable
+{
+    private float current;
+
+    public UISlider() => Interactable = false;
+
+    /// <summary>0..1; values outside are clamped and NaN reads as 0. Setting a different value raises <see cref="OnValueChanged"/>.</summary>
+    public float Value
+    {
+        get => current;
+        set
+        {
+            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == current) return;
+            current = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    /// <summary>Raised with the new value when it changes (by code or by dragging).</summary>
+    public UIEvent<float> OnValueChanged { get; } = new();
+
+    public UIColor BackgroundColor { get; set; } = UIColor.FromHex("#FFFFFFCC");
+    public UIColor FillColor { get; set; } = UIColor.FromHex("#FF6FB5");
+    public UIColor BorderColor { get; set; } = UIColor.FromHex("#B84A8C");
+
+    /// <summary>Outline width in canvas units; 0 for none.</summary>
+    public float BorderWidth { get; set; } = 3;
+
+    /// <summary>Gap between the bar's edge and the fill, in canvas units.</summary>
+    public float FillPadding { get; set; } = 4;
+
+    /// <summary>Draws a round handle at the end of the fill.</summary>
+    public bool ShowHandle { get; set; }
+
+    public UIColor HandleColor { get; set; } = UIColor.White;
+
+    internal override void PointerDown(UiSystem ui, Vector2 screen) => SetFromScreen(ui, screen);
+    internal override void PointerDrag(UiSystem ui, Vector2 screen) => SetFromScreen(ui, screen);
+
+    private void SetFromScreen(UiSystem ui, Vector2 screen)
+    {
+        var r = Rect.ScreenRect;
+        if (r.Width <= 0) return;
+        Value = (screen.X - r.X) / r.Width;
+    }
+}
