@@ -194,6 +194,13 @@ public sealed class UIRect : Component
     internal void Sync()
     {
         var parent = IsCanvasRoot ? null : ParentRect;
+        if (parent == null && !IsCanvasRoot && SceneObject.GetComponent<Canvas>() is { } canvas)
+        {
+            // A canvas not yet switched on (a scene being built): size it for the window now, so children
+            // placed meanwhile are laid out against the real canvas.
+            canvas.Place(Host.Input.ScreenSize);
+            return;
+        }
         if (parent != null)
         {
             parent.Sync();

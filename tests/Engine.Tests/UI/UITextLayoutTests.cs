@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace SquishIsles.Engine.Tests.UI;
+
+public class UITextLayoutTests
+{
+    private static string[] Lines(string text, float width, bool wrap)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Break(EstimatedFontMetrics.Instance, text, 20, width, wrap, lines);
+        return lines.Select(l => text.Substring(l.Start, l.Length)).ToArray();
+    }
+
+    [Theory]
+    [InlineData("big soft marshmallow", 1000, true, new[] { "big soft marshmallow" })]
+    [InlineData("big soft marshmallow", 160, true, new[] { "big soft", "marshmallow" })]
+    [InlineData("big soft marshmallow", 60, true, new[] { "big", "soft", "mars", "hmall", "ow" })] // a long word is cut
+    [InlineData("one\ntwo", 1000, false, new[] { "one", "two" })]
+    [InlineData("no wrap here at all", 10, false, new[] { "no wrap here at all" })]
+    [InlineData("", 100, true, new[] { "" })]
+    public void Lines_break_at_words_and_line_feeds(string text, float width, bool wrap, string[] expected)
+    {
+        Assert.Equal(expected, Lines(text, width, wrap));
+    }
+
+    [Fact]
+    public void Wrapped_lines_fit_their_width_and_never_split_a_surrogate_pair()
+    {
+        var text = string.Concat(Enumerable.Repeat("👍🏽😀 ab", 40));
+        var lines = new List<TextLine>();
+        TextLayout.Break(EstimatedFontMetrics.Instance, text, 20, 70, true, lines);
+        foreach (var l in lines)
+        {
+            Assert.True(l.Width <= 70.01f || l.Length <= 2);
+            Assert.False(l.Length > 0 && char.IsLowSurrogate(text[l.Start]));
+        }
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines.Select(l => text.Substring(l.Start, l.Length))).Replace(" ", ""));
+    }
+
+    [Fact]
+    public void Shrink_makes_a_long_name_fit_but_not_below_the_minimum_size()
+    {
+        using var f = new UiFixture();
+        var name = UiFactory.Text(f.Root, "Name", "Marshmallow the Magnificent");
+        name.Rect.SizeDelta = new Vector2(200, 40);
+        name.Overflow = TextOverflow.Shrink;
+        name.MinFontSize = 8;
+        name.GetLines(f.Ui.Fonts, out var size);
+        Assert.True(size < name.FontSize);
+        Assert.True(name.PreferredSize(f.Ui.Fonts).X <= 200.01f);
+
+        name.Value = new string('W', 500);
+        name.GetLines(f.Ui.Fonts, out size);
+        Assert.Equal(name.MinFontSize, size, 3);
+    }
+}
