@@ -32,16 +32,16 @@ public sealed class Canvas : Behaviour
 
     internal int ActivationOrder;
 
-    protected internal override void WhenCreated() => Rect.IsCanvasRoot = true;
+    protected override void WhenCreated() => Rect.IsCanvasRoot = true;
 
-    protected internal override void WhenEnabled()
+    protected override void WhenEnabled()
     {
         Rect.IsCanvasRoot = true;
         Host.Ui.Register(this);
         Place(Host.Input.ScreenSize);
     }
 
-    protected internal override void WhenDisabled() => Host.Ui.Unregister(this);
+    protected override void WhenDisabled() => Host.Ui.Unregister(this);
 
     /// <summary>Scale factor for a window of <paramref name="screen"/> pixels.</summary>
     public float ScaleFor(Vector2 screen)
