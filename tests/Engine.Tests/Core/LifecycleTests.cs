@@ -292,3 +292,24 @@ public class LifecycleTests
         Assert.Equal(before, (journal.Count, h.Time.Time));
     }
 }
+
+public class SceneTeardownTests
+{
+    private sealed class MakesOnDestroy : Behaviour
+    {
+        protected override void WhenDestroyed() => new SceneObject("made during teardown", Host);
+    }
+
+    [Fact]
+    public void Objects_made_by_destroy_hooks_during_a_load_die_with_the_old_scene()
+    {
+        using var h = new HeadlessHost();
+        h.Host.Scenes.Register(0, "A", _ => new SceneObject("a", h.Host).AddComponent<MakesOnDestroy>());
+        h.Host.Scenes.Register(1, "B", _ => new SceneObject("b", h.Host));
+        h.Host.Scenes.LoadScene(0);
+        var old = h.Host.Scenes.ActiveScene;
+        h.Host.Scenes.LoadScene(1);
+        Assert.Empty(old.Roots);
+        Assert.Equal(new[] { "b" }, h.Host.Scenes.ActiveScene.Roots.Select(r => r.Name));
+    }
+}
