@@ -95,8 +95,10 @@ public sealed class SceneManager
     {
         var (name, recipe) = recipes[index];
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray())
-            if (!root.IsDestroyed) root.DestroyImmediate();
+        // Destroy hooks may create objects (a bus, an effect) in the dying scene: repeat until it is empty.
+        for (var pass = 0; old.Roots.Count > 0 && pass < 16; pass++)
+            foreach (var root in old.Roots.ToArray())
+                if (!root.IsDestroyed) root.DestroyImmediate();
 
         var scene = new Scene(index, name);
         ActiveScene = scene;
