@@ -144,10 +144,10 @@ internal sealed class TweenRecord
                 tf!.LocalScale = Mix(From, To, e);
                 break;
             case TweenKind.Float:
-                FloatSetter?.Invoke(Mix(From.X, To.X, e));
+                if (FloatSetter != null) Service.Deliver(this, FloatSetter, Mix(From.X, To.X, e));
                 break;
             case TweenKind.Vector:
-                VectorSetter?.Invoke(Mix(From, To, e));
+                if (VectorSetter != null) Service.Deliver(this, VectorSetter, Mix(From, To, e));
                 break;
             case TweenKind.RotateFast:
                 tf!.Rotation = Slerp(Base, RotationTo, e);

@@ -105,7 +105,6 @@ public sealed partial class TweenService
     {
         for (var i = 0; i < active.Count; i++)
             if (active[i].Alive) Retire(active[i]);
-        if (!advancing) Compact();
     }
 
     /// <summary>Advances tweens by scaled time and delayed calls by unscaled time (step 5).</summary>
@@ -211,6 +210,7 @@ public sealed partial class TweenService
     private void Finish(TweenRecord r)
     {
         r.Apply(1f);
+        if (!r.Alive) return; // its value callback failed
         var update = r.OnUpdate;
         var complete = r.OnComplete;
         Retire(r);
@@ -230,6 +230,7 @@ public sealed partial class TweenService
     /// <summary>Marks the record dead (handles go stale); it returns to the pool at the next compaction.</summary>
     private void Retire(TweenRecord r)
     {
+        if (r.Id == 0) return;
         r.Id = 0;
         liveCount--;
     }
@@ -249,14 +250,33 @@ public sealed partial class TweenService
 
     private void Invoke(Action action, TweenRecord r)
     {
-        try
-        {
-            action();
-        }
-        catch (Exception e) when (!host.RethrowHookExceptions)
-        {
-            host.Log.Error($"Tween callback ({r.Kind} of {DescribeTarget(r)}) failed: {e}");
-        }
+        try { action(); }
+        catch (Exception e) when (Swallow(r, e)) { }
+    }
+
+    /// <summary>Hands a value tween's value to its callback (from <see cref="TweenRecord.Apply"/>).</summary>
+    internal void Deliver(TweenRecord r, Action<float> setter, float value)
+    {
+        try { setter(value); }
+        catch (Exception e) when (Swallow(r, e)) { }
+    }
+
+    internal void Deliver(TweenRecord r, Action<Vector3> setter, Vector3 value)
+    {
+        try { setter(value); }
+        catch (Exception e) when (Swallow(r, e)) { }
+    }
+
+    /// <summary>
+    /// A callback threw: its tween stops, so a broken callback is reported once rather than every
+    /// frame. True (logged, swallowed) unless the host rethrows hook exceptions.
+    /// </summary>
+    private bool Swallow(TweenRecord r, Exception e)
+    {
+        if (r.Alive) Retire(r);
+        if (host.RethrowHookExceptions) return false;
+        host.Log.Error($"Tween callback ({r.Kind} of {DescribeTarget(r)}) failed: {e}");
+        return true;
     }
 
     private static string DescribeTarget(TweenRecord r) => r.Target switch

@@ -216,6 +216,29 @@ public class TweenServiceTests
     }
 
     [Fact]
+    public void A_completion_run_by_kill_may_kill_everything_and_start_afresh()
+    {
+        using var h = new HeadlessHost();
+        var a = h.Obj("a").Transform;
+        var b = h.Obj("b").Transform;
+        a.TweenMove(Vector3.One, 1f).OnComplete(() =>
+        {
+            h.Host.Tweens.KillAll();
+            b.TweenMove(new Vector3(0f, 3f, 0f), 0.5f);
+        });
+        a.TweenScale(2f, 1f).OnComplete(() => throw new InvalidOperationException("killed, never completes"));
+        b.TweenMove(new Vector3(9f, 0f, 0f), 1f);
+
+        Assert.Equal(1, h.Host.Tweens.Kill(a, complete: true)); // the scale died in KillAll before its turn
+        Assert.Equal(1, h.Host.Tweens.ActiveCount);
+        h.Frames(30);
+
+        Assert.Equal(Vector3.One, a.Position);
+        Assert.Equal(new Vector3(0f, 3f, 0f), b.Position);
+        Assert.Equal(Vector3.One, a.LocalScale);
+    }
+
+    [Fact]
     public void A_stale_handle_cannot_touch_the_tween_that_reuses_its_record()
     {
         using var h = new HeadlessHost();
@@ -267,12 +290,17 @@ public class TweenServiceTests
         var t = h.Obj("boom").Transform;
         var after = 0;
         t.TweenMove(Vector3.One, 0.1f).OnComplete(() => throw new InvalidOperationException("kaput"));
+        var broken = h.Host.Tweens.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("setter"), t);
         h.Host.Tweens.DelayedCall(0.1f, () => after++);
 
         h.Frames(10);
 
         Assert.Equal(1, after);
         Assert.Contains(h.Host.Log.Recent, l => l.Level == LogLevel.Error && l.Text.Contains("kaput") && l.Text.Contains("'boom'"));
+        // A broken callback stops its tween: reported once, not every frame.
+        Assert.False(broken.IsActive);
+        Assert.Single(h.Host.Log.Recent, l => l.Text.Contains("setter"));
+        Assert.Equal(0, h.Host.Tweens.ActiveCount);
     }
 
     [Fact]
