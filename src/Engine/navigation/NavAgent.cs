@@ -134,13 +134,13 @@ public sealed partial class NavAgent : Behaviour
         return true;
     }
 
-    protected internal override void WhenEnabled()
+    protected override void WhenEnabled()
     {
         Host.Navigation.AddAgent(this);
         TryPlace();
     }
 
-    protected internal override void WhenDisabled()
+    protected override void WhenDisabled()
     {
         Host.Navigation.RemoveAgent(this);
         Unbind();

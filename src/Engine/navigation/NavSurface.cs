@@ -51,7 +51,7 @@ public sealed partial class NavSurface : Behaviour
     /// </summary>
     public void Rebuild(ReadOnlySpan<NavShape> shapes) => Grid.Build(shapes, BuildSettings);
 
-    protected internal override void WhenEnabled() => Host.Navigation.AddSurface(this);
+    protected override void WhenEnabled() => Host.Navigation.AddSurface(this);
 
-    protected internal override void WhenDisabled() => Host.Navigation.RemoveSurface(this);
+    protected override void WhenDisabled() => Host.Navigation.RemoveSurface(this);
 }
