@@ -1,1 +1,104 @@
-Console.WriteLine("Squish Isles");
+using System.CommandLine;
+using SquishIsles.Desktop;
+using SquishIsles.Engine;
+using SquishIsles.Presenter;
+
+namespace SquishIsles.Desktop;
+
+/// <summary>The executable. Exit codes: 0 success, 1 failure (one line on stderr), 2 bad arguments.</summary>
+public static class DesktopProgram
+{
+    public const string ExeName = "squish-isles";
+
+    public static int Main(string[] args)
+    {
+        var root = DesktopCommandLine.Build();
+        var parsed = root.Parse(args);
+        // --help (and -h, -?) print usage through System.CommandLine and exit 0.
+        if (parsed.Action is System.CommandLine.Help.HelpAction) return parsed.Invoke();
+        var options = DesktopCommandLine.Read(parsed, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"{ExeName}: {error} (see --help)");
+            return 2;
+        }
+        var sceneName = options.Scene ?? (LaunchScenes.TryGet("intro", out _) ? "intro" : SandboxScene.LaunchName);
+        if (!LaunchScenes.TryGet(sceneName, out var start))
+        {
+            Console.Error.WriteLine($"{ExeName}: unknown scene '{sceneName}'; this build has: {string.Join(", ", LaunchScenes.Names)}.");
+            return 2;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"{ExeName}: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static HostOptions HostOptionsFor(LaunchOptions o) => new()
+    {
+        Seed = o.Seed ?? Environment.TickCount,
+        DataDirectory = o.DataDir ?? DataDirectory.Default(),
+        LogToConsole = true,
+    };
+
+    private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)
+    {
+        using var headless = new HeadlessHost(options: HostOptionsFor(options));
+        start(new LaunchContext { Host = headless.Host, Page = options.Page });
+        headless.Frames(options.Frames!.Value);
+        Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time).");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start)
+    {
+        if (!DisplayCheck.Available())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        var hostOptions = HostOptionsFor(options);
+        using var host = new GameHost(hostOptions);
+        var capture = options.Screenshot != null;
+        var presenterOptions = new PresenterOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            // Screen read-back never shows multisampling, so captures skip its cost.
+            Msaa = !options.NoMsaa && !capture && !options.Bench,
+            TargetFps = capture || options.Bench ? 0 : 60,
+            VSync = !capture && !options.Bench,
+            FixedFrameTime = capture || options.Frames != null ? 1f / 60f : null,
+            ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),
+        };
+        using var presenter = new RaylibPresenter(host, presenterOptions);
+        presenter.Open();
+        start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page });
+        if (options.Bench) return RenderBench.Run(presenter, options);
+
+        var frames = options.Frames ?? (capture ? 60 : 0);
+        if (frames == 0)
+        {
+            presenter.Run();
+            return 0;
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            if (capture && i == frames - 1) presenter.RequestScreenshot(options.Screenshot!);
+            if (!presenter.Step()) break;
+        }
+        if (capture && presenter.LastScreenshotPath == null)
+        {
+            Console.Error.WriteLine($"{ExeName}: the screenshot {options.Screenshot} was not written (window closed early or the file could not be saved).");
+            return 1;
+        }
+        if (capture) Console.WriteLine($"Saved {presenter.LastScreenshotPath}");
+        return 0;
+    }
+}

@@ -19,7 +19,7 @@ public sealed class HostOptions
 /// <summary>
 /// Runs the game: scenes, clock, input, random, services and the engine systems, one frame at a time in
 /// this order: 1 poll input; 2 fixed steps (PhysicsTick, navigation, physics, contact hooks); 3 start
-/// hooks; 4 FrameTick; 5 tweens and delayed calls; 6 routines; 7 end-of-frame destruction and scene
+/// hooks; 4 FrameTick; 5 tweens and delayed calls; 6 routines, then the camera rig; 7 end-of-frame destruction and scene
 /// swaps. Presenting (step 8) belongs to whoever owns the window. The same code runs headless.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -119,6 +119,7 @@ public sealed class GameHost : IDisposable
             Lifecycle.RunFrameTicks();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
             Routines.ResumeAll();
+            Render.UpdateCameras(Time.UnscaledDeltaTime);
             Lifecycle.FlushDestroyQueue();
             Scenes.ProcessPendingLoads();
             Time.EndFrame();

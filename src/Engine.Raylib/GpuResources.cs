@@ -1,0 +1,201 @@
+using System.Numerics;
+using Raylib_cs;
+using SquishIsles.Engine;
+using Mesh = SquishIsles.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using Texture = SquishIsles.Engine.Texture;
+
+namespace SquishIsles.Presenter;
+
+/// <summary>
+/// GPU copies of engine meshes and textures, made on first use. Static meshes upload once (again only when
+/// their arrays are replaced); dynamic meshes refresh their position, normal and UV buffers when their
+/// <see cref="Mesh.Version"/> moves. Main thread only.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private readonly List<GpuMesh> meshes = new();
+    private readonly List<GpuTexture> textures = new();
+
+    private sealed class GpuMesh
+    {
+        public required Mesh Source;
+        public RlMesh[] Parts = [];
+        // For a part drawn from a sub-mesh: which source vertex each part vertex copies (null: all, in order).
+        public int[]?[] VertexMaps = [];
+        public int Version;
+        public int LayoutVersion;
+    }
+
+    private sealed class GpuTexture
+    {
+        public required Texture Source;
+        public Texture2D Handle;
+        public int Version;
+    }
+
+    /// <summary>The uploaded, current raylib mesh for one sub-mesh of <paramref name="mesh"/>.</summary>
+    public RlMesh Sync(Mesh mesh, int subMesh = 0)
+    {
+        if (mesh.DeviceData is not GpuMesh gpu || gpu.Source != mesh)
+        {
+            gpu = new GpuMesh { Source = mesh };
+            Build(gpu);
+            mesh.DeviceData = gpu;
+            meshes.Add(gpu);
+        }
+        else if (gpu.LayoutVersion != mesh.LayoutVersion)
+        {
+            Release(gpu);
+            Build(gpu);
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            Refresh(gpu);
+        }
+        return gpu.Parts[Math.Clamp(subMesh, 0, gpu.Parts.Length - 1)];
+    }
+
+    public Texture2D Sync(Texture texture)
+    {
+        if (texture.DeviceData is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture { Source = texture, Handle = Upload(texture), Version = texture.Version };
+            texture.DeviceData = gpu;
+            textures.Add(gpu);
+        }
+        else if (gpu.Version != texture.Version)
+        {
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu.Handle, p);
+            gpu.Version = texture.Version;
+        }
+        return gpu.Handle;
+    }
+
+    private static Texture2D Upload(Texture texture)
+    {
+        Texture2D handle;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            handle = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref handle);
+            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(handle, TextureFilter.Point);
+        }
+        return handle;
+    }
+
+    private static void Build(GpuMesh gpu)
+    {
+        var mesh = gpu.Source;
+        var subs = mesh.SubMeshes;
+        gpu.Parts = new RlMesh[subs.Length];
+        gpu.VertexMaps = new int[]?[subs.Length];
+        var whole = subs.Length == 1 && subs[0].IndexStart == 0 && subs[0].IndexCount == mesh.Indices.Length;
+        for (var s = 0; s < subs.Length; s++)
+        {
+            int[]? map = null;
+            ushort[] indices;
+            if (whole)
+            {
+                indices = mesh.Indices;
+            }
+            else
+            {
+                // A sub-mesh becomes its own compact mesh: raylib draws a mesh's index buffer from the start.
+                var remap = new Dictionary<int, int>();
+                var list = new List<int>();
+                indices = new ushort[subs[s].IndexCount];
+                for (var i = 0; i < indices.Length; i++)
+                {
+                    int src = mesh.Indices[subs[s].IndexStart + i];
+                    if (!remap.TryGetValue(src, out var dst))
+                    {
+                        dst = list.Count;
+                        remap[src] = dst;
+                        list.Add(src);
+                    }
+                    indices[i] = (ushort)dst;
+                }
+                map = list.ToArray();
+            }
+            gpu.VertexMaps[s] = map;
+            var count = map?.Length ?? mesh.VertexCount;
+            var rl = new RlMesh { VertexCount = Math.Max(count, 1), TriangleCount = indices.Length / 3 };
+            rl.AllocVertices();
+            rl.AllocNormals();
+            rl.AllocTexCoords();
+            rl.AllocIndices();
+            CopyVertices(mesh, map, ref rl);
+            indices.AsSpan().CopyTo(rl.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref rl, mesh.IsDynamic);
+            gpu.Parts[s] = rl;
+        }
+        gpu.Version = mesh.Version;
+        gpu.LayoutVersion = mesh.LayoutVersion;
+    }
+
+    private static void CopyVertices(Mesh mesh, int[]? map, ref RlMesh rl)
+    {
+        var pos = rl.VerticesAs<Vector3>();
+        var nrm = rl.NormalsAs<Vector3>();
+        var uv = rl.TexCoordsAs<Vector2>();
+        if (map == null)
+        {
+            mesh.Positions.AsSpan().CopyTo(pos);
+            mesh.Normals.AsSpan().CopyTo(nrm);
+            mesh.Uvs.AsSpan().CopyTo(uv);
+            return;
+        }
+        for (var i = 0; i < map.Length; i++)
+        {
+            pos[i] = mesh.Positions[map[i]];
+            nrm[i] = mesh.Normals[map[i]];
+            uv[i] = mesh.Uvs[map[i]];
+        }
+    }
+
+    private static void Refresh(GpuMesh gpu)
+    {
+        var mesh = gpu.Source;
+        for (var s = 0; s < gpu.Parts.Length; s++)
+        {
+            ref var rl = ref gpu.Parts[s];
+            CopyVertices(mesh, gpu.VertexMaps[s], ref rl);
+            var bytes3 = rl.VertexCount * sizeof(Vector3);
+            Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, bytes3, 0);
+            Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, bytes3, 0);
+            Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, rl.VertexCount * sizeof(Vector2), 0);
+        }
+        gpu.Version = mesh.Version;
+    }
+
+    private static void Release(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);
+        gpu.Parts = [];
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes)
+        {
+            Release(m);
+            if (m.Source.DeviceData == m) m.Source.DeviceData = null;
+        }
+        meshes.Clear();
+        foreach (var t in textures)
+        {
+            Raylib.UnloadTexture(t.Handle);
+            if (t.Source.DeviceData == t) t.Source.DeviceData = null;
+        }
+        textures.Clear();
+    }
+}

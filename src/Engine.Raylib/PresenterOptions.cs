@@ -1,0 +1,27 @@
+namespace SquishIsles.Presenter;
+
+/// <summary>How the window opens.</summary>
+public sealed class PresenterOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Squish Isles";
+    public bool Fullscreen { get; init; }
+
+    /// <summary>4x multisampling. It costs a lot under software GL and does not show in screenshots read back from the screen.</summary>
+    public bool Msaa { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frame cap; 0 runs uncapped.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Seconds fed to every host frame instead of the wall clock (reproducible screenshots); null uses the clock.</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Where F12 screenshots go; null uses the working directory.</summary>
+    public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>Start with the window hidden (tests and benchmarks under a virtual display).</summary>
+    public bool Hidden { get; init; }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Presenter;
+
+/// <summary>
+/// Reads the keyboard, mouse, touch and the first gamepad into the host's <see cref="InputState"/> at step 1
+/// of each frame. Typed characters and Ctrl+V paste go to <see cref="InputState.Type(string)"/>. The first
+/// touch point, when there is one, drives the pointer instead of the mouse.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private const float StickDeadZone = 0.15f;
+
+    /// <summary>Set false to ignore devices (while a script drives the state instead).</summary>
+    public bool Enabled { get; set; } = true;
+
+    private bool wasFocused = true;
+
+    public void Poll(InputState state, int frame)
+    {
+        state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!Enabled) return;
+        // Keys held while the window loses focus would never see their release.
+        var focused = Raylib.IsWindowFocused();
+        if (wasFocused && !focused) state.ReleaseAll();
+        wasFocused = focused;
+        foreach (var (key, rl) in KeyMap) state.SetKey(key, Raylib.IsKeyDown(rl));
+        // Held keys repeat Backspace and Delete for text fields: a repeat shows up as a fresh press.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) state.TapKey(Key.Backspace);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) state.TapKey(Key.Delete);
+
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) state.Type(char.ConvertFromUtf32(c));
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            var clip = Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip)) state.Type(clip.Replace("\r", "").Replace("\n", " "));
+        }
+
+        if (Raylib.GetTouchPointCount() > 0)
+            state.SetPointer(Raylib.GetTouchPosition(0), true);
+        else
+            state.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        state.Scroll += Raylib.GetMouseWheelMove();
+
+        PollGamepad(state);
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            state.GamepadStick = Vector2.Zero;
+            state.SetKey(Key.GamepadSouth, false);
+            state.SetKey(Key.GamepadEast, false);
+            state.SetKey(Key.GamepadStart, false);
+            return;
+        }
+        // Raylib's stick Y grows downward; the game's stick is +Y up (forward).
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var len = stick.Length();
+        state.GamepadStick = len < StickDeadZone
+            ? Vector2.Zero
+            : stick / len * ((MathF.Min(len, 1f) - StickDeadZone) / (1f - StickDeadZone));
+        state.SetKey(Key.GamepadSouth, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        state.SetKey(Key.GamepadEast, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        state.SetKey(Key.GamepadStart, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,329 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SquishIsles.Engine;
+using EngineColor = SquishIsles.Engine.Color;
+
+namespace SquishIsles.Presenter;
+
+/// <summary>
+/// The desktop window. Each <see cref="Step"/> handles the window keys (F11 or Alt+Enter fullscreen, Esc pause,
+/// F12 screenshot, F3 frame stats), runs one host frame (the host polls <see cref="RaylibInput"/> first), then
+/// presents: sky, the 3D world from the main camera (see <see cref="WorldPassStage"/> for where world passes
+/// go), world texts, overlay passes in the order added, and the pause overlay on top of everything.
+/// Everything runs on the thread that called <see cref="Open"/>.
+/// Other parts of the presenter plug in through the partial methods <c>InstallUi</c>, <c>InstallVisuals</c> and
+/// <c>InstallAudio</c>, called once after the window opens (implement them in your own file of this class).
+/// </summary>
+public sealed unsafe partial class RaylibPresenter : IDisposable
+{
+    private static DebugLog? raylibLog;
+
+    private readonly List<IWorldPass> worldPasses = new();
+    private readonly List<IOverlayPass> overlayPasses = new();
+    private readonly HashSet<object> failedPasses = new();
+    private readonly RenderFrameContext context;
+    private readonly RaylibInput input = new();
+    private string? pendingScreenshot;
+    private bool showStats;
+    private long lastHostTicks, lastPresentTicks;
+    private float statsTimer, shownFps, shownHostMs, shownPresentMs;
+    private readonly char[] statsBuffer = new char[96];
+    private string statsText = "";
+
+    public RaylibPresenter(GameHost host, PresenterOptions? options = null)
+    {
+        Host = host;
+        Options = options ?? new PresenterOptions();
+        context = new RenderFrameContext(this);
+    }
+
+    public GameHost Host { get; }
+    public PresenterOptions Options { get; }
+    public bool IsOpen { get; private set; }
+
+    /// <summary>True once the window was asked to close (close button, or Q in the pause overlay).</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>The fonts, after <see cref="Open"/>.</summary>
+    public FontSet Fonts { get; private set; } = null!;
+
+    internal GpuResources Gpu { get; private set; } = null!;
+    internal SceneDrawer Scene { get; private set; } = null!;
+
+    public IReadOnlyList<IWorldPass> WorldPasses => worldPasses;
+    public IReadOnlyList<IOverlayPass> OverlayPasses => overlayPasses;
+
+    /// <summary>Milliseconds of the last host frame (game logic) and of the last present (drawing, until the buffer swap).</summary>
+    public double LastHostMilliseconds => lastHostTicks * 1000.0 / Stopwatch.Frequency;
+    public double LastPresentMilliseconds => lastPresentTicks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Raised before the window closes, while GL is still alive (release GPU things here).</summary>
+    public event Action? Closing;
+
+    public void AddWorldPass(IWorldPass pass) => worldPasses.Add(pass);
+    public bool RemoveWorldPass(IWorldPass pass) => worldPasses.Remove(pass);
+    public void AddOverlayPass(IOverlayPass pass) => overlayPasses.Add(pass);
+    public bool RemoveOverlayPass(IOverlayPass pass) => overlayPasses.Remove(pass);
+
+    /// <summary>Saves the next presented frame as a PNG at <paramref name="path"/> (folders are created).</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>Set when the last requested screenshot was written.</summary>
+    public string? LastScreenshotPath { get; private set; }
+
+    partial void InstallUi();
+    partial void InstallVisuals();
+    partial void InstallAudio();
+
+    /// <summary>Opens the window and loads shaders and fonts. Throws when there is no display (check <see cref="DisplayCheck"/> first).</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        if (!DisplayCheck.Available()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        raylibLog = Host.Log;
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
+        IsOpen = true;
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of closing
+        Raylib.SetTargetFPS(Math.Max(0, Options.TargetFps));
+        if (Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        Gpu = new GpuResources();
+        Scene = new SceneDrawer(Gpu);
+        foreach (var name in Scene.BrokenShaders) Host.Log.Error($"Shader '{name}' failed to compile; its surfaces draw with raylib's default look.");
+        Fonts = new FontSet(Host.Log);
+        Host.InputSource = input;
+        Host.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        InstallUi();
+        InstallVisuals();
+        InstallAudio();
+    }
+
+    /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> frames have been presented (0: no limit).</summary>
+    public int Run(int maxFrames = 0)
+    {
+        Open();
+        var frames = 0;
+        while (Step())
+        {
+            frames++;
+            if (maxFrames > 0 && frames >= maxFrames) break;
+        }
+        return frames;
+    }
+
+    /// <summary>One frame: window keys, the host's frame, then drawing. False once the window should close.</summary>
+    public bool Step()
+    {
+        if (!IsOpen) Open();
+        if (CloseRequested || Raylib.WindowShouldClose())
+        {
+            CloseRequested = true;
+            return false;
+        }
+        HandleWindowKeys();
+        var dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
+
+        var t0 = Stopwatch.GetTimestamp();
+        Host.RunFrame(dt);
+        var t1 = Stopwatch.GetTimestamp();
+        Present(dt);
+        var t2 = Stopwatch.GetTimestamp();
+        lastHostTicks = t1 - t0;
+        lastPresentTicks = t2 - t1;
+        UpdateStats(dt);
+        return !CloseRequested;
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Host.Paused = !Host.Paused;
+        if (Host.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) CloseRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var dir = Options.ScreenshotDirectory ?? Directory.GetCurrentDirectory();
+            RequestScreenshot(Path.Combine(dir, $"squish-isles-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    private void Present(float dt)
+    {
+        var world = Host.Render;
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var view = world.CurrentView;
+        var (eye, target, up) = GlSpace.Eye(view);
+        var glCamera = new Camera3D(eye, target, up, view.FieldOfView, CameraProjection.Perspective);
+        context.View = view;
+        context.GlCamera = glCamera;
+        context.ScreenSize = size;
+        context.DeltaTime = dt;
+
+        Raylib.BeginDrawing();
+        var env = world.Environment;
+        Raylib.ClearBackground(RaylibColors.From(env.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)(size.Y * 0.6f), RaylibColors.From(env.SkyTop), RaylibColors.From(env.SkyHorizon));
+
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(glCamera);
+        Scene.BeginFrame(world, view, Host.Time.Time);
+        Scene.DrawOpaque(world);
+        RunWorldPasses(WorldPassStage.AfterOpaque);
+        Scene.DrawTransparent();
+        RunWorldPasses(WorldPassStage.AfterTransparent);
+        Raylib.EndMode3D();
+
+        DrawWorldTexts(world, view, size);
+        for (var i = 0; i < overlayPasses.Count; i++) RunPass(overlayPasses[i], static (p, c) => ((IOverlayPass)p).Draw(c));
+        if (showStats) DrawStats();
+        if (Host.Paused) DrawPauseOverlay(size);
+
+        if (pendingScreenshot != null) SaveScreen(pendingScreenshot);
+        Raylib.EndDrawing();
+    }
+
+    private void RunWorldPasses(WorldPassStage stage)
+    {
+        for (var i = 0; i < worldPasses.Count; i++)
+            if (worldPasses[i].Stage == stage) RunPass(worldPasses[i], static (p, c) => ((IWorldPass)p).Draw(c));
+    }
+
+    // A failing pass is logged once and then skipped, so one broken overlay cannot take the window down.
+    private void RunPass(object pass, Action<object, RenderFrameContext> draw)
+    {
+        if (failedPasses.Contains(pass)) return;
+        try
+        {
+            draw(pass, context);
+        }
+        catch (Exception e) when (!Host.RethrowHookExceptions)
+        {
+            failedPasses.Add(pass);
+            Host.Log.Error($"Render pass {pass.GetType().Name} failed and is switched off: {e}");
+        }
+    }
+
+    private void DrawWorldTexts(RenderWorld world, in CameraView view, Vector2 size)
+    {
+        var texts = world.WorldTexts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t.Text.Length == 0) continue;
+            var s = view.WorldToScreen(t.Transform.Position + t.Offset, size);
+            if (s.Z <= view.Near) continue;
+            var m = Fonts.Measure(t.Text, t.Size, bold: true);
+            var pos = new Vector2(MathF.Round(s.X - m.X * 0.5f), MathF.Round(s.Y - m.Y));
+            if (t.Outline)
+            {
+                var shade = new EngineColor(0.15f, 0.1f, 0.25f, 0.75f * t.Color.A);
+                var o = MathF.Max(1f, t.Size / 14f);
+                Fonts.Draw(t.Text, pos + new Vector2(-o, 0), t.Size, shade, true);
+                Fonts.Draw(t.Text, pos + new Vector2(o, 0), t.Size, shade, true);
+                Fonts.Draw(t.Text, pos + new Vector2(0, -o), t.Size, shade, true);
+                Fonts.Draw(t.Text, pos + new Vector2(0, o), t.Size, shade, true);
+            }
+            Fonts.Draw(t.Text, pos, t.Size, t.Color, true);
+        }
+    }
+
+    private void DrawPauseOverlay(Vector2 size)
+    {
+        Raylib.DrawRectangle(0, 0, (int)size.X, (int)size.Y, new Raylib_cs.Color(30, 20, 50, 140));
+        var panel = new Rectangle(size.X * 0.5f - 220, size.Y * 0.5f - 90, 440, 180);
+        Raylib.DrawRectangleRounded(panel, 0.25f, 12, new Raylib_cs.Color(255, 250, 252, 240));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.25f, 12, 4f, new Raylib_cs.Color(255, 143, 177, 255));
+        DrawCentred("Paused", panel.Y + 30, 56, new EngineColor(0.42f, 0.25f, 0.55f), true, size.X);
+        DrawCentred("Esc to resume  ·  Q to quit", panel.Y + 112, 24, new EngineColor(0.35f, 0.3f, 0.45f), false, size.X);
+    }
+
+    private void DrawCentred(string text, float y, float textSize, EngineColor color, bool bold, float width)
+    {
+        var m = Fonts.Measure(text, textSize, bold);
+        Fonts.Draw(text, new Vector2(MathF.Round((width - m.X) * 0.5f), y), textSize, color, bold);
+    }
+
+    private void UpdateStats(float dt)
+    {
+        if (!showStats) return;
+        statsTimer -= dt;
+        if (statsTimer > 0) return;
+        statsTimer = 0.5f;
+        shownFps = Raylib.GetFPS();
+        shownHostMs = (float)LastHostMilliseconds;
+        shownPresentMs = (float)LastPresentMilliseconds;
+        // Formatted into a reused buffer; a new string only twice a second.
+        if (statsBuffer.AsSpan().TryWrite($"{shownFps:0} fps   game {shownHostMs:0.0} ms   draw {shownPresentMs:0.0} ms   {Host.Render.Renderers.Count} renderers", out var n))
+            statsText = new string(statsBuffer, 0, n);
+    }
+
+    private void DrawStats()
+    {
+        Raylib.DrawRectangle(8, 8, 470, 30, new Raylib_cs.Color(20, 15, 35, 170));
+        Fonts.Draw(statsText, new Vector2(16, 13), 20, EngineColor.White);
+    }
+
+    private void SaveScreen(string path)
+    {
+        pendingScreenshot = null;
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            LastScreenshotPath = path;
+            Host.Log.Info($"Screenshot saved to {path}");
+        }
+        else
+        {
+            Host.Log.Error($"Could not write the screenshot {path}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        try
+        {
+            Closing?.Invoke();
+        }
+        finally
+        {
+            Scene.Dispose();
+            Gpu.Dispose();
+            Fonts.Dispose();
+            if (Host.InputSource == input) Host.InputSource = null;
+            Raylib.CloseWindow();
+            IsOpen = false;
+            raylibLog = null;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var log = raylibLog;
+        if (log == null) return;
+        var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        if (level >= (int)TraceLogLevel.Error) log.Error(message);
+        else if (level >= (int)TraceLogLevel.Warning) log.Warning(message);
+        else log.Info(message);
+    }
+}

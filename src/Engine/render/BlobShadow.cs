@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace SquishIsles.Engine;
+
+/// <summary>
+/// Finds the ground under a point: true with the ground height when something lies within
+/// <paramref name="maxDistance"/> metres straight below <paramref name="origin"/>.
+/// </summary>
+public delegate bool GroundProbe(Vector3 origin, float maxDistance, out float groundY);
+
+/// <summary>
+/// Marks an object that casts a soft round shadow on the ground below it (characters, food). The shadow shrinks
+/// and fades as the object rises, and vanishes above <see cref="FadeHeight"/>.
+/// </summary>
+public sealed class BlobShadow : Behaviour
+{
+    /// <summary>Radius in metres at ground contact, before the object's scale.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Darkness 0..1 at ground contact.</summary>
+    public float Opacity { get; set; } = 0.35f;
+
+    /// <summary>Height in metres above the ground at which the shadow is gone.</summary>
+    public float FadeHeight { get; set; } = 6f;
+
+    /// <summary>Where the shadow lies: the ground found by <see cref="RenderWorld.Ground"/>, or the object's own height without a probe.</summary>
+    public bool TryPlace(out Vector3 centre, out float radius, out float opacity)
+    {
+        var pos = Transform.Position;
+        var groundY = pos.Y;
+        var probe = Host.Render.Ground;
+        if (probe != null && !probe(pos + new Vector3(0, 0.05f, 0), FadeHeight + 0.05f, out groundY))
+        {
+            centre = default; radius = 0; opacity = 0;
+            return false;
+        }
+        var height = MathF.Max(0f, pos.Y - groundY);
+        var fade = 1f - Math.Clamp(height / MathF.Max(1e-3f, FadeHeight), 0f, 1f);
+        var scale = Transform.LossyScale;
+        radius = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + 0.4f * fade);
+        opacity = Opacity * fade;
+        centre = new Vector3(pos.X, groundY, pos.Z);
+        return opacity > 0.003f;
+    }
+
+    protected override void WhenEnabled() => Host.Render.Add(this);
+    protected override void WhenDisabled() => Host.Render.Remove(this);
+}
+
+/// <summary>
+/// A line of text pinned above a point of the world (a name tag): drawn flat on the screen at the projected
+/// position of the object plus <see cref="Offset"/>, after the 3D view and before overlays.
+/// </summary>
+public sealed class WorldText : Behaviour
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Letter height in pixels.</summary>
+    public float Size { get; set; } = 22f;
+
+    /// <summary>World-space offset from the object's position, metres.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>A dark outline keeps it readable on bright ground.</summary>
+    public bool Outline { get; set; } = true;
+
+    protected override void WhenEnabled() => Host.Render.Add(this);
+    protected override void WhenDisabled() => Host.Render.Remove(this);
+}

@@ -1,0 +1,50 @@
+namespace SquishIsles.Engine;
+
+/// <summary>
+/// Base of everything drawn with materials. A renderer is drawn while it is active and enabled: it joins the
+/// host's <see cref="RenderWorld"/> when it becomes active and enabled and leaves when it stops being so.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private Material[] materials = [];
+
+    /// <summary>
+    /// The material of each slot (slot i draws sub-mesh i of the mesh). Setting it swaps the whole set at once
+    /// (a character's colour set); the renderer keeps its own copy of the array. Getting it returns that copy:
+    /// change entries through the setter.
+    /// </summary>
+    public Material[] Materials
+    {
+        get => materials;
+        set => materials = value is null ? [] : (Material[])value.Clone();
+    }
+
+    /// <summary>The first slot's material; setting it replaces the whole set with this one material.</summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set => materials = value is null ? [] : [value];
+    }
+
+    /// <summary>Material of slot <paramref name="slot"/>, or the last one when there are more slots than materials.</summary>
+    public Material? MaterialForSlot(int slot) => materials.Length == 0 ? null : materials[Math.Min(slot, materials.Length - 1)];
+
+    protected sealed override void WhenEnabled() => Host.Render.Add(this);
+
+    protected sealed override void WhenDisabled() => Host.Render.Remove(this);
+}
+
+/// <summary>Draws a <see cref="Mesh"/> at its object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>
+/// Draws a deformable mesh: a soft body or an animator rewrites its vertices (mark the mesh dynamic), and the
+/// renderer draws it at its object's transform like a <see cref="MeshRenderer"/>.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using SquishIsles.Engine;
+using Color = SquishIsles.Engine.Color;
+
+namespace SquishIsles.Desktop;
+
+/// <summary>
+/// The render page: a lit platform over moving water, one of each mesh generator with its name, transparent
+/// and glowing materials, a bouncing marshmallow with a blob shadow, 300 candies drawn instanced, and the view
+/// switching between a follow camera and a wide camera every few seconds.
+/// </summary>
+internal static class SandboxRenderPage
+{
+    /// <summary>How many small candies stand on the platform (drawn as a handful of instanced batches).</summary>
+    public const int CandyCount = 300;
+
+    /// <summary>Seconds each virtual camera stays live before the other takes over.</summary>
+    public const float CameraSwitchSeconds = 4f;
+
+    private static readonly Color Ink = Color.FromHex("#4a2f63");
+
+    public static void Build(SandboxPage page)
+    {
+        var host = page.Host;
+        host.Render.Environment.FogStart = 45f;
+        host.Render.Environment.FogEnd = 170f;
+        const float platformTop = 0f;
+        host.Render.Ground = (Vector3 origin, float maxDistance, out float groundY) =>
+        {
+            var local = origin - page.Origin;
+            groundY = platformTop;
+            return MathF.Abs(local.X) <= 13f && MathF.Abs(local.Z) <= 8f && origin.Y - platformTop <= maxDistance;
+        };
+
+        // Platform: a soft mint slab with a cream top, sitting over the water.
+        var platform = page.Create("platform");
+        platform.Transform.LocalPosition = new Vector3(0, platformTop - 0.75f, 0);
+        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(26, 1.5f, 16), 0.5f, 3), Lit("platform", "#a8e6cf", gloss: 0.05f));
+        var rim = page.Create("platform base");
+        rim.Transform.LocalPosition = new Vector3(0, platformTop - 2.3f, 0);
+        AddMesh(rim, MeshGenerators.RoundedBox(new Vector3(24.5f, 2.2f, 14.5f), 0.6f, 2), Lit("platform base", "#f7c6a3", gloss: 0.05f));
+
+        var water = page.Create("water");
+        water.Transform.LocalPosition = new Vector3(0, -2.6f, 0);
+        AddMesh(water, MeshGenerators.PlaneGrid(260, 260, 90, 90, "water"), new Material("water", Color.FromHex("#5ec8e5"), Shading.Water));
+
+        BuildGeneratorRow(page);
+        BuildMaterialShowcase(page);
+        BuildCandies(page);
+        var marshmallow = BuildMarshmallow(page);
+        BuildCameras(page, marshmallow);
+
+        page.Notes.Add("Follow and wide virtual cameras take turns every 4 s (a short blend on each switch).");
+    }
+
+    private static void BuildGeneratorRow(SandboxPage page)
+    {
+        Vector2[] star = StarOutline(5, 0.75f, 0.36f);
+        Vector2[] vase =
+        [
+            new(0, -0.8f), new(0.45f, -0.8f), new(0.45f, -0.8f), new(0.62f, -0.45f), new(0.66f, -0.05f),
+            new(0.42f, 0.35f), new(0.3f, 0.62f), new(0.42f, 0.8f), new(0.42f, 0.8f), new(0, 0.8f),
+        ];
+        var tileTexture = Texture.Checker(64, 4, Color.FromHex("#fff4e0"), Color.FromHex("#ffb3c7"), "tile checker");
+        (string Label, Mesh Mesh, string Colour, float Lift, Quaternion Turn)[] items =
+        [
+            ("box", MeshGenerators.Box(new Vector3(1.3f)), "#ff8fab", 0.65f, Euler.ToQuaternion(0, 20, 0)),
+            ("rounded box", MeshGenerators.RoundedBox(new Vector3(1.4f), 0.3f, 3), "#ffc857", 0.7f, Euler.ToQuaternion(0, -15, 0)),
+            ("sphere", MeshGenerators.Sphere(0.75f, 14, 20), "#7ec8ff", 0.75f, Quaternion.Identity),
+            ("capsule", MeshGenerators.Capsule(0.5f, 1.8f, 5, 18), "#c3a6ff", 0.9f, Quaternion.Identity),
+            ("cylinder", MeshGenerators.Cylinder(0.6f, 1.4f, 20), "#8ee3b5", 0.7f, Quaternion.Identity),
+            ("cone", MeshGenerators.Cone(0.7f, 1.5f, 20), "#ff9f6b", 0.75f, Quaternion.Identity),
+            ("torus", MeshGenerators.Torus(0.55f, 0.22f, 24, 12), "#f78fd8", 0.75f, Euler.ToQuaternion(70, 0, 0)),
+            ("lathe", MeshGenerators.Lathe(vase, 20), "#b4e06a", 0.8f, Quaternion.Identity),
+            ("extrusion", MeshGenerators.Extrude(star, 0.35f), "#ffd23f", 0.85f, Euler.ToQuaternion(0, 0, 0)),
+            ("plane grid", MeshGenerators.PlaneGrid(1.5f, 1.5f, 4, 4), "#ffffff", 0.02f, Euler.ToQuaternion(0, 45, 0)),
+        ];
+        var spacing = 2.35f;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (label, mesh, colour, lift, turn) = items[i];
+            var x = (i - (items.Length - 1) * 0.5f) * spacing;
+            var obj = page.Create(label);
+            obj.Transform.LocalPosition = new Vector3(x, lift, 2.2f);
+            obj.Transform.LocalRotation = turn;
+            var material = Lit(label, colour, gloss: 0.35f);
+            if (label == "plane grid") material.Texture = tileTexture;
+            AddMesh(obj, mesh, material);
+            var spin = obj.AddComponent<Spin>();
+            spin.DegreesPerSecond = label is "plane grid" or "torus" ? 0f : 25f;
+            var tag = page.Create(label + " label");
+            tag.Transform.LocalPosition = new Vector3(x, lift + 1.15f, 2.2f);
+            var text = tag.AddComponent<WorldText>();
+            text.Text = label;
+            text.Size = 19;
+            text.Color = Color.White;
+        }
+    }
+
+    private static void BuildMaterialShowcase(SandboxPage page)
+    {
+        var glass = page.Create("transparent");
+        glass.Transform.LocalPosition = new Vector3(-7.5f, 1.1f, -3.2f);
+        AddMesh(glass, MeshGenerators.Sphere(1.05f, 16, 24), new Material("jelly", Color.FromHex("#7fd6ff").WithAlpha(0.45f)) { Transparent = true, Gloss = 0.8f });
+        var inner = page.Create("inside jelly");
+        inner.Transform.LocalPosition = new Vector3(-7.5f, 1.1f, -3.2f);
+        AddMesh(inner, MeshGenerators.RoundedBox(new Vector3(0.6f), 0.15f, 2), Lit("jelly core", "#ff6fa5"));
+        Label(page, "transparent", new Vector3(-7.5f, 2.55f, -3.2f));
+
+        var glow = page.Create("emissive");
+        glow.Transform.LocalPosition = new Vector3(7.5f, 1.1f, -3.2f);
+        AddMesh(glow, MeshGenerators.Sphere(0.8f, 14, 20), new Material("glow", Color.FromHex("#ffb347"), Shading.Unlit) { Emission = new Color(0.35f, 0.22f, 0.05f) });
+        var halo = page.Create("glow halo");
+        halo.Transform.LocalPosition = new Vector3(7.5f, 1.1f, -3.2f);
+        AddMesh(halo, MeshGenerators.Sphere(1.15f, 12, 18), new Material("halo", Color.FromHex("#ffd27a").WithAlpha(0.28f), Shading.Unlit) { Transparent = true });
+        Label(page, "emissive", new Vector3(7.5f, 2.55f, -3.2f));
+    }
+
+    private static void BuildCandies(SandboxPage page)
+    {
+        var random = new Random(7);
+        var mesh = MeshGenerators.Sphere(0.16f, 5, 8, "candy");
+        var palette = new[] { "#ff8fab", "#ffd23f", "#7ec8ff", "#8ee3b5", "#c3a6ff", "#ff9f6b" }
+            .Select(c => Lit("candy " + c, c, gloss: 0.6f)).ToArray();
+        for (var i = 0; i < CandyCount; i++)
+        {
+            // Scattered over the front and back strips of the platform, clear of the generator row.
+            var back = i % 2 == 0;
+            var x = (float)(random.NextDouble() * 24 - 12);
+            var z = back ? 4.3f + (float)random.NextDouble() * 3.2f : -7.4f + (float)random.NextDouble() * 5.8f;
+            if (!back && MathF.Abs(MathF.Abs(x) - 7.5f) < 1.6f) x += x > 0 ? 3.2f : -3.2f;
+            var candy = page.Create("candy");
+            candy.Transform.LocalPosition = new Vector3(x, 0.17f, z);
+            AddMesh(candy, mesh, palette[i % palette.Length]);
+            var bob = candy.AddComponent<Bob>();
+            bob.Phase = (float)random.NextDouble() * MathF.Tau;
+            bob.Height = 0.08f;
+        }
+        Label(page, $"{CandyCount} candies, instanced", new Vector3(0, 1.0f, 6.0f));
+    }
+
+    private static SceneObject BuildMarshmallow(SandboxPage page)
+    {
+        var body = page.Create("marshmallow");
+        body.Transform.LocalPosition = new Vector3(0, 0, -3f);
+        var jump = body.AddComponent<Hop>();
+        jump.Height = 2.2f;
+        var shape = page.Create("marshmallow body");
+        shape.Transform.SetParent(body.Transform, worldPositionStays: false);
+        shape.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        AddMesh(shape, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), Lit("marshmallow", "#fff1f6", gloss: 0.3f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var eye = page.Create("eye");
+            eye.Transform.SetParent(shape.Transform, worldPositionStays: false);
+            eye.Transform.LocalPosition = new Vector3(0.25f * side, 0.2f, 0.63f);
+            eye.Transform.LocalScale = new Vector3(1, 1.3f, 0.5f);
+            AddMesh(eye, MeshGenerators.Sphere(0.1f, 6, 10), Lit("eye", "#3b2a4a", gloss: 0.9f));
+        }
+        var cheek = Lit("cheek", "#ffb3c7");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var c = page.Create("cheek");
+            c.Transform.SetParent(shape.Transform, worldPositionStays: false);
+            c.Transform.LocalPosition = new Vector3(0.45f * side, -0.05f, 0.6f);
+            c.Transform.LocalScale = new Vector3(1, 0.6f, 0.3f);
+            AddMesh(c, MeshGenerators.Sphere(0.12f, 6, 10), cheek);
+        }
+        var shadow = body.AddComponent<BlobShadow>();
+        shadow.Radius = 0.95f;
+        shadow.Opacity = 0.4f;
+        var tag = body.AddComponent<WorldText>();
+        tag.Text = "blob shadow";
+        tag.Size = 19;
+        tag.Offset = new Vector3(0, 2.1f, 0);
+        return body;
+    }
+
+    private static void BuildCameras(SandboxPage page, SceneObject marshmallow)
+    {
+        var followObject = page.Create("follow camera");
+        var follow = followObject.AddComponent<VirtualCamera>();
+        follow.Follow = marshmallow.Transform;
+        follow.LookAt = marshmallow.Transform;
+        follow.FieldOfView = 50f;
+        var body = followObject.AddComponent<CameraFollow>();
+        body.followOffset = new Vector3(0, 7, -10);
+        body.damping = 0.4f;
+
+        var wideObject = page.Create("wide camera");
+        wideObject.Transform.LocalPosition = new Vector3(9, 11, -17);
+        var wide = wideObject.AddComponent<VirtualCamera>();
+        var focus = page.Create("wide focus");
+        focus.Transform.LocalPosition = new Vector3(0, 0.5f, 1f);
+        wide.LookAt = focus.Transform;
+        wide.FieldOfView = 52f;
+        wideObject.SetActive(false);
+
+        var switcher = page.Create("camera switcher").AddComponent<CameraSwitcher>();
+        switcher.First = followObject;
+        switcher.Second = wideObject;
+        switcher.Interval = CameraSwitchSeconds;
+    }
+
+    private static void Label(SandboxPage page, string text, Vector3 localPosition)
+    {
+        var obj = page.Create(text + " label");
+        obj.Transform.LocalPosition = localPosition;
+        var t = obj.AddComponent<WorldText>();
+        t.Text = text;
+        t.Size = 19;
+    }
+
+    private static Material Lit(string name, string hex, float gloss = 0.25f) => new(name, Color.FromHex(hex)) { Gloss = gloss };
+
+    private static void AddMesh(SceneObject obj, Mesh mesh, Material material)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    private static Vector2[] StarOutline(int points, float outer, float inner)
+    {
+        var pts = new Vector2[points * 2];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = MathF.PI / 2 + MathF.PI * i / points;
+            var r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return pts;
+    }
+
+    /// <summary>Turns the object about +Y.</summary>
+    private sealed class Spin : Behaviour
+    {
+        public float DegreesPerSecond;
+        protected override void FrameTick()
+        {
+            if (DegreesPerSecond != 0) Transform.Rotate(new Vector3(0, DegreesPerSecond * Host.Time.DeltaTime, 0));
+        }
+    }
+
+    /// <summary>A gentle up-and-down float.</summary>
+    private sealed class Bob : Behaviour
+    {
+        public float Phase, Height;
+        private float baseY;
+        protected override void WhenStarted() => baseY = Transform.LocalPosition.Y;
+        protected override void FrameTick()
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = p with { Y = baseY + Height * MathF.Sin(Host.Time.Time * 2.2f + Phase) };
+        }
+    }
+
+    /// <summary>Hops in place and wanders slowly left and right, squashing a little on landing.</summary>
+    private sealed class Hop : Behaviour
+    {
+        public float Height = 2f;
+        private Vector3 start;
+        protected override void WhenStarted() => start = Transform.LocalPosition;
+        protected override void FrameTick()
+        {
+            var t = Host.Time.Time;
+            var phase = t * 1.3f % 1f;
+            var y = Height * 4f * phase * (1f - phase);
+            Transform.LocalPosition = start + new Vector3(MathF.Sin(t * 0.35f) * 4f, y, 0);
+            var squash = 1f - 0.12f * MathF.Max(0f, 1f - y * 3f);
+            Transform.LocalScale = new Vector3(1f / MathF.Sqrt(squash), squash, 1f / MathF.Sqrt(squash));
+        }
+    }
+
+    /// <summary>Switches two virtual cameras by activation at a fixed interval.</summary>
+    private sealed class CameraSwitcher : Behaviour
+    {
+        public SceneObject First = null!, Second = null!;
+        public float Interval = 4f;
+        private float timer;
+        protected override void FrameTick()
+        {
+            timer += Host.Time.DeltaTime;
+            if (timer < Interval) return;
+            timer -= Interval;
+            var firstOn = First.ActiveSelf;
+            First.SetActive(!firstOn);
+            Second.SetActive(firstOn);
+        }
+    }
+}
