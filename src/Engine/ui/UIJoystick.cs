@@ -24,8 +24,9 @@ public sealed class UIJoystick : UISelectable
     /// <summary>Deflections below this length (0..1) read as 0; applies to the sum of all sources.</summary>
     public float DeadZone { get; set; }
 
-    /// <summary>Gamepad stick readings below this length are ignored (worn sticks rest off centre).</summary>
-    public float GamepadDeadZone { get; set; } = 0.15f;
+    /// <summary>Gamepad stick readings below this length are ignored. 0 by default: the desktop input device
+    /// already applies the gamepad's dead zone; raise it for sources that do not.</summary>
+    public float GamepadDeadZone { get; set; }
 
     public bool KeyboardEnabled { get; set; } = true;
     public bool GamepadEnabled { get; set; } = true;

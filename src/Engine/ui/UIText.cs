@@ -49,6 +49,9 @@ public sealed class UIText : UIGraphic
     /// <summary>Smallest size <see cref="TextOverflow.Shrink"/> goes down to.</summary>
     public float MinFontSize { get; set; } = 12;
 
+    /// <summary>Bold face (the friendly default for game UI); false for the regular face.</summary>
+    public bool Bold { get; set; } = true;
+
     public TextAlignX AlignX { get; set; } = TextAlignX.Center;
     public TextAlignY AlignY { get; set; } = TextAlignY.Middle;
 

@@ -59,6 +59,7 @@ public class UIJoystickTests
     {
         using var f = new UiFixture();
         var stick = UiFactory.Joystick(f.Root, "Stick");
+        stick.GamepadDeadZone = 0.15f;
         f.Input.GamepadStick = new Vector2(gx, gy);
         f.Headless.Frame();
         AxesNear(new Vector2(ex, ey), stick);
