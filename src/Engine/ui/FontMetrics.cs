@@ -7,8 +7,8 @@ namespace SquishIsles.Engine;
 /// </summary>
 public interface IFontMetrics
 {
-    /// <summary>Horizontal advance of one Unicode code point at <paramref name="fontSize"/>.</summary>
-    float Advance(int codePoint, float fontSize);
+    /// <summary>Horizontal advance of one Unicode code point at <paramref name="fontSize"/>, in the bold or the regular face.</summary>
+    float Advance(int codePoint, float fontSize, bool bold = true);
 
     /// <summary>Distance between two baselines at <paramref name="fontSize"/>.</summary>
     float LineHeight(float fontSize);
@@ -19,8 +19,9 @@ public sealed class EstimatedFontMetrics : IFontMetrics
 {
     public static readonly EstimatedFontMetrics Instance = new();
 
-    public float Advance(int cp, float fontSize)
+    public float Advance(int cp, float fontSize, bool bold = true)
     {
+        if (!bold) return 0.92f * Advance(cp, fontSize);
         if (cp == ' ') return 0.35f * fontSize;
         if (cp is 'i' or 'l' or 'j' or 'I' or '.' or ',' or '\'' or '!' or '|' or ':' or ';') return 0.34f * fontSize;
         if (cp is 'm' or 'w' or 'M' or 'W' or '@') return 0.95f * fontSize;

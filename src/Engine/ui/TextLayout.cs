@@ -1,20 +1,24 @@
 namespace SquishIsles.Engine;
 
 /// <summary>One laid-out line: a range of the string and its width.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width);
+/// <param name="Start">First UTF-16 index of the line in the string.</param>
+/// <param name="Length">UTF-16 length of the line.</param>
+/// <param name="Width">Width of the line (with its ellipsis), in the layout's units.</param>
+/// <param name="Ellipsis">The line was cut to fit and ends with "…".</param>
+public readonly record struct TextLine(int Start, int Length, float Width, bool Ellipsis = false);
 
 /// <summary>Line breaking and measuring with a font metric. Works on UTF-16 strings, keeping surrogate pairs whole.</summary>
 public static class TextLayout
 {
     /// <summary>Width of a range of <paramref name="text"/> on one line.</summary>
-    public static float Measure(IFontMetrics metrics, ReadOnlySpan<char> text, float fontSize)
+    public static float Measure(IFontMetrics metrics, ReadOnlySpan<char> text, float fontSize, bool bold = true)
     {
         var w = 0f;
         for (var i = 0; i < text.Length; i++)
         {
             var cp = CodePointAt(text, i, out var len);
             i += len - 1;
-            w += metrics.Advance(cp, fontSize);
+            w += metrics.Advance(cp, fontSize, bold);
         }
         return w;
     }
@@ -24,7 +28,7 @@ public static class TextLayout
     /// a word that would pass <paramref name="maxWidth"/> (a word longer than a line is cut between characters).
     /// Replaces the contents of <paramref name="lines"/>.
     /// </summary>
-    public static void Break(IFontMetrics metrics, string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
+    public static void Break(IFontMetrics metrics, string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines, bool bold = true)
     {
         lines.Clear();
         var span = text.AsSpan();
@@ -44,14 +48,14 @@ public static class TextLayout
                 lastBreak = -1;
                 continue;
             }
-            var adv = metrics.Advance(cp, fontSize);
+            var adv = metrics.Advance(cp, fontSize, bold);
             if (wrap && maxWidth > 0 && lineWidth + adv > maxWidth && cp != ' ' && i > lineStart)
             {
                 if (lastBreak > lineStart)
                 {
                     lines.Add(new TextLine(lineStart, lastBreak - 1 - lineStart, widthAtBreak));
                     lineStart = lastBreak;
-                    lineWidth = Measure(metrics, span[lineStart..i], fontSize);
+                    lineWidth = Measure(metrics, span[lineStart..i], fontSize, bold);
                 }
                 else
                 {
@@ -71,6 +75,34 @@ public static class TextLayout
             i += len;
         }
         lines.Add(new TextLine(lineStart, span.Length - lineStart, lineWidth));
+    }
+
+    /// <summary>The character drawn at the end of a line cut by <see cref="Ellipsize"/>.</summary>
+    public const char EllipsisChar = '\u2026';
+
+    /// <summary>Cuts every line wider than <paramref name="maxWidth"/> at a character boundary so that it fits with a trailing "…".</summary>
+    public static void Ellipsize(IFontMetrics metrics, string text, float fontSize, float maxWidth, List<TextLine> lines, bool bold = true)
+    {
+        var dots = metrics.Advance(EllipsisChar, fontSize, bold);
+        for (var n = 0; n < lines.Count; n++)
+        {
+            var l = lines[n];
+            if (l.Width <= maxWidth + 0.01f) continue;
+            var w = 0f;
+            var end = l.Start;
+            var stop = l.Start + l.Length;
+            for (var i = l.Start; i < stop;)
+            {
+                var cp = CodePointAt(text, i, out var len);
+                var adv = metrics.Advance(cp, fontSize, bold);
+                if (w + adv + dots > maxWidth) break;
+                w += adv;
+                i += len;
+                end = i;
+            }
+            while (end > l.Start && text[end - 1] == ' ') { end--; w -= metrics.Advance(' ', fontSize, bold); }
+            lines[n] = new TextLine(l.Start, end - l.Start, w + dots, true);
+        }
     }
 
     /// <summary>The code point at <paramref name="i"/>; a lone surrogate reads as U+FFFD.</summary>

@@ -52,7 +52,19 @@ public sealed class UIInputField : UISelectable
     public int CharacterCount => length;
 
     /// <summary>True while the field takes the keyboard.</summary>
-    public bool IsFocused { get; internal set; }
+    public bool IsFocused
+    {
+        get => focusedFlag;
+        internal set
+        {
+            focusedFlag = value;
+            BlinkStart = Host.Time.UnscaledTime;
+        }
+    }
+    private bool focusedFlag;
+
+    /// <summary>Unscaled time (seconds) from which the caret blinks: it is shown steadily right after focusing or editing.</summary>
+    public float BlinkStart { get; private set; }
 
     public float FontSize { get; set; } = 30;
     public UIColor TextColor { get; set; } = UIColor.FromHex("#5A2D5E");
@@ -98,6 +110,7 @@ public sealed class UIInputField : UISelectable
         length = n;
         // A combining mark may have joined the character before the caret: keep the caret on a boundary.
         caret = SnapToBoundary(text, caret);
+        BlinkStart = Host.Time.UnscaledTime;
         OnValueChanged.Invoke(text);
     }
 
@@ -169,6 +182,7 @@ public sealed class UIInputField : UISelectable
         if (count <= 0) return;
         text = text.Remove(start, count);
         length = CountCharacters(text);
+        BlinkStart = Host.Time.UnscaledTime;
         OnValueChanged.Invoke(text);
     }
 

@@ -15,7 +15,10 @@ public enum TextOverflow
     /// <summary>Cut at the rectangle's edges.</summary>
     Clip,
 
-    /// <summary>The font shrinks (down to <see cref="UIText.MinFontSize"/>) until the text fits, then clips.</summary>
+    /// <summary>Lines too wide end with "…"; drawing is cut at the edges.</summary>
+    Ellipsis,
+
+    /// <summary>The font shrinks (down to <see cref="UIText.MinFontSize"/>) until the text fits; lines still too wide end with "…".</summary>
     Shrink,
 }
 
@@ -28,7 +31,7 @@ public sealed class UIText : UIGraphic
     private readonly List<TextLine> lines = new();
     private string layoutText = "";
     private float layoutWidth = -1, layoutHeight = -1, layoutSize = -1, layoutMin = -1;
-    private bool layoutWrap;
+    private bool layoutWrap, layoutBold;
     private TextOverflow layoutOverflow;
     private IFontMetrics? layoutMetrics;
     private float fittedSize;
@@ -74,7 +77,7 @@ public sealed class UIText : UIGraphic
     {
         var size = Rect.Size;
         if (!string.Equals(layoutText, value, StringComparison.Ordinal) || layoutWidth != size.X || layoutHeight != size.Y || layoutSize != FontSize
-            || layoutMin != MinFontSize || layoutWrap != Wrap || layoutOverflow != Overflow || layoutMetrics != metrics)
+            || layoutMin != MinFontSize || layoutWrap != Wrap || layoutOverflow != Overflow || layoutMetrics != metrics || layoutBold != Bold)
         {
             layoutText = value;
             layoutWidth = size.X;
@@ -84,6 +87,7 @@ public sealed class UIText : UIGraphic
             layoutWrap = Wrap;
             layoutOverflow = Overflow;
             layoutMetrics = metrics;
+            layoutBold = Bold;
             Relayout(metrics, size);
         }
         fontSize = fittedSize;
@@ -125,19 +129,21 @@ public sealed class UIText : UIGraphic
     private void Relayout(IFontMetrics metrics, Vector2 size)
     {
         var fs = MathF.Max(1f, FontSize);
-        TextLayout.Break(metrics, value, fs, size.X, Wrap, lines);
+        TextLayout.Break(metrics, value, fs, size.X, Wrap, lines, Bold);
         if (Overflow != TextOverflow.Shrink)
         {
             fittedSize = fs;
+            if (Overflow == TextOverflow.Ellipsis) TextLayout.Ellipsize(metrics, value, fs, size.X, lines, Bold);
             return;
         }
         var min = MathF.Max(1f, MathF.Min(MinFontSize, fs));
         while (fs > min && !Fits(metrics, fs, size))
         {
             fs = MathF.Max(min, fs * 0.92f);
-            TextLayout.Break(metrics, value, fs, size.X, Wrap, lines);
+            TextLayout.Break(metrics, value, fs, size.X, Wrap, lines, Bold);
         }
         fittedSize = fs;
+        TextLayout.Ellipsize(metrics, value, fs, size.X, lines, Bold);
     }
 
     private bool Fits(IFontMetrics metrics, float fs, Vector2 size)

@@ -50,7 +50,26 @@ public class UITextLayoutTests
         Assert.True(name.PreferredSize(f.Ui.Fonts).X <= 200.01f);
 
         name.Value = new string('W', 500);
-        name.GetLines(f.Ui.Fonts, out size);
+        var lines = name.GetLines(f.Ui.Fonts, out size);
         Assert.Equal(name.MinFontSize, size, 3);
+        Assert.True(lines[0].Ellipsis);              // still too wide at the smallest size: cut with "…"
+        Assert.True(lines[0].Width <= 200.01f);
+        Assert.True(lines[0].Length is > 0 and < 500);
+    }
+
+    [Theory]
+    [InlineData("Marshmallow the Magnificent", 150, "Marshmallo")]
+    [InlineData("Mochi", 150, "Mochi")]              // fits: untouched
+    [InlineData("ab cd efgh", 50, "ab")]              // no space left dangling before the dots
+    public void Ellipsis_cuts_a_line_to_fit_with_its_dots(string value, float width, string kept)
+    {
+        using var f = new UiFixture();
+        var text = UiFactory.Text(f.Root, "Name", value, 20);
+        text.Rect.SizeDelta = new Vector2(width, 30);
+        text.Overflow = TextOverflow.Ellipsis;
+        var line = text.GetLines(f.Ui.Fonts, out _)[0];
+        Assert.Equal(kept, value.Substring(line.Start, line.Length));
+        Assert.Equal(kept != value, line.Ellipsis);
+        Assert.True(line.Width <= width + 0.01f);
     }
 }
