@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using SquishIsles.Engine;
+using Color = SquishIsles.Engine.Color;
 using RlColor = Raylib_cs.Color;
+using Texture = SquishIsles.Engine.Texture;
 
 namespace SquishIsles.Presenter;
 
@@ -11,14 +13,20 @@ namespace SquishIsles.Presenter;
 /// Reads only the engine's UI model; lays it out for the current window size first. Allocates nothing per frame
 /// once the pictures are uploaded.
 /// </summary>
-public sealed class UiDrawer : IDisposable
+public sealed class UiDrawer
 {
     private readonly IUiFontSource fonts;
-    private readonly UiTextures textures = new();
+    private readonly Func<Texture, Texture2D> textures;
     private RectF? scissor;
     private float screenH;
 
-    public UiDrawer(IUiFontSource fonts) => this.fonts = fonts;
+    /// <param name="fonts">The baked fonts.</param>
+    /// <param name="textures">Gives the GPU copy of a picture (uploading or refreshing it as needed).</param>
+    public UiDrawer(IUiFontSource fonts, Func<Texture, Texture2D> textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
 
     /// <summary>Lays out and draws every canvas of <paramref name="host"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameHost host)
@@ -55,7 +63,7 @@ public sealed class UiDrawer : IDisposable
     private void DrawImage(UIImage image, in UIDrawItem item, RectF r)
     {
         var s = item.DrawScale;
-        var tint = item.Selectable is { } sel && !(sel is UIJoystick) ? sel.StateTint : UIColor.White;
+        var tint = item.Selectable is { } sel && !(sel is UIJoystick) ? sel.StateTint : Color.White;
         var color = image.Color * tint;
         if (color.A <= 0.002f && image.BorderWidth <= 0) return;
         var radius = image.CornerRadius * s;
@@ -67,7 +75,7 @@ public sealed class UiDrawer : IDisposable
         }
         if (image.Texture is { } picture)
         {
-            var tex = textures.Get(picture);
+            var tex = textures(picture);
             var dest = r;
             if (image.PreserveAspect)
             {
@@ -123,7 +131,7 @@ public sealed class UiDrawer : IDisposable
         if (clipsSelf) SetClip(item.Clipped ? item.Clip : null);
     }
 
-    private static void DrawOutline(Font font, ReadOnlySpan<char> line, bool dots, Vector2 at, float px, float size, IFontMetrics m, float s, bool bold, float width, UIColor color)
+    private static void DrawOutline(Font font, ReadOnlySpan<char> line, bool dots, Vector2 at, float px, float size, IFontMetrics m, float s, bool bold, float width, Color color)
     {
         var c = ToRl(color);
         // Eight directions at the full width, plus a ring at half width for thick outlines, so corners stay round.
@@ -159,9 +167,9 @@ public sealed class UiDrawer : IDisposable
     private void DrawSlider(UISlider slider, in UIDrawItem item, RectF r)
     {
         var s = item.DrawScale;
-        var tint = slider.Interactable ? slider.StateTint : UIColor.White;
+        var tint = slider.Interactable ? slider.StateTint : Color.White;
         var radius = r.Height * 0.5f;
-        FillRounded(new RectF(r.X, r.Y + 3 * s, r.Width, r.Height), radius, new UIColor(0.35f, 0.12f, 0.3f, 0.18f));
+        FillRounded(new RectF(r.X, r.Y + 3 * s, r.Width, r.Height), radius, new Color(0.35f, 0.12f, 0.3f, 0.18f));
         var bw = slider.BorderWidth * s;
         if (bw > 0) FillRounded(r, radius, slider.BorderColor * tint);
         var inner = bw > 0 ? Inset(r, bw) : r;
@@ -175,12 +183,12 @@ public sealed class UiDrawer : IDisposable
             var fill = new RectF(track.X, track.Y, w, track.Height);
             FillRounded(fill, track.Height * 0.5f, slider.FillColor * tint);
             var shine = new RectF(fill.X + fill.Height * 0.3f, fill.Y + fill.Height * 0.14f, MathF.Max(0, fill.Width - fill.Height * 0.6f), fill.Height * 0.3f);
-            if (shine.Width > 0) FillRounded(shine, shine.Height * 0.5f, UIColor.White.WithAlpha(0.35f));
+            if (shine.Width > 0) FillRounded(shine, shine.Height * 0.5f, Color.White.WithAlpha(0.35f));
             if (slider.ShowHandle)
             {
                 var c = new Vector2(fill.XMax - fill.Height * 0.5f, fill.Center.Y);
                 var hr = r.Height * 0.75f;
-                Raylib.DrawCircleV(c + new Vector2(0, 2 * s), hr, ToRl(new UIColor(0.35f, 0.12f, 0.3f, 0.25f)));
+                Raylib.DrawCircleV(c + new Vector2(0, 2 * s), hr, ToRl(new Color(0.35f, 0.12f, 0.3f, 0.25f)));
                 Raylib.DrawCircleV(c, hr, ToRl(slider.BorderColor * tint));
                 Raylib.DrawCircleV(c, hr - bw, ToRl(slider.HandleColor * tint));
             }
@@ -207,7 +215,7 @@ public sealed class UiDrawer : IDisposable
             DrawRun(font, field.Placeholder, false, new Vector2(x, y), px, field.FontSize, metrics, s, true, ToRl(field.PlaceholderColor));
         else
             DrawRun(font, field.Text, false, new Vector2(x, y), px, field.FontSize, metrics, s, true, ToRl(field.TextColor));
-        if (field.IsFocused && (time - field.BlinkStart) % 1.2f < 0.8f)
+        if (field.IsFocused && (time - field.BlinkStart) % 0.9f < 0.55f)
         {
             var cx = MathF.Round(x + field.CaretOffset(metrics) * s);
             var w = MathF.Max(2f, 3f * s);
@@ -232,15 +240,15 @@ public sealed class UiDrawer : IDisposable
         Raylib.DrawCircleV(centre, radius * 1.12f, ToRl(baseColor));
         Raylib.DrawRing(centre, radius * 1.04f, radius * 1.12f, 0, 360, 48, ToRl(ring));
         var kr = radius * 0.48f;
-        Raylib.DrawCircleV(knob + new Vector2(0, 4 * s), kr, ToRl(new UIColor(0.35f, 0.1f, 0.3f, 0.25f * alpha)));
-        Raylib.DrawCircleV(knob, kr, ToRl(UIColor.White.WithAlpha(alpha)));
+        Raylib.DrawCircleV(knob + new Vector2(0, 4 * s), kr, ToRl(new Color(0.35f, 0.1f, 0.3f, 0.25f * alpha)));
+        Raylib.DrawCircleV(knob, kr, ToRl(Color.White.WithAlpha(alpha)));
         Raylib.DrawCircleV(knob, kr * 0.86f, ToRl(stick.KnobColor.WithAlpha(stick.KnobColor.A * alpha)));
-        Raylib.DrawCircleV(knob + new Vector2(-kr * 0.28f, -kr * 0.3f), kr * 0.26f, ToRl(UIColor.White.WithAlpha(0.45f * alpha)));
+        Raylib.DrawCircleV(knob + new Vector2(-kr * 0.28f, -kr * 0.3f), kr * 0.26f, ToRl(Color.White.WithAlpha(0.45f * alpha)));
     }
 
     // ---- shapes and clipping -------------------------------------------------------------------
 
-    private static void FillRounded(RectF r, float radius, UIColor color)
+    private static void FillRounded(RectF r, float radius, Color color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A <= 0.002f) return;
         var rr = ToRl(r);
@@ -249,7 +257,7 @@ public sealed class UiDrawer : IDisposable
         else Raylib.DrawRectangleRounded(rr, roundness, Segments(radius), ToRl(color));
     }
 
-    private static void StrokeRounded(RectF r, float radius, float width, UIColor color)
+    private static void StrokeRounded(RectF r, float radius, float width, Color color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A <= 0.002f || width <= 0) return;
         // Drawn as the band between two rounded shapes would need a stencil; raylib's line variant is close enough.
@@ -283,8 +291,6 @@ public sealed class UiDrawer : IDisposable
     private static RectF Grow(RectF r, float d) => new(r.X - d, r.Y - d, r.Width + 2 * d, r.Height + 2 * d);
     private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
-    internal static RlColor ToRl(UIColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    public void Dispose() => textures.Dispose();
 }

@@ -4,7 +4,7 @@ namespace SquishIsles.Engine;
 public abstract class UIGraphic : Component
 {
     /// <summary>Colour (a tint for textured images).</summary>
-    public UIColor Color { get; set; } = UIColor.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>A switched-off graphic is not drawn and does not catch the pointer; the object and its children stay.</summary>
     public bool Enabled { get; set; } = true;
@@ -21,7 +21,7 @@ public abstract class UIGraphic : Component
 public sealed class UIImage : UIGraphic
 {
     /// <summary>The picture; null fills the rectangle with <see cref="UIGraphic.Color"/>.</summary>
-    public UITexture? Texture { get; set; }
+    public Texture? Texture { get; set; }
 
     /// <summary>Radius of the corners in canvas units (clamped to half the shorter side when drawn).
     /// A picture is drawn with its own alpha, and the radius applies only to fills.</summary>
@@ -30,12 +30,12 @@ public sealed class UIImage : UIGraphic
     /// <summary>Width of an outline drawn inside the edge, in canvas units; 0 for none.</summary>
     public float BorderWidth { get; set; }
 
-    public UIColor BorderColor { get; set; } = UIColor.White;
+    public Color BorderColor { get; set; } = Color.White;
 
     /// <summary>A soft drop shadow this many canvas units below the image; 0 for none.</summary>
     public float ShadowOffset { get; set; }
 
-    public UIColor ShadowColor { get; set; } = new(0.2f, 0.1f, 0.25f, 0.28f);
+    public Color ShadowColor { get; set; } = new(0.2f, 0.1f, 0.25f, 0.28f);
 
     /// <summary>Keeps a picture's aspect ratio inside the rectangle (centred) instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }

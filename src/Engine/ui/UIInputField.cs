@@ -67,9 +67,9 @@ public sealed class UIInputField : UISelectable
     public float BlinkStart { get; private set; }
 
     public float FontSize { get; set; } = 30;
-    public UIColor TextColor { get; set; } = UIColor.FromHex("#5A2D5E");
-    public UIColor PlaceholderColor { get; set; } = UIColor.FromHex("#5A2D5E80");
-    public UIColor CaretColor { get; set; } = UIColor.FromHex("#FF5FA8");
+    public Color TextColor { get; set; } = Color.FromHex("#5A2D5E");
+    public Color PlaceholderColor { get; set; } = Color.FromHex("#5A2D5E80");
+    public Color CaretColor { get; set; } = Color.FromHex("#FF5FA8");
 
     /// <summary>Space between the box's edge and the text, in canvas units.</summary>
     public float Padding { get; set; } = 16;

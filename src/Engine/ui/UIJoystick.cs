@@ -37,9 +37,9 @@ public sealed class UIJoystick : UISelectable
     /// <summary>Draws a faint stick at <see cref="RestPoint"/> while nobody drags it.</summary>
     public bool ShowWhenIdle { get; set; } = true;
 
-    public UIColor BaseColor { get; set; } = UIColor.FromHex("#FFFFFF70");
-    public UIColor RingColor { get; set; } = UIColor.FromHex("#FF8FC8");
-    public UIColor KnobColor { get; set; } = UIColor.FromHex("#FF6FB5");
+    public Color BaseColor { get; set; } = Color.FromHex("#FFFFFF70");
+    public Color RingColor { get; set; } = Color.FromHex("#FF8FC8");
+    public Color KnobColor { get; set; } = Color.FromHex("#FF6FB5");
 
     /// <summary>-1 (left) to 1 (right).</summary>
     public float Horizontal => Live ? axes.X : 0f;

@@ -44,12 +44,12 @@ public abstract class UISelectable : Component
     public float PressScale { get; set; } = 1f;
 
     /// <summary>Tint multiplied into the widget's own image for the current state.</summary>
-    public UIColor StateTint => State switch
+    public Color StateTint => State switch
     {
-        SelectionState.Hovered => new UIColor(1.08f, 1.08f, 1.08f, 1f),
-        SelectionState.Pressed => new UIColor(0.86f, 0.86f, 0.86f, 1f),
-        SelectionState.Disabled => new UIColor(0.72f, 0.72f, 0.72f, 0.6f),
-        _ => UIColor.White,
+        SelectionState.Hovered => new Color(1.08f, 1.08f, 1.08f, 1f),
+        SelectionState.Pressed => new Color(0.86f, 0.86f, 0.86f, 1f),
+        SelectionState.Disabled => new Color(0.72f, 0.72f, 0.72f, 0.6f),
+        _ => Color.White,
     };
 
     /// <summary>Whether the system should take this widget as a pointer target (joysticks exclude themselves from "pointer over UI").</summary>

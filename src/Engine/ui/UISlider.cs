@@ -28,9 +28,9 @@ public sealed class UISlider : UISelectable
     /// <summary>Raised with the new value when it changes (by code or by dragging).</summary>
     public UIEvent<float> OnValueChanged { get; } = new();
 
-    public UIColor BackgroundColor { get; set; } = UIColor.FromHex("#FFFFFFCC");
-    public UIColor FillColor { get; set; } = UIColor.FromHex("#FF6FB5");
-    public UIColor BorderColor { get; set; } = UIColor.FromHex("#B84A8C");
+    public Color BackgroundColor { get; set; } = Color.FromHex("#FFFFFFCC");
+    public Color FillColor { get; set; } = Color.FromHex("#FF6FB5");
+    public Color BorderColor { get; set; } = Color.FromHex("#B84A8C");
 
     /// <summary>Outline width in canvas units; 0 for none.</summary>
     public float BorderWidth { get; set; } = 3;
@@ -41,7 +41,7 @@ public sealed class UISlider : UISelectable
     /// <summary>Draws a round handle at the end of the fill.</summary>
     public bool ShowHandle { get; set; }
 
-    public UIColor HandleColor { get; set; } = UIColor.White;
+    public Color HandleColor { get; set; } = Color.White;
 
     internal override void PointerDown(UiSystem ui, Vector2 screen) => SetFromScreen(ui, screen);
     internal override void PointerDrag(UiSystem ui, Vector2 screen) => SetFromScreen(ui, screen);

@@ -69,7 +69,7 @@ public sealed class UIText : UIGraphic
     /// <summary>Width of an outline around each glyph in canvas units; 0 for none.</summary>
     public float OutlineWidth { get; set; }
 
-    public UIColor OutlineColor { get; set; } = new(0.35f, 0.15f, 0.35f, 1f);
+    public Color OutlineColor { get; set; } = new(0.35f, 0.15f, 0.35f, 1f);
 
     /// <summary>Lays the text out for the current rectangle (cached) and returns its lines; <paramref name="fontSize"/>
     /// receives the size actually used (smaller than <see cref="FontSize"/> after shrinking).</summary>

@@ -74,6 +74,12 @@ public sealed partial class UiSystem
         var p = input.PointerPosition;
 
         if (pressed != null && !pressed.IsInteractable) Cancel();
+        if (focused is { IsDestroyed: true })
+        {
+            // A destroyed field gets no more events; it just lets go of the keyboard.
+            focused.IsFocused = false;
+            focused = null;
+        }
         if (focused != null && !focused.IsInteractable) Dispatch(focused, "OnEndEdit", static (ui, _, _) => ui.SetFocus(null), p);
 
         var hit = HitTest(p, out var over);

@@ -1,25 +1,67 @@
 using System.Numerics;
 using SquishIsles.Engine;
 
-namespace SquishIsles.Desktop.Sandbox;
+namespace SquishIsles.Desktop;
+
+public static partial class SandboxScene
+{
+    static partial void AddUiPages(SandboxPages pages) =>
+        pages.Add("ui", "UI widgets", SandboxUiPage.Build);
+}
 
 /// <summary>
 /// The UI page of the sandbox: every widget of the UI toolkit on one canvas, laid out the way the game's
 /// screens use them (corner-anchored counters, a ranking whose rows jump between anchors, a stretched popup,
-/// a tab bar that flies in by local y, a button that pops in by scale, a loading bar, a name field, a joystick).
+/// a tab bar that flies in by local y, a button that pops in by scale, a loading bar, a name field), and a
+/// marshmallow on a platform that walks by the joystick (drag on the left, WASD, arrows or a gamepad).
 /// </summary>
-public static class SandboxUiPage
+internal static class SandboxUiPage
 {
-    private static readonly UIColor Ink = UIColor.FromHex("#5A2D5E");
+    private static readonly Color Ink = Color.FromHex("#5A2D5E");
 
-    /// <summary>Builds the page's canvas in the active scene of <paramref name="host"/> and returns it.</summary>
-    public static Canvas Build(GameHost host)
+    public static void Build(SandboxPage page)
+    {
+        var host = page.Host;
+        var canvas = BuildCanvas(host);
+        canvas.SceneObject.Transform.SetParent(page.Root.Transform, worldPositionStays: false);
+
+        var platform = page.Create("platform");
+        platform.Transform.LocalPosition = new Vector3(-3, -0.75f, 0);
+        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(14, 1.5f, 9), 0.5f, 3), new Material("grass", Color.FromHex("#a8e6cf")) { Gloss = 0.05f });
+        var walker = page.Create("marshmallow");
+        var body = page.Create("marshmallow body");
+        body.Transform.SetParent(walker.Transform, worldPositionStays: false);
+        body.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        AddMesh(body, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), new Material("marshmallow", Color.FromHex("#fff1f6")) { Gloss = 0.3f });
+        walker.Transform.LocalPosition = new Vector3(-6, 0, -1);
+        var walk = walker.AddComponent<JoystickWalker>();
+        walk.Joystick = canvas.SceneObject.GetComponentInChildren<UIJoystick>(includeInactive: true);
+        walk.Centre = new Vector2(-3, 0);
+        walk.Bounds = new Vector2(6.3f, 3.8f);
+
+        page.Notes.Add("Drag on the left, or WASD: walk the marshmallow.");
+        page.Notes.Add("Click, type a name, drag the volume.");
+    }
+
+    private static void AddMesh(SceneObject obj, Mesh mesh, Material material)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    /// <summary>Builds the page's canvas as a root of the active scene of <paramref name="host"/>.</summary>
+    public static Canvas BuildCanvas(GameHost host)
     {
         var canvas = UiFactory.Canvas(host, "UI page", sortOrder: 0);
         var root = canvas.Rect;
 
-        var stick = UiFactory.Joystick(root, "Joystick");
-        stick.RestPoint = new Vector2(0.1f, 0.36f);
+        var zone = root.CreateChild("Stick zone");
+        zone.AnchorMin = Vector2.Zero;
+        zone.AnchorMax = new Vector2(0.5f, 1);
+        zone.OffsetMin = zone.OffsetMax = Vector2.Zero;
+        var stick = zone.SceneObject.AddComponent<UIJoystick>();
+        stick.RestPoint = new Vector2(0.2f, 0.36f);
 
         Coins(root);
         var rows = Ranking(root);
@@ -35,37 +77,37 @@ public static class SandboxUiPage
     private static void Coins(UIRect root)
     {
         var pill = UiFactory.Image(root, "Coins", UiFactory.Lemon, 30);
-        pill.Rect.Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(210, 60));
+        pill.Rect.Place(new Vector2(0, 1), new Vector2(24, -150), new Vector2(210, 60));
         pill.BorderWidth = 4;
-        pill.BorderColor = UIColor.White;
+        pill.BorderColor = Color.White;
         pill.ShadowOffset = 5;
-        var coin = UiFactory.Image(pill.Rect, "Coin", UIColor.FromHex("#FFB020"), 22);
+        var coin = UiFactory.Image(pill.Rect, "Coin", Color.FromHex("#FFB020"), 22);
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
         coin.BorderWidth = 4;
-        coin.BorderColor = UIColor.FromHex("#FFF1A8");
-        var count = UiFactory.Text(pill.Rect, "Count", "1,234", 34, UIColor.White);
+        coin.BorderColor = Color.FromHex("#FFF1A8");
+        var count = UiFactory.Text(pill.Rect, "Count", "1,234", 34, Color.White);
         count.Rect.AnchorMin = Vector2.Zero;
         count.Rect.AnchorMax = Vector2.One;
         count.Rect.OffsetMin = new Vector2(58, 0);
         count.Rect.OffsetMax = new Vector2(-14, 0);
         count.OutlineWidth = 3;
-        count.OutlineColor = UIColor.FromHex("#D98A00");
+        count.OutlineColor = Color.FromHex("#D98A00");
     }
 
     private static (UIRect[] Rows, UIRect[] Anchors) Ranking(UIRect root)
     {
-        var panel = UiFactory.Image(root, "Ranking", UIColor.FromHex("#FFFFFFD9"), 28);
+        var panel = UiFactory.Image(root, "Ranking", Color.FromHex("#FFFFFFD9"), 28);
         panel.Rect.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(300, 350));
         panel.ShadowOffset = 6;
         panel.BorderWidth = 4;
-        panel.BorderColor = UIColor.FromHex("#FFB3D6");
+        panel.BorderColor = Color.FromHex("#FFB3D6");
         var title = UiFactory.Text(panel.Rect, "Title", "Ranking", 30, UiFactory.Pink);
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(260, 44));
         title.OutlineWidth = 2.5f;
-        title.OutlineColor = UIColor.White;
+        title.OutlineColor = Color.White;
 
         string[] names = ["Mochi", "You", "Puff", "Marshmallow the Magnificent"];
-        UIColor[] colors = [UiFactory.Mint, UiFactory.Pink, UiFactory.Sky, UiFactory.Grape];
+        Color[] colors = [UiFactory.Mint, UiFactory.Pink, UiFactory.Sky, UiFactory.Grape];
         int[] scores = [3, 12, 7, 21];
         var anchors = new UIRect[4];
         var rows = new UIRect[4];
@@ -80,7 +122,7 @@ public static class SandboxUiPage
             var row = UiFactory.Image(panel.Rect, "Row " + names[i], colors[i].WithAlpha(0.22f), 31);
             row.RaycastTarget = false;
             row.Rect.SizeDelta = new Vector2(272, 62);
-            var avatar = UiFactory.Image(row.Rect, "Avatar", UIColor.White, 0);
+            var avatar = UiFactory.Image(row.Rect, "Avatar", Color.White, 0);
             avatar.Texture = Portrait(colors[i]);
             avatar.Rect.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(56, 56));
             var name = UiFactory.Text(row.Rect, "Name", names[i], 26, Ink);
@@ -91,11 +133,11 @@ public static class SandboxUiPage
             name.AlignX = TextAlignX.Left;
             name.Overflow = TextOverflow.Shrink;
             name.MinFontSize = 18;
-            var score = UiFactory.Text(row.Rect, "Score", scores[i].ToString(), 30, UIColor.White);
+            var score = UiFactory.Text(row.Rect, "Score", scores[i].ToString(), 30, Color.White);
             score.Rect.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(56, 48));
             score.AlignX = TextAlignX.Right;
             score.OutlineWidth = 2.5f;
-            score.OutlineColor = colors[i].Scaled(0.6f);
+            score.OutlineColor = colors[i] * 0.6f;
             rows[i] = row.Rect;
         }
         return (rows, anchors);
@@ -104,25 +146,25 @@ public static class SandboxUiPage
     private static (UISlider Slider, UIText Text) Loading(UIRect root)
     {
         var slider = UiFactory.Slider(root, "Loading bar", new Vector2(520, 38));
-        slider.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 168), new Vector2(520, 38));
+        slider.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 38));
         slider.Value = 0.62f;
-        var text = UiFactory.Text(slider.Rect, "Progress", "Loading... 62%", 26, UIColor.White);
+        var text = UiFactory.Text(slider.Rect, "Progress", "Loading... 62%", 26, Color.White);
         text.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(520, 40));
         text.OutlineWidth = 2.5f;
-        text.OutlineColor = UIColor.FromHex("#B84A8C");
+        text.OutlineColor = Color.FromHex("#B84A8C");
 
         var volume = UiFactory.Slider(root, "Volume", new Vector2(220, 26));
-        volume.Rect.Place(new Vector2(0, 1), new Vector2(40, -128), new Vector2(220, 26));
+        volume.Rect.Place(new Vector2(0, 1), new Vector2(40, -254), new Vector2(220, 26));
         volume.Interactable = true;
         volume.ShowHandle = true;
         volume.FillColor = UiFactory.Mint;
-        volume.BorderColor = UIColor.FromHex("#2FA987");
+        volume.BorderColor = Color.FromHex("#2FA987");
         volume.Value = 0.7f;
-        var label = UiFactory.Text(volume.Rect, "Label", "Volume", 22, UIColor.White);
+        var label = UiFactory.Text(volume.Rect, "Label", "Volume", 22, Color.White);
         label.Rect.Place(new Vector2(0, 1), new Vector2(0, 34), new Vector2(220, 30));
         label.AlignX = TextAlignX.Left;
         label.OutlineWidth = 2;
-        label.OutlineColor = UIColor.FromHex("#2FA987");
+        label.OutlineColor = Color.FromHex("#2FA987");
         return (slider, text);
     }
 
@@ -130,8 +172,8 @@ public static class SandboxUiPage
     {
         // A popup template: saved stretched with stray offsets, fitted by zeroing both corner offsets.
         var frame = root.CreateChild("Popup frame");
-        frame.AnchorMin = new Vector2(0.3f, 0.37f);
-        frame.AnchorMax = new Vector2(0.7f, 0.9f);
+        frame.AnchorMin = new Vector2(0.3f, 0.33f);
+        frame.AnchorMax = new Vector2(0.7f, 0.79f);
         frame.OffsetMin = new Vector2(13, -40);
         frame.OffsetMax = new Vector2(77, 5);
         frame.OffsetMin = Vector2.Zero;
@@ -140,31 +182,31 @@ public static class SandboxUiPage
         var card = UiFactory.Panel(frame, "Card", UiFactory.Cream, 36);
         card.ShadowOffset = 10;
         card.BorderWidth = 5;
-        card.BorderColor = UIColor.FromHex("#FF9BCB");
+        card.BorderColor = Color.FromHex("#FF9BCB");
         card.RaycastTarget = true;
         var title = UiFactory.Text(card.Rect, "Title", "What's your name?", 40, UiFactory.Pink);
-        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(470, 56));
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(470, 50));
         title.OutlineWidth = 3;
-        title.OutlineColor = UIColor.White;
+        title.OutlineColor = Color.White;
         title.Overflow = TextOverflow.Shrink;
-        var body = UiFactory.Text(card.Rect, "Body", "Pick a name for your marshmallow. Grow big, bank your candy and squish your way to the finish!", 22, Ink);
-        body.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(440, 92));
+        var body = UiFactory.Text(card.Rect, "Body", "Pick a name for your marshmallow, then squish your way to the finish!", 22, Ink);
+        body.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(440, 60));
         body.Wrap = true;
         body.Bold = false;
         body.AlignY = TextAlignY.Top;
 
         var field = UiFactory.InputField(card.Rect, "Name field", "Type your name", new Vector2(440, 64));
-        field.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(440, 64));
+        field.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(440, 64));
         field.CharacterLimit = 16;
         field.Text = "Zoë ♥ ñandú";
         field.Focus();
 
         var ok = UiFactory.Button(card.Rect, "OK", "OK", UiFactory.Pink, new Vector2(150, 64));
-        ok.Rect.Place(new Vector2(0.5f, 0), new Vector2(-165, 24), new Vector2(150, 64));
+        ok.Rect.Place(new Vector2(0.5f, 0), new Vector2(-165, 22), new Vector2(150, 64));
         var later = UiFactory.Button(card.Rect, "Later", "Later", UiFactory.Sky, new Vector2(150, 64));
-        later.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 64));
+        later.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(150, 64));
         var locked = UiFactory.Button(card.Rect, "Locked", "Locked", UiFactory.Grape, new Vector2(150, 64));
-        locked.Rect.Place(new Vector2(0.5f, 0), new Vector2(165, 24), new Vector2(150, 64));
+        locked.Rect.Place(new Vector2(0.5f, 0), new Vector2(165, 22), new Vector2(150, 64));
         locked.Interactable = false;
         ok.OnClick.AddListener(() => field.Text = "");
         return card.Rect;
@@ -175,7 +217,7 @@ public static class SandboxUiPage
         var bar = root.CreateChild("Tab bar");
         bar.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(760, 120));
         string[] labels = ["Shop", "Play", "Custom", "Rank"];
-        UIColor[] colors = [UiFactory.Lemon, UiFactory.Pink, UiFactory.Mint, UiFactory.Sky];
+        Color[] colors = [UiFactory.Lemon, UiFactory.Pink, UiFactory.Mint, UiFactory.Sky];
         var tabs = new UIRect[4];
         UIRect play = null!;
         for (var i = 0; i < 4; i++)
@@ -196,19 +238,19 @@ public static class SandboxUiPage
     }
 
     /// <summary>A round marshmallow face for the ranking avatars, drawn in code.</summary>
-    public static UITexture Portrait(UIColor body)
+    public static Texture Portrait(Color body)
     {
         const int n = 96;
-        var t = new UITexture(n, n, "portrait");
+        var t = new Texture("portrait", n, n);
         var c = (n - 1) * 0.5f;
         for (var y = 0; y < n; y++)
         for (var x = 0; x < n; x++)
         {
             var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
             var cover = Math.Clamp(c - 1 - d, 0f, 1f);
-            var col = d > c - 7 ? UIColor.White : UIColor.Lerp(UIColor.White, body, 0.55f + 0.45f * (y / (float)n));
+            var col = d > c - 7 ? Color.White : Color.Lerp(Color.White, body, 0.55f + 0.45f * (y / (float)n));
             if (Eye(x, y, 34, 44) || Eye(x, y, 62, 44)) col = Ink;
-            else if (Spot(x, y, 26, 58, 7) || Spot(x, y, 70, 58, 7)) col = UIColor.Lerp(col, UIColor.FromHex("#FF7FA8"), 0.6f);
+            else if (Spot(x, y, 26, 58, 7) || Spot(x, y, 70, 58, 7)) col = Color.Lerp(col, Color.FromHex("#FF7FA8"), 0.6f);
             else if (Smile(x, y)) col = Ink;
             t.SetPixel(x, y, col.WithAlpha(cover));
         }
@@ -227,7 +269,7 @@ public static class SandboxUiPage
 }
 
 /// <summary>Keeps the UI page moving: the loading bar fills, the ranking reshuffles, the tab bar flies in and the play button pops.</summary>
-public sealed class SandboxUiDemo : Behaviour
+internal sealed class SandboxUiDemo : Behaviour
 {
     private UIRect[] rows = [];
     private UIRect[] anchors = [];
@@ -292,5 +334,24 @@ public sealed class SandboxUiDemo : Behaviour
     {
         // Rows jump onto their place's anchor by world position, as the live ranking does.
         for (var i = 0; i < rows.Length; i++) rows[order[i]].Transform.Position = anchors[i].Transform.Position;
+    }
+}
+
+/// <summary>Walks its object over the platform by a joystick's axes (right is +X, up the screen is +Z).</summary>
+internal sealed class JoystickWalker : Behaviour
+{
+    public UIJoystick? Joystick { get; set; }
+    public float Speed { get; set; } = 4f;
+    public Vector2 Centre { get; set; }
+    public Vector2 Bounds { get; set; } = new(6, 4);
+
+    protected override void FrameTick()
+    {
+        if (Joystick == null) return;
+        var move = new Vector3(Joystick.Horizontal, 0, Joystick.Vertical);
+        if (move == Vector3.Zero) return;
+        var p = Transform.LocalPosition + move * Speed * Host.Time.DeltaTime;
+        Transform.LocalPosition = new Vector3(Math.Clamp(p.X, Centre.X - Bounds.X, Centre.X + Bounds.X), p.Y, Math.Clamp(p.Z, Centre.Y - Bounds.Y, Centre.Y + Bounds.Y));
+        Transform.LocalRotation = Transform.LookRotation(move, Vector3.UnitY);
     }
 }

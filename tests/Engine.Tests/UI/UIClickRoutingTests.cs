@@ -60,7 +60,7 @@ public class UIClickRoutingTests
         using var f = new UiFixture();
         var log = new List<string>();
         Button(f.Root, "Behind", Vector2.Zero, log);
-        var shade = UiFactory.Panel(f.Root, "Shade", UIColor.Black.WithAlpha(0.5f));
+        var shade = UiFactory.Panel(f.Root, "Shade", Color.Black.WithAlpha(0.5f));
 
         f.Click(new Vector2(640, 360));
         Assert.Empty(log);

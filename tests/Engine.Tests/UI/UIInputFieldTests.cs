@@ -118,6 +118,27 @@ public class UIInputFieldTests
     }
 
     [Fact]
+    public void A_field_switched_off_or_destroyed_while_focused_lets_go_of_the_keyboard()
+    {
+        var (f, field, events) = Focused();
+        using var _f = f;
+        f.Type("Bo");
+        field.SceneObject.SetActive(false);
+        f.Type("b");
+        Assert.Equal(["end:Bo"], events);
+        Assert.Null(f.Ui.Focused);
+        Assert.Equal("Bo", field.Text);
+
+        field.SceneObject.SetActive(true);
+        f.Click(field.Rect);
+        field.SceneObject.Destroy();
+        f.Type("x");
+        f.Headless.Frame();
+        Assert.Null(f.Ui.Focused);
+        Assert.Equal(["end:Bo"], events); // a destroyed field sends nothing more
+    }
+
+    [Fact]
     public void Keys_typed_into_a_field_do_not_steer_the_joystick()
     {
         var (f, field, _) = Focused();
