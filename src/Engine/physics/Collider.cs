@@ -1,8 +1,81 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace SquishIsles.Engine;
 
-/// <summary>A collision shape on a scene object; a trigger reports overlaps instead of colliding.</summary>
+/// <summary>
+/// A collision shape on a scene object. It joins the nearest enabled <see cref="PhysicsBody"/> on its object
+/// or an ancestor; without one it is a static solid that still follows its transform (a tweened trap
+/// pushes what it meets). The shape follows the object's world scale. A trigger reports overlaps
+/// (OverlapBegin/Stay/End) instead of colliding; solid pairs report ContactBegin once per touch.
+/// Both sides of a pair get the hooks, after the physics step of the fixed step.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>Reports overlaps instead of colliding.</summary>
+    private Vector3 center;
+
+    /// <summary>
+    /// Reports overlaps instead of colliding. May be switched at any time; the change takes effect at the
+    /// next fixed step, and contacts of the old kind end silently.
+    /// </summary>
     public bool isTrigger;
+
+    // --- state owned by PhysicsWorld -----------------------------------------------------------
+    internal BodyHandle? Handle;
+    internal RigidBodyShape? Shape;          // the proxy in the world (the wrapper when there is one)
+    internal RigidBodyShape? Inner;          // the sized primitive
+    internal TransformedShape? Wrapper;      // offset of a collider inside a body, if any
+    internal bool Registered;
+    internal int Serial;                     // creation order, the stable key of event and query ordering
+    internal int Version;                    // bumps whenever the collider enters or leaves the world
+    internal int ListIndex = -1;
+    internal bool AppliedTrigger;
+    internal int AppliedLayer;
+    internal uint GeometryStamp;
+    internal bool GeometryDirty = true;
+    internal bool SyncedBeforePull;
+    internal Quaternion AppliedTurn = Quaternion.Identity;
+
+    /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; GeometryDirty = true; }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public PhysicsBody? AttachedBody => Handle?.Body;
+
+    /// <summary>True while the collider takes part in the simulation and in queries.</summary>
+    public bool IsInWorld => Handle != null;
+
+    /// <summary>The world axis-aligned box around the shape, from the current transform.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>World position of the shape's centre, from the current transform.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(center);
+
+    /// <summary>World rotation of the shape (the object's rotation, turned for a capsule's axis).</summary>
+    public Quaternion WorldRotation => Quaternion.Normalize(Transform.Rotation * AxisRotation);
+
+    /// <summary>Absolute world scale of the object.</summary>
+    protected Vector3 WorldScale => Vector3.Abs(Transform.LossyScale);
+
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    /// <summary>Builds the primitive for the given absolute world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Resizes the primitive for the given absolute world scale; true when its size changed.</summary>
+    internal abstract bool ResizeShape(RigidBodyShape shape, Vector3 scale);
+
+    protected void MarkGeometryDirty() => GeometryDirty = true;
+
+    protected sealed override void WhenEnabled() => Host.Physics.AddCollider(this);
+
+    protected sealed override void WhenDisabled() => Host.Physics.RemoveCollider(this);
+
+    protected sealed override void WhenDestroyed() => Host.Physics.RemoveCollider(this);
+
+    internal static float Positive(float v) => MathF.Max(v, 1e-4f);
 }

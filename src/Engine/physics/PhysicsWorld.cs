@@ -1,18 +1,166 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
 namespace SquishIsles.Engine;
 
-/// <summary>The rigid-body world of a host.</summary>
+/// <summary>
+/// The rigid-body world of a host, stepped single-threaded and deterministically at the fixed step
+/// (0.02 s): the same inputs give the same poses in every run of the program. Each fixed step pushes
+/// transforms into bodies, steps, writes dynamic bodies back to their transforms, then delivers
+/// OverlapBegin/Stay/End and ContactBegin in a stable order (see <see cref="FixedStep"/>). Queries see the
+/// world as of the last step, plus colliders added since.
+/// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly GameHost host;
+    private readonly World world;
+    private readonly List<BodyHandle> handles = new();
+    private readonly List<Collider> colliders = new();
+    private readonly uint[] layerMasks = new uint[32];
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
+    private int serialCounter;
+    private bool stepping;
 
-    internal PhysicsWorld(GameHost host) => this.host = host;
+    internal PhysicsWorld(GameHost host)
+    {
+        this.host = host;
+        Array.Fill(layerMasks, uint.MaxValue);
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+        };
+        treeFilter = TreeFilter;
+        world.DynamicTree.Filter = treeFilter;
+        world.BroadPhaseFilter = new TriggerFilter(this);
+        raycastPre = RaycastPre;
+        raycastPost = RaycastPost;
+    }
 
-    /// <summary>One fixed step: push transforms, step, pull bodies, deliver contact and overlap hooks.</summary>
+    /// <summary>Number of colliders taking part in the simulation.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>
+    /// One fixed step of <paramref name="dt"/> seconds: transforms are pushed into bodies (teleports,
+    /// parenting, tweens, scale, trigger and layer changes), the world steps, dynamic bodies are written
+    /// back to their transforms, and then the hooks run: OverlapBegin, OverlapStay, OverlapEnd, then
+    /// ContactBegin, each group ordered by the creation order of the colliders involved.
+    /// </summary>
     internal void FixedStep(float dt)
     {
+        PushTransforms(dt);
+        stepping = true;
+        try { world.Step(dt, multiThread: false); }
+        finally { stepping = false; }
+        PullTransforms();
+        CollectOverlapEvents();
+        DeliverEvents();
+    }
+
+    // ---- layer matrix --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Lets colliders of layers <paramref name="a"/> and <paramref name="b"/> collide and overlap, or not
+    /// (symmetric; every pair collides by default). Pairs already touching that are now forbidden stop at
+    /// once and silently.
+    /// </summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (GetLayerCollision(a, b) == collide) return;
+        if (collide)
+        {
+            layerMasks[a] |= 1u << b;
+            layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            layerMasks[a] &= ~(1u << b);
+            layerMasks[b] &= ~(1u << a);
+        }
+        if (colliders.Count > 0) RefilterEverything();
+    }
+
+    /// <summary>Whether colliders of layers <paramref name="a"/> and <paramref name="b"/> interact.</summary>
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (layerMasks[a] & (1u << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
+    }
+
+    internal bool PairAllowed(Collider a, Collider b) => (layerMasks[a.AppliedLayer] & (1u << b.AppliedLayer)) != 0;
+
+    private void RefilterEverything()
+    {
+        // A fresh filter instance makes the tree rebuild its pair set.
+        world.DynamicTree.Filter = (x, y) => treeFilter(x, y);
+        DropForbiddenContacts();
+        PurgeForbiddenOverlaps();
+    }
+
+    private void DropForbiddenContacts()
+    {
+        var doomed = new List<Jitter2.Dynamics.Arbiter>();
+        foreach (var h in handles)
+            foreach (var arbiter in h.Rigid.Contacts)
+            {
+                if (arbiter.Body1 != h.Rigid) continue;
+                ref var data = ref arbiter.Handle.Data;
+                var a = (arbiter.Body1.Tag as BodyHandle)?.FindById(data.Key.Key1) ?? (arbiter.Body2.Tag as BodyHandle)?.FindById(data.Key.Key1);
+                var b = (arbiter.Body1.Tag as BodyHandle)?.FindById(data.Key.Key2) ?? (arbiter.Body2.Tag as BodyHandle)?.FindById(data.Key.Key2);
+                if (a != null && b != null && !PairAllowed(a, b)) doomed.Add(arbiter);
+            }
+        foreach (var arbiter in doomed) world.Remove(arbiter);
+    }
+
+    // ---- filters -------------------------------------------------------------------------------
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody?.Tag is BodyHandle h ? h.Find(s) : null;
+
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (sa.RigidBody == sb.RigidBody) return false;
+        var ca = ColliderOf(sa);
+        var cb = ColliderOf(sb);
+        return ca == null || cb == null || PairAllowed(ca, cb);
+    }
+
+    /// <summary>Trigger pairs are tested here and recorded, and never reach the solver.</summary>
+    private sealed class TriggerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            var ca = ColliderOf(sa);
+            var cb = ColliderOf(sb);
+            if (ca == null || cb == null) return true;
+            if (!ca.AppliedTrigger && !cb.AppliedTrigger) return true;
+            // As in most engines, two colliders without a body never report to each other.
+            if (ca.Handle!.Body == null && cb.Handle!.Body == null) return false;
+            if (owner.ShapesOverlap(sa, sb)) owner.RecordOverlap(ca, cb);
+            return false;
+        }
+    }
+
+    internal bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        ref var da = ref sa.RigidBody.Data;
+        ref var db = ref sb.RigidBody.Data;
+        return NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
     public void Dispose()
     {
+        if (!world.IsDisposed) world.Dispose();
     }
 }

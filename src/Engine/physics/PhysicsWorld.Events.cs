@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace SquishIsles.Engine;
+
+// Contacts and overlaps: recorded during the step, compared with the last step, delivered after it.
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { OverlapBegin, OverlapStay, OverlapEnd, Contact }
+
+    private struct PendingEvent
+    {
+        public EventKind Kind;
+        public long Key;
+        public Collider Lo, Hi;
+        public int LoVersion, HiVersion;
+        public Vector3 Point;
+        public Vector3 NormalTowardLo;
+    }
+
+    private readonly struct OverlapPair(Collider lo, Collider hi)
+    {
+        public readonly Collider Lo = lo;
+        public readonly Collider Hi = hi;
+    }
+
+    private Dictionary<long, OverlapPair> overlaps = new();
+    private Dictionary<long, OverlapPair> seenThisStep = new();
+    private List<PendingEvent> events = new();
+    private List<PendingEvent> delivering = new();
+    private readonly List<long> scratchKeys = new();
+
+    private static long PairKey(Collider a, Collider b, out Collider lo, out Collider hi)
+    {
+        if (a.Serial < b.Serial) { lo = a; hi = b; }
+        else { lo = b; hi = a; }
+        return ((long)lo.Serial << 32) | (uint)hi.Serial;
+    }
+
+    /// <summary>Called from the broad phase: a trigger pair overlaps in this step.</summary>
+    internal void RecordOverlap(Collider a, Collider b)
+    {
+        var key = PairKey(a, b, out var lo, out var hi);
+        seenThisStep.TryAdd(key, new OverlapPair(lo, hi));
+    }
+
+    /// <summary>Called when the library opens a new contact between two shapes: copy what the hooks need.</summary>
+    internal void RecordContact(Arbiter arbiter)
+    {
+        var h1 = arbiter.Body1.Tag as BodyHandle;
+        var h2 = arbiter.Body2.Tag as BodyHandle;
+        if (h1 == null || h2 == null) return;
+        ref var data = ref arbiter.Handle.Data;
+        var c1 = h1.FindById(data.Key.Key1) ?? h1.FindById(data.Key.Key2);
+        var c2 = h2.FindById(data.Key.Key2) ?? h2.FindById(data.Key.Key1);
+        if (c1 == null || c2 == null || c1.AppliedTrigger || c2.AppliedTrigger) return;
+
+        var mask = data.UsageMask & 0xF;
+        ref var slot = ref data.Contact0;
+        if ((mask & 1) == 0)
+        {
+            if ((mask & 2) != 0) slot = ref data.Contact1;
+            else if ((mask & 4) != 0) slot = ref data.Contact2;
+            else if ((mask & 8) != 0) slot = ref data.Contact3;
+        }
+        Vector3 p1 = arbiter.Body1.Data.Position + slot.RelativePosition1;
+        Vector3 p2 = arbiter.Body2.Data.Position + slot.RelativePosition2;
+        Vector3 n = slot.Normal; // pushes the second body away from the first
+
+        var key = PairKey(c1, c2, out var lo, out var hi);
+        events.Add(new PendingEvent
+        {
+            Kind = EventKind.Contact,
+            Key = key,
+            Lo = lo,
+            Hi = hi,
+            LoVersion = lo.Version,
+            HiVersion = hi.Version,
+            Point = (p1 + p2) * 0.5f,
+            NormalTowardLo = lo == c1 ? -n : n,
+        });
+    }
+
+    private void CollectOverlapEvents()
+    {
+        foreach (var (key, pair) in overlaps)
+        {
+            if (seenThisStep.ContainsKey(key))
+            {
+                AddOverlapEvent(EventKind.OverlapStay, key, pair);
+            }
+            else if (Dormant(pair) && StillOverlapping(pair))
+            {
+                // Sleeping pairs drop out of the broad phase; they still overlap.
+                seenThisStep.Add(key, pair);
+                AddOverlapEvent(EventKind.OverlapStay, key, pair);
+            }
+            else
+            {
+                AddOverlapEvent(EventKind.OverlapEnd, key, pair);
+            }
+        }
+        foreach (var (key, pair) in seenThisStep)
+            if (!overlaps.ContainsKey(key)) AddOverlapEvent(EventKind.OverlapBegin, key, pair);
+
+        (overlaps, seenThisStep) = (seenThisStep, overlaps);
+        seenThisStep.Clear();
+    }
+
+    private void AddOverlapEvent(EventKind kind, long key, OverlapPair pair) => events.Add(new PendingEvent
+    {
+        Kind = kind,
+        Key = key,
+        Lo = pair.Lo,
+        Hi = pair.Hi,
+        LoVersion = pair.Lo.Version,
+        HiVersion = pair.Hi.Version,
+    });
+
+    private static bool Dormant(OverlapPair pair) => IsDormant(pair.Lo) && IsDormant(pair.Hi);
+
+    private static bool IsDormant(Collider c) =>
+        c.Handle is { } h && (h.Rigid.MotionType == MotionType.Static || !h.Rigid.IsActive);
+
+    private bool StillOverlapping(OverlapPair pair)
+    {
+        var (a, b) = (pair.Lo, pair.Hi);
+        if (a.Shape == null || b.Shape == null) return false;
+        if (!a.AppliedTrigger && !b.AppliedTrigger) return false;
+        if (!PairAllowed(a, b) || a.Handle!.Body == null && b.Handle!.Body == null) return false;
+        return ShapesOverlap(a.Shape, b.Shape);
+    }
+
+    /// <summary>A collider that leaves the world leaves its overlaps without OverlapEnd.</summary>
+    private void PurgeOverlaps(Collider c)
+    {
+        PurgeFrom(overlaps, c);
+        PurgeFrom(seenThisStep, c);
+    }
+
+    private void PurgeFrom(Dictionary<long, OverlapPair> set, Collider c)
+    {
+        if (set.Count == 0) return;
+        scratchKeys.Clear();
+        foreach (var (key, pair) in set)
+            if (pair.Lo == c || pair.Hi == c) scratchKeys.Add(key);
+        foreach (var key in scratchKeys) set.Remove(key);
+        scratchKeys.Clear();
+    }
+
+    private void PurgeForbiddenOverlaps()
+    {
+        scratchKeys.Clear();
+        foreach (var (key, pair) in overlaps)
+            if ((layerMasks[pair.Lo.SceneObject.Layer] & (1u << pair.Hi.SceneObject.Layer)) == 0) scratchKeys.Add(key);
+        foreach (var key in scratchKeys) overlaps.Remove(key);
+        scratchKeys.Clear();
+    }
+
+    private void DeliverEvents()
+    {
+        if (events.Count == 0) return;
+        // Swap buffers: a hook may run queries or change colliders, never record events, but stay safe.
+        (events, delivering) = (delivering, events);
+        var span = CollectionsMarshal.AsSpan(delivering);
+        span.Sort(new EventOrder());
+        try
+        {
+            for (var i = 0; i < delivering.Count; i++)
+            {
+                var e = delivering[i];
+                if (e.Kind == EventKind.Contact)
+                {
+                    DeliverContact(e.Lo, e.LoVersion, e.Hi, e.HiVersion, e.Point, e.NormalTowardLo);
+                    DeliverContact(e.Hi, e.HiVersion, e.Lo, e.LoVersion, e.Point, -e.NormalTowardLo);
+                }
+                else
+                {
+                    var phase = e.Kind switch
+                    {
+                        EventKind.OverlapBegin => OverlapPhase.Begin,
+                        EventKind.OverlapStay => OverlapPhase.Stay,
+                        _ => OverlapPhase.End,
+                    };
+                    DeliverOverlap(e.Lo, e.LoVersion, e.Hi, e.HiVersion, phase);
+                    DeliverOverlap(e.Hi, e.HiVersion, e.Lo, e.LoVersion, phase);
+                }
+            }
+        }
+        finally
+        {
+            delivering.Clear();
+        }
+    }
+
+    private static bool Live(Collider c, int version) => c.Registered && c.Version == version;
+
+    private void DeliverOverlap(Collider self, int selfVersion, Collider other, int otherVersion, OverlapPhase phase)
+    {
+        if (!Live(self, selfVersion) || !Live(other, otherVersion)) return;
+        host.Lifecycle.DeliverOverlap(self.SceneObject, other, phase);
+        var bodyObject = self.Handle?.Body?.SceneObject;
+        if (bodyObject == null || bodyObject == self.SceneObject) return;
+        if (!Live(self, selfVersion) || !Live(other, otherVersion)) return;
+        host.Lifecycle.DeliverOverlap(bodyObject, other, phase);
+    }
+
+    private void DeliverContact(Collider self, int selfVersion, Collider other, int otherVersion, Vector3 point, Vector3 normal)
+    {
+        if (!Live(self, selfVersion) || !Live(other, otherVersion)) return;
+        var contact = new Contact(self, other, point, normal);
+        host.Lifecycle.DeliverContact(self.SceneObject, in contact);
+        var bodyObject = self.Handle?.Body?.SceneObject;
+        if (bodyObject == null || bodyObject == self.SceneObject) return;
+        if (!Live(self, selfVersion) || !Live(other, otherVersion)) return;
+        host.Lifecycle.DeliverContact(bodyObject, in contact);
+    }
+
+    private readonly struct EventOrder : IComparer<PendingEvent>
+    {
+        public int Compare(PendingEvent x, PendingEvent y)
+        {
+            var k = x.Kind.CompareTo(y.Kind);
+            return k != 0 ? k : x.Key.CompareTo(y.Key);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace SquishIsles.Engine;
+
+// Sphere and ray queries, and the list of colliders by layer. Results come in collider creation order.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<Collider> hits = new();
+    private readonly DynamicTree.RayCastFilterPre raycastPre;
+    private readonly DynamicTree.RayCastFilterPost raycastPost;
+    private int queryMask;
+    private QueryTriggers queryTriggers;
+
+    private static readonly IComparer<Collider> BySerial = Comparer<Collider>.Create(static (a, b) => a.Serial.CompareTo(b.Serial));
+
+    /// <summary>
+    /// Every collider on a layer of <paramref name="layerMask"/> that touches the sphere, in creation order
+    /// (a new array each call; see <see cref="OverlapSphereNonAlloc"/>). Triggers are included unless
+    /// <paramref name="triggers"/> says otherwise. A negative radius finds nothing; radius 0 finds the
+    /// colliders containing the centre.
+    /// </summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        CollectSphere(center, radius, layerMask, triggers, firstOnly: false);
+        var result = hits.Count == 0 ? Array.Empty<Collider>() : hits.ToArray();
+        hits.Clear();
+        return result;
+    }
+
+    /// <summary>
+    /// Like <see cref="OverlapSphere"/>, writing into <paramref name="results"/> without allocating. Returns how
+    /// many were written: the first ones in creation order when there are more than fit.
+    /// </summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        CollectSphere(center, radius, layerMask, triggers, firstOnly: false);
+        var n = Math.Min(hits.Count, results.Length);
+        hits.CopyTo(0, results, 0, n);
+        hits.Clear();
+        return n;
+    }
+
+    /// <summary>True when any collider on a layer of <paramref name="layerMask"/> touches the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        CollectSphere(center, radius, layerMask, triggers, firstOnly: true);
+        var any = hits.Count > 0;
+        hits.Clear();
+        return any;
+    }
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) up to
+    /// <paramref name="maxDistance"/> world units and reports the nearest collider on a layer of
+    /// <paramref name="layerMask"/>. Colliders that contain the origin are not hit, as in most engines.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        queryMask = layerMask;
+        queryTriggers = triggers;
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out var proxy, out var normal, out var lambda)) return false;
+        var collider = proxy != null ? ColliderOf(proxy) : null;
+        if (collider == null) return false;
+        hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
+        return true;
+    }
+
+    /// <summary>The same ray test without hit details.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>
+    /// Appends every collider in the world on a layer of <paramref name="layerMask"/> to <paramref name="results"/>,
+    /// in creation order; read each one's world geometry (<see cref="Collider.Bounds"/>,
+    /// <see cref="BoxCollider.WorldBox"/>) from its transform.
+    /// </summary>
+    public void GetColliders(List<Collider> results, int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        var start = results.Count;
+        foreach (var c in colliders)
+            if (Accepts(c, layerMask, triggers)) results.Add(c);
+        results.Sort(start, results.Count - start, BySerial);
+    }
+
+    private static bool Accepts(Collider c, int layerMask, QueryTriggers triggers) =>
+        LayerMask.Contains(layerMask, c.SceneObject.Layer) && (triggers == QueryTriggers.Include || !c.isTrigger);
+
+    private void CollectSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, bool firstOnly)
+    {
+        hits.Clear();
+        if (!(radius >= 0f)) return;
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        var r = new JVector(radius);
+        var box = new JBoundingBox(center - (Vector3)r, center + (Vector3)r);
+        world.DynamicTree.Query(ref sink, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector c = center;
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape) continue;
+            var collider = ColliderOf(shape);
+            if (collider == null || !Accepts(collider, layerMask, triggers)) continue;
+            ref var data = ref shape.RigidBody.Data;
+            if (!NarrowPhase.Overlap(sphere, shape, identity, data.Orientation, c, data.Position)) continue;
+            hits.Add(collider);
+            if (firstOnly) break;
+        }
+        candidates.Clear();
+        if (hits.Count > 1) hits.Sort(BySerial);
+    }
+
+    private bool RaycastPre(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderOf(proxy);
+        return c != null && Accepts(c, queryMask, queryTriggers);
+    }
+
+    // A ray that starts inside a shape reports it at distance 0 with no normal: skip it.
+    private static bool RaycastPost(DynamicTree.RayCastResult result) => !(result.Lambda <= 0f && result.Normal == JVector.Zero);
+
+    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SquishIsles.Engine;
+
+// Transforms into bodies before the step, dynamic bodies back into transforms after it.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A transform-driven body that jumps farther than this in one step is teleported, not swept.</summary>
+    private const float TeleportDistance = 2f;
+
+    /// <summary>Likewise for turns, in radians per step.</summary>
+    private const float TeleportAngle = MathF.PI / 2f;
+
+    private void PushTransforms(float dt)
+    {
+        ProcessOrphans();
+        for (var i = 0; i < handles.Count; i++)
+        {
+            var h = handles[i];
+            var reshaped = false;
+            var list = h.Colliders;
+            for (var j = 0; j < list.Count; j++)
+            {
+                var c = list[j];
+                if (c.isTrigger != c.AppliedTrigger || c.SceneObject.Layer != c.AppliedLayer) ReinsertShape(c);
+                if (c.GeometryDirty || c.Transform.ChangeStamp != c.GeometryStamp) reshaped |= SyncGeometry(c, h);
+            }
+            if (reshaped && h.Body != null)
+            {
+                h.RefreshMass();
+                h.Rigid.SetActivationState(true);
+            }
+            SyncPose(h, dt);
+        }
+    }
+
+    /// <summary>Scale, centre and offset of one collider; true when the shape changed.</summary>
+    private bool SyncGeometry(Collider c, BodyHandle h)
+    {
+        c.GeometryStamp = c.Transform.ChangeStamp;
+        c.GeometryDirty = false;
+        var changed = c.ResizeShape(c.Inner!, Vector3.Abs(c.Transform.LossyScale));
+        if (h.Body == null)
+        {
+            h.PoseStamp = 0; // the centre or the axis may have moved the lone body's pose
+        }
+        else
+        {
+            var wrap = OffsetInBody(c, h, out var offset, out var turn);
+            if (wrap != (c.Wrapper != null))
+            {
+                h.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                c.Wrapper = wrap ? new TransformedShape(c.Inner!, offset, JMatrix.CreateFromQuaternion(turn)) : null;
+                c.AppliedTurn = turn;
+                c.Shape = (RigidBodyShape?)c.Wrapper ?? c.Inner;
+                h.Rigid.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                return true;
+            }
+            if (wrap)
+            {
+                var w = c.Wrapper!;
+                if (Vector3.DistanceSquared(w.Translation, offset) > 1e-10f || !SameTurn(c.AppliedTurn, turn))
+                {
+                    w.Translation = offset;
+                    w.Transformation = JMatrix.CreateFromQuaternion(turn);
+                    c.AppliedTurn = turn;
+                    changed = true;
+                }
+            }
+        }
+        if (changed)
+        {
+            c.Shape!.UpdateWorldBoundingBox(0f);
+            world.DynamicTree.Update(c.Shape!);
+            if (h.Rigid.MotionType != MotionType.Static) h.Rigid.SetActivationState(true);
+        }
+        return changed;
+    }
+
+    private static bool SameTurn(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+
+    private void SyncPose(BodyHandle h, float dt)
+    {
+        var t = h.Transform;
+        var stamp = t.ChangeStamp;
+        if (h.Body == null)
+        {
+            if (stamp == h.PoseStamp && !h.Approaching) return;
+            var (position, rotation) = LoneTargetPose(h.Colliders[0]);
+            DriveTowards(h, position, rotation, dt);
+        }
+        else if (h.Body.IsKinematic)
+        {
+            if (stamp == h.PoseStamp && !h.Approaching) return;
+            DriveTowards(h, t.Position, t.Rotation, dt);
+        }
+        else
+        {
+            if (stamp == h.PoseStamp) return;
+            // Moved from code: teleport, keeping the velocity.
+            var r = h.Rigid;
+            var p = t.Position;
+            var q = t.Rotation;
+            if ((Vector3)r.Position != p) r.Position = p;
+            if ((Quaternion)r.Orientation != q) r.Orientation = q;
+        }
+        h.PoseStamp = stamp;
+    }
+
+    /// <summary>Gives a transform-driven body the velocities that bring it to the target pose in one step.</summary>
+    private static void DriveTowards(BodyHandle h, Vector3 position, Quaternion rotation, float dt)
+    {
+        var r = h.Rigid;
+        var delta = position - (Vector3)r.Position;
+        var turn = rotation * Quaternion.Conjugate(r.Orientation);
+        if (turn.W < 0f) turn = -turn;
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+
+        if (delta.LengthSquared() < 1e-12f && angle < 1e-5f)
+        {
+            if (h.Approaching && r.MotionType == MotionType.Kinematic)
+            {
+                r.Velocity = JVector.Zero;
+                r.AngularVelocity = JVector.Zero;
+            }
+            h.Approaching = false;
+            return;
+        }
+        if (delta.Length() > TeleportDistance || angle > TeleportAngle)
+        {
+            r.Position = position;
+            r.Orientation = rotation;
+            if (r.MotionType == MotionType.Kinematic)
+            {
+                r.Velocity = JVector.Zero;
+                r.AngularVelocity = JVector.Zero;
+            }
+            h.Approaching = false;
+            return;
+        }
+        // A lone collider stays static until it first moves, then sweeps as a kinematic solid.
+        if (r.MotionType == MotionType.Static) r.MotionType = MotionType.Kinematic;
+        r.Velocity = delta / dt;
+        var s = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+        r.AngularVelocity = s > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / s * (angle / dt) : JVector.Zero;
+        h.Approaching = true;
+    }
+
+    private void PullTransforms()
+    {
+        for (var i = 0; i < handles.Count; i++)
+        {
+            var h = handles[i];
+            if (!h.IsDynamic || !h.Rigid.IsActive) continue;
+            var list = h.Colliders;
+            for (var j = 0; j < list.Count; j++)
+                list[j].SyncedBeforePull = list[j].GeometryStamp == list[j].Transform.ChangeStamp;
+            var t = h.Transform;
+            t.SetPositionAndRotation(h.Rigid.Position, h.Rigid.Orientation);
+            h.PoseStamp = t.ChangeStamp;
+            // Our own write is no reason to re-measure the colliders.
+            for (var j = 0; j < list.Count; j++)
+                if (list[j].SyncedBeforePull) list[j].GeometryStamp = list[j].Transform.ChangeStamp;
+        }
+    }
+}
