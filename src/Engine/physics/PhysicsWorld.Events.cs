@@ -19,14 +19,15 @@ public sealed partial class PhysicsWorld
         public Vector3 NormalTowardLo;
     }
 
-    private readonly struct OverlapPair(Collider lo, Collider hi)
+    private readonly struct OverlapPair(Collider lo, Collider hi, bool touching = true)
     {
         public readonly Collider Lo = lo;
         public readonly Collider Hi = hi;
+        public readonly bool Touching = touching;
     }
 
     private Dictionary<long, OverlapPair> overlaps = new();
-    private Dictionary<long, OverlapPair> seenThisStep = new();
+    private Dictionary<long, OverlapPair> seenThisStep = new();  // every trigger pair the broad phase tested
     private List<PendingEvent> events = new();
     private List<PendingEvent> delivering = new();
     private readonly List<long> scratchKeys = new();
@@ -38,11 +39,11 @@ public sealed partial class PhysicsWorld
         return ((long)lo.Serial << 32) | (uint)hi.Serial;
     }
 
-    /// <summary>Called from the broad phase: a trigger pair overlaps in this step.</summary>
-    internal void RecordOverlap(Collider a, Collider b)
+    /// <summary>Called from the broad phase for a trigger pair whose bounds meet: whether the shapes overlap.</summary>
+    internal void RecordOverlap(Collider a, Collider b, bool touching)
     {
         var key = PairKey(a, b, out var lo, out var hi);
-        seenThisStep.TryAdd(key, new OverlapPair(lo, hi));
+        seenThisStep[key] = new OverlapPair(lo, hi, touching);
     }
 
     /// <summary>Called when the library opens a new contact between two shapes: copy what the hooks need.</summary>
@@ -86,13 +87,13 @@ public sealed partial class PhysicsWorld
     {
         foreach (var (key, pair) in overlaps)
         {
-            if (seenThisStep.ContainsKey(key))
+            if (seenThisStep.TryGetValue(key, out var seen))
             {
-                AddOverlapEvent(EventKind.OverlapStay, key, pair);
+                AddOverlapEvent(seen.Touching ? EventKind.OverlapStay : EventKind.OverlapEnd, key, pair);
             }
-            else if (Dormant(pair) && StillOverlapping(pair))
+            else if (StillOverlapping(pair))
             {
-                // Sleeping pairs drop out of the broad phase; they still overlap.
+                // The broad phase skips pairs that sleep or that it has not re-found yet: ask the shapes.
                 seenThisStep.Add(key, pair);
                 AddOverlapEvent(EventKind.OverlapStay, key, pair);
             }
@@ -102,9 +103,11 @@ public sealed partial class PhysicsWorld
             }
         }
         foreach (var (key, pair) in seenThisStep)
-            if (!overlaps.ContainsKey(key)) AddOverlapEvent(EventKind.OverlapBegin, key, pair);
+            if (pair.Touching && !overlaps.ContainsKey(key)) AddOverlapEvent(EventKind.OverlapBegin, key, pair);
 
-        (overlaps, seenThisStep) = (seenThisStep, overlaps);
+        overlaps.Clear();
+        foreach (var (key, pair) in seenThisStep)
+            if (pair.Touching) overlaps.Add(key, pair);
         seenThisStep.Clear();
     }
 
@@ -117,11 +120,6 @@ public sealed partial class PhysicsWorld
         LoVersion = pair.Lo.Version,
         HiVersion = pair.Hi.Version,
     });
-
-    private static bool Dormant(OverlapPair pair) => IsDormant(pair.Lo) && IsDormant(pair.Hi);
-
-    private static bool IsDormant(Collider c) =>
-        c.Handle is { } h && (h.Rigid.MotionType == MotionType.Static || !h.Rigid.IsActive);
 
     private bool StillOverlapping(OverlapPair pair)
     {

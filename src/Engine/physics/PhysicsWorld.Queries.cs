@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
         var r = new JVector(radius);
         var box = new JBoundingBox(center - (Vector3)r, center + (Vector3)r);
         world.DynamicTree.Query(ref sink, box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         JVector c = center;
         var identity = JQuaternion.Identity;
         foreach (var proxy in candidates)

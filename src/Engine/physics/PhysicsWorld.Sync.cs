@@ -75,7 +75,9 @@ public sealed partial class PhysicsWorld
         {
             c.Shape!.UpdateWorldBoundingBox(0f);
             world.DynamicTree.Update(c.Shape!);
-            if (h.Rigid.MotionType != MotionType.Static) h.Rigid.SetActivationState(true);
+            // A growing lone collider must stay awake to meet the sleeping bodies it grows into.
+            if (h.Rigid.MotionType == MotionType.Static) h.Rigid.MotionType = MotionType.Kinematic;
+            h.Rigid.SetActivationState(true);
         }
         return changed;
     }

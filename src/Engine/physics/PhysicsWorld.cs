@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly GameHost host;
     private readonly World world;
+    private readonly JitterIdSpace ids = new();
     private readonly List<BodyHandle> handles = new();
     private readonly List<Collider> colliders = new();
     private readonly uint[] layerMasks = new uint[32];
@@ -26,11 +27,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         this.host = host;
         Array.Fill(layerMasks, uint.MaxValue);
-        world = new World
+        using (ids.Enter())
         {
-            SolveMode = SolveMode.Deterministic,
-            SubstepCount = 1,
-        };
+            world = new World
+            {
+                SolveMode = SolveMode.Deterministic,
+                SubstepCount = 1,
+            };
+            ids.MarkEmpty();
+        }
         treeFilter = TreeFilter;
         world.DynamicTree.Filter = treeFilter;
         world.BroadPhaseFilter = new TriggerFilter(this);
@@ -49,12 +54,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal void FixedStep(float dt)
     {
-        PushTransforms(dt);
-        stepping = true;
-        try { world.Step(dt, multiThread: false); }
-        finally { stepping = false; }
-        PullTransforms();
-        CollectOverlapEvents();
+        using (ids.Enter())
+        {
+            PushTransforms(dt);
+            stepping = true;
+            try { world.Step(dt, multiThread: false); }
+            finally { stepping = false; }
+            PullTransforms();
+            CollectOverlapEvents();
+        }
         DeliverEvents();
     }
 
@@ -118,7 +126,13 @@ public sealed partial class PhysicsWorld : IDisposable
                 var b = (arbiter.Body1.Tag as BodyHandle)?.FindById(data.Key.Key2) ?? (arbiter.Body2.Tag as BodyHandle)?.FindById(data.Key.Key2);
                 if (a != null && b != null && !PairAllowed(a, b)) doomed.Add(arbiter);
             }
-        foreach (var arbiter in doomed) world.Remove(arbiter);
+        foreach (var arbiter in doomed)
+        {
+            var (b1, b2) = (arbiter.Body1, arbiter.Body2);
+            world.Remove(arbiter);
+            if (b1.MotionType != Jitter2.Dynamics.MotionType.Static) b1.SetActivationState(true);
+            if (b2.MotionType != Jitter2.Dynamics.MotionType.Static) b2.SetActivationState(true);
+        }
     }
 
     // ---- filters -------------------------------------------------------------------------------
@@ -147,7 +161,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!ca.AppliedTrigger && !cb.AppliedTrigger) return true;
             // As in most engines, two colliders without a body never report to each other.
             if (ca.Handle!.Body == null && cb.Handle!.Body == null) return false;
-            if (owner.ShapesOverlap(sa, sb)) owner.RecordOverlap(ca, cb);
+            owner.RecordOverlap(ca, cb, owner.ShapesOverlap(sa, sb));
             return false;
         }
     }
