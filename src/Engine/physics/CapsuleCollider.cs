@@ -69,7 +69,7 @@ public sealed class CapsuleCollider : Collider
         {
             var (a, b) = WorldSegment;
             var r = new Vector3(WorldRadius);
-            return Bounds.FromMinMax(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
+            return new Bounds(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
         }
     }
 

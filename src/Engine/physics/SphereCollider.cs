@@ -18,7 +18,15 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius in world units, from the current transform.</summary>
     public float WorldRadius => ScaledRadius(WorldScale);
 
-    public override Bounds Bounds => new(WorldCenter, new Vector3(WorldRadius));
+    public override Bounds Bounds
+    {
+        get
+        {
+            var c = WorldCenter;
+            var r = new Vector3(WorldRadius);
+            return new Bounds(c - r, c + r);
+        }
+    }
 
     private float ScaledRadius(Vector3 scale) => Positive(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 

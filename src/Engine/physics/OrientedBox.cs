@@ -2,44 +2,6 @@ using System.Numerics;
 
 namespace SquishIsles.Engine;
 
-/// <summary>An axis-aligned box in world space.</summary>
-public readonly struct Bounds
-{
-    public Bounds(Vector3 center, Vector3 extents)
-    {
-        Center = center;
-        Extents = Vector3.Abs(extents);
-    }
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
-
-    public Vector3 Center { get; }
-
-    /// <summary>Half the size along each axis.</summary>
-    public Vector3 Extents { get; }
-
-    public Vector3 Size => Extents * 2f;
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
-
-    /// <summary>True when the point lies inside or on the box.</summary>
-    public bool Contains(Vector3 point)
-    {
-        var d = Vector3.Abs(point - Center);
-        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
-    }
-
-    /// <summary>True when the two boxes overlap or touch.</summary>
-    public bool Intersects(in Bounds other)
-    {
-        var d = Vector3.Abs(other.Center - Center);
-        var e = Extents + other.Extents;
-        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
-    }
-
-    public override string ToString() => $"Bounds(center {Center}, extents {Extents})";
-}
-
 /// <summary>A box in world space: centre, rotation and half sizes along its own axes.</summary>
 public readonly struct OrientedBox
 {
@@ -83,6 +45,6 @@ public readonly struct OrientedBox
             MathF.Abs(m.M11) * HalfExtents.X + MathF.Abs(m.M21) * HalfExtents.Y + MathF.Abs(m.M31) * HalfExtents.Z,
             MathF.Abs(m.M12) * HalfExtents.X + MathF.Abs(m.M22) * HalfExtents.Y + MathF.Abs(m.M32) * HalfExtents.Z,
             MathF.Abs(m.M13) * HalfExtents.X + MathF.Abs(m.M23) * HalfExtents.Y + MathF.Abs(m.M33) * HalfExtents.Z);
-        return new Bounds(Center, e);
+        return new Bounds(Center - e, Center + e);
     }
 }
