@@ -46,11 +46,16 @@ public static class MeshGenerators
         var inner = h - new Vector3(r);
         float[] Axis(float half)
         {
-            var list = new List<float>();
-            for (var i = 0; i <= segments; i++) list.Add(-half + r - r * MathF.Cos(MathF.PI / 2 * i / segments));
-            for (var i = 0; i <= segments; i++) list.Add(half - r + r * MathF.Sin(MathF.PI / 2 * i / segments));
-            // A side no longer than the rounding leaves no flat strip: drop the repeated middle value.
-            return list.Distinct().ToArray();
+            var raw = new List<float>();
+            for (var i = 0; i <= segments; i++)
+                raw.Add(i == segments ? -half + r : -half + r - r * MathF.Cos(MathF.PI / 2 * i / segments));
+            for (var i = 0; i <= segments; i++)
+                raw.Add(i == 0 ? half - r : half - r + r * MathF.Sin(MathF.PI / 2 * i / segments));
+            // No rounding, or a side no longer than the rounding, repeats values: keep each once.
+            var list = new List<float> { raw[0] };
+            foreach (var v in raw)
+                if (v - list[^1] > 1e-6f * MathF.Max(1f, half)) list.Add(v);
+            return list.ToArray();
         }
         var ax = new[] { Axis(h.X), Axis(h.Y), Axis(h.Z) };
         var b = new MeshBuilder();
