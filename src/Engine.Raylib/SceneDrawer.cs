@@ -76,9 +76,9 @@ internal sealed class SceneDrawer : IDisposable
     {
         var sun = world.Sun;
         var dir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
-        var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f);
-        var sky = sun?.AmbientSky ?? new SquishIsles.Engine.Color(0.62f, 0.66f, 0.78f);
-        var ground = sun?.AmbientGround ?? new SquishIsles.Engine.Color(0.45f, 0.40f, 0.42f);
+        var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f) * 0.72f;
+        var sky = sun?.AmbientSky ?? new SquishIsles.Engine.Color(0.52f, 0.55f, 0.66f);
+        var ground = sun?.AmbientGround ?? new SquishIsles.Engine.Color(0.38f, 0.33f, 0.38f);
         var env = world.Environment;
         var fogRange = env.FogEnabled ? new Vector2(env.FogStart, env.FogEnd) : new Vector2(1e7f, 1e7f + 1f);
         viewPosition = view.Position;

@@ -72,7 +72,7 @@ internal static class ShaderSources
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), 24.0) * gloss * smoothstep(-0.1, 0.3, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 color = base.rgb * (ambient + sunColor * diffuse * 0.75) + sunColor * spec * 0.6 + ambientSky * rim;
+            vec3 color = base.rgb * (ambient + sunColor * diffuse) + sunColor * spec * 0.5 + ambientSky * rim;
         #endif
             color += emission;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
@@ -134,16 +134,16 @@ internal static class ShaderSources
             vec3 v = toEye / max(dist, 1e-4);
             vec3 l = -sunDirection;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            vec3 deep = colDiffuse.rgb * 0.72;
-            vec3 shallow = mix(colDiffuse.rgb, vec3(1.0), 0.25);
+            vec3 deep = colDiffuse.rgb * 0.78;
+            vec3 shallow = mix(colDiffuse.rgb, vec3(0.85, 1.0, 1.0), 0.3);
             vec3 color = mix(deep, shallow, clamp(fragHeight * 2.5 + 0.5, 0.0, 1.0));
-            color = color * (0.55 + 0.45 * max(dot(n, l), 0.0)) + ambientSky * 0.18;
-            color = mix(color, ambientSky, fresnel * 0.45);
+            color *= 0.8 + 0.25 * max(dot(n, l), 0.0);
+            color = mix(color, fogColor, fresnel * 0.35);
             vec3 h = normalize(l + v);
             color += sunColor * pow(max(dot(n, h), 0.0), 90.0) * 0.9;
             // Soft bands of foam on the crests.
             float foam = smoothstep(0.17, 0.27, fragHeight) * (0.5 + 0.5 * sin(fragPosition.x * 2.1 + fragPosition.z * 1.7 + time));
-            color = mix(color, vec3(1.0), foam * 0.35);
+            color = mix(color, vec3(1.0), foam * 0.2);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(color, mix(0.82, 0.96, fresnel) * colDiffuse.a);

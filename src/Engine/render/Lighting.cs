@@ -10,14 +10,14 @@ public sealed class DirectionalLight : Behaviour
 {
     public Color Color { get; set; } = new(1f, 0.97f, 0.92f);
 
-    /// <summary>Multiplies <see cref="Color"/>; 1 is a bright day.</summary>
-    public float Intensity { get; set; } = 1f;
+    /// <summary>Multiplies <see cref="Color"/>; the default suits the default ambient (a soft, bright day).</summary>
+    public float Intensity { get; set; } = 0.72f;
 
     /// <summary>Ambient light from above (the sky side of surfaces).</summary>
-    public Color AmbientSky { get; set; } = new(0.62f, 0.66f, 0.78f);
+    public Color AmbientSky { get; set; } = new(0.52f, 0.55f, 0.66f);
 
     /// <summary>Ambient light from below (surfaces facing the ground).</summary>
-    public Color AmbientGround { get; set; } = new(0.45f, 0.40f, 0.42f);
+    public Color AmbientGround { get; set; } = new(0.38f, 0.33f, 0.38f);
 
     /// <summary>The direction the light travels, unit length.</summary>
     public Vector3 Direction => Transform.Forward;

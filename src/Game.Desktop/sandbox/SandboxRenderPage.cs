@@ -35,14 +35,16 @@ internal static class SandboxRenderPage
         // Platform: a soft mint slab with a cream top, sitting over the water.
         var platform = page.Create("platform");
         platform.Transform.LocalPosition = new Vector3(0, platformTop - 0.75f, 0);
-        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(26, 1.5f, 16), 0.5f, 3), Lit("platform", "#a8e6cf", gloss: 0.05f));
+        var platformLook = Lit("platform", "#ffffff", gloss: 0.05f);
+        platformLook.Texture = Tiles(13, 8, Color.FromHex("#86dfb9"), Color.FromHex("#79d6ad"));
+        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(26, 1.5f, 16), 0.5f, 3), platformLook);
         var rim = page.Create("platform base");
         rim.Transform.LocalPosition = new Vector3(0, platformTop - 2.3f, 0);
-        AddMesh(rim, MeshGenerators.RoundedBox(new Vector3(24.5f, 2.2f, 14.5f), 0.6f, 2), Lit("platform base", "#f7c6a3", gloss: 0.05f));
+        AddMesh(rim, MeshGenerators.RoundedBox(new Vector3(24.5f, 2.2f, 14.5f), 0.6f, 2), Lit("platform base", "#f4a98a", gloss: 0.05f));
 
         var water = page.Create("water");
         water.Transform.LocalPosition = new Vector3(0, -2.6f, 0);
-        AddMesh(water, MeshGenerators.PlaneGrid(260, 260, 90, 90, "water"), new Material("water", Color.FromHex("#5ec8e5"), Shading.Water));
+        AddMesh(water, MeshGenerators.PlaneGrid(260, 260, 90, 90, "water"), new Material("water", Color.FromHex("#3fb8e0"), Shading.Water));
 
         BuildGeneratorRow(page);
         BuildMaterialShowcase(page);
@@ -50,7 +52,7 @@ internal static class SandboxRenderPage
         var marshmallow = BuildMarshmallow(page);
         BuildCameras(page, marshmallow);
 
-        page.Notes.Add("Follow and wide virtual cameras take turns every 4 s (a short blend on each switch).");
+        page.Notes.Add("A wide and a follow virtual camera take turns every 4 s, blending briefly on each switch.");
     }
 
     private static void BuildGeneratorRow(SandboxPage page)
@@ -81,7 +83,7 @@ internal static class SandboxRenderPage
             var (label, mesh, colour, lift, turn) = items[i];
             var x = (i - (items.Length - 1) * 0.5f) * spacing;
             var obj = page.Create(label);
-            obj.Transform.LocalPosition = new Vector3(x, lift, 2.2f);
+            obj.Transform.LocalPosition = new Vector3(x, lift, 2.4f);
             obj.Transform.LocalRotation = turn;
             var material = Lit(label, colour, gloss: 0.35f);
             if (label == "plane grid") material.Texture = tileTexture;
@@ -89,7 +91,8 @@ internal static class SandboxRenderPage
             var spin = obj.AddComponent<Spin>();
             spin.DegreesPerSecond = label is "plane grid" or "torus" ? 0f : 25f;
             var tag = page.Create(label + " label");
-            tag.Transform.LocalPosition = new Vector3(x, lift + 1.15f, 2.2f);
+            // Alternate heights keep neighbouring names apart.
+            tag.Transform.LocalPosition = new Vector3(x, i % 2 == 0 ? 1.85f : 2.45f, 2.4f);
             var text = tag.AddComponent<WorldText>();
             text.Text = label;
             text.Size = 19;
@@ -99,21 +102,27 @@ internal static class SandboxRenderPage
 
     private static void BuildMaterialShowcase(SandboxPage page)
     {
+        var jelly = new Vector3(-7.2f, 1.15f, -5f);
         var glass = page.Create("transparent");
-        glass.Transform.LocalPosition = new Vector3(-7.5f, 1.1f, -3.2f);
-        AddMesh(glass, MeshGenerators.Sphere(1.05f, 16, 24), new Material("jelly", Color.FromHex("#7fd6ff").WithAlpha(0.45f)) { Transparent = true, Gloss = 0.8f });
+        glass.Transform.LocalPosition = jelly;
+        AddMesh(glass, MeshGenerators.Sphere(1.1f, 16, 24), new Material("jelly", Color.FromHex("#6fd0ff").WithAlpha(0.42f)) { Transparent = true, Gloss = 0.9f });
         var inner = page.Create("inside jelly");
-        inner.Transform.LocalPosition = new Vector3(-7.5f, 1.1f, -3.2f);
-        AddMesh(inner, MeshGenerators.RoundedBox(new Vector3(0.6f), 0.15f, 2), Lit("jelly core", "#ff6fa5"));
-        Label(page, "transparent", new Vector3(-7.5f, 2.55f, -3.2f));
+        inner.Transform.LocalPosition = jelly;
+        inner.Transform.LocalRotation = Euler.ToQuaternion(20, 35, 10);
+        AddMesh(inner, MeshGenerators.RoundedBox(new Vector3(0.7f), 0.18f, 2), Lit("jelly core", "#ff5c93", gloss: 0.5f));
+        Label(page, "transparent", jelly + new Vector3(0, 1.55f, 0));
 
+        var lamp = new Vector3(7.2f, 0, -5f);
+        var stand = page.Create("lamp stand");
+        stand.Transform.LocalPosition = lamp + new Vector3(0, 0.35f, 0);
+        AddMesh(stand, MeshGenerators.Cylinder(0.45f, 0.7f, 18), Lit("lamp stand", "#9b7bd4", gloss: 0.4f));
         var glow = page.Create("emissive");
-        glow.Transform.LocalPosition = new Vector3(7.5f, 1.1f, -3.2f);
-        AddMesh(glow, MeshGenerators.Sphere(0.8f, 14, 20), new Material("glow", Color.FromHex("#ffb347"), Shading.Unlit) { Emission = new Color(0.35f, 0.22f, 0.05f) });
+        glow.Transform.LocalPosition = lamp + new Vector3(0, 1.35f, 0);
+        AddMesh(glow, MeshGenerators.Sphere(0.65f, 14, 20), new Material("glow", Color.FromHex("#ffcf5c")) { Emission = new Color(0.55f, 0.38f, 0.1f), Gloss = 0f });
         var halo = page.Create("glow halo");
-        halo.Transform.LocalPosition = new Vector3(7.5f, 1.1f, -3.2f);
-        AddMesh(halo, MeshGenerators.Sphere(1.15f, 12, 18), new Material("halo", Color.FromHex("#ffd27a").WithAlpha(0.28f), Shading.Unlit) { Transparent = true });
-        Label(page, "emissive", new Vector3(7.5f, 2.55f, -3.2f));
+        halo.Transform.LocalPosition = lamp + new Vector3(0, 1.35f, 0);
+        AddMesh(halo, MeshGenerators.Sphere(0.95f, 12, 18), new Material("halo", Color.FromHex("#fff0b0").WithAlpha(0.22f), Shading.Unlit) { Transparent = true });
+        Label(page, "emissive", lamp + new Vector3(0, 2.7f, 0));
     }
 
     private static void BuildCandies(SandboxPage page)
@@ -124,11 +133,9 @@ internal static class SandboxRenderPage
             .Select(c => Lit("candy " + c, c, gloss: 0.6f)).ToArray();
         for (var i = 0; i < CandyCount; i++)
         {
-            // Scattered over the front and back strips of the platform, clear of the generator row.
-            var back = i % 2 == 0;
-            var x = (float)(random.NextDouble() * 24 - 12);
-            var z = back ? 4.3f + (float)random.NextDouble() * 3.2f : -7.4f + (float)random.NextDouble() * 5.8f;
-            if (!back && MathF.Abs(MathF.Abs(x) - 7.5f) < 1.6f) x += x > 0 ? 3.2f : -3.2f;
+            // A candy field along the back of the platform, behind the generator row.
+            var x = (float)(random.NextDouble() * 24.4 - 12.2);
+            var z = 4.3f + (float)random.NextDouble() * 3.3f;
             var candy = page.Create("candy");
             candy.Transform.LocalPosition = new Vector3(x, 0.17f, z);
             AddMesh(candy, mesh, palette[i % palette.Length]);
@@ -136,19 +143,20 @@ internal static class SandboxRenderPage
             bob.Phase = (float)random.NextDouble() * MathF.Tau;
             bob.Height = 0.08f;
         }
-        Label(page, $"{CandyCount} candies, instanced", new Vector3(0, 1.0f, 6.0f));
+        Label(page, $"{CandyCount} candies, instanced", new Vector3(0, 2.6f, 7.9f));
     }
 
     private static SceneObject BuildMarshmallow(SandboxPage page)
     {
         var body = page.Create("marshmallow");
-        body.Transform.LocalPosition = new Vector3(0, 0, -3f);
+        body.Transform.LocalPosition = new Vector3(0, 0, -4.5f);
+        body.Transform.LocalRotation = Euler.ToQuaternion(0, 180, 0); // face the cameras
         var jump = body.AddComponent<Hop>();
         jump.Height = 2.2f;
         var shape = page.Create("marshmallow body");
         shape.Transform.SetParent(body.Transform, worldPositionStays: false);
         shape.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        AddMesh(shape, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), Lit("marshmallow", "#fff1f6", gloss: 0.3f));
+        AddMesh(shape, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), Lit("marshmallow", "#ffe3ee", gloss: 0.2f));
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = page.Create("eye");
@@ -169,15 +177,21 @@ internal static class SandboxRenderPage
         var shadow = body.AddComponent<BlobShadow>();
         shadow.Radius = 0.95f;
         shadow.Opacity = 0.4f;
-        var tag = body.AddComponent<WorldText>();
-        tag.Text = "blob shadow";
-        tag.Size = 19;
-        tag.Offset = new Vector3(0, 2.1f, 0);
+        Label(page, "blob shadow", new Vector3(0, 0.05f, -6.6f));
         return body;
     }
 
     private static void BuildCameras(SandboxPage page, SceneObject marshmallow)
     {
+        // The wide camera opens the page; the follow camera (the match camera's offset) takes over after a few seconds.
+        var wideObject = page.Create("wide camera");
+        wideObject.Transform.LocalPosition = new Vector3(0, 7.8f, -14.8f);
+        var wide = wideObject.AddComponent<VirtualCamera>();
+        var focus = page.Create("wide focus");
+        focus.Transform.LocalPosition = new Vector3(0, 0.2f, 0.6f);
+        wide.LookAt = focus.Transform;
+        wide.FieldOfView = 55f;
+
         var followObject = page.Create("follow camera");
         var follow = followObject.AddComponent<VirtualCamera>();
         follow.Follow = marshmallow.Transform;
@@ -186,19 +200,11 @@ internal static class SandboxRenderPage
         var body = followObject.AddComponent<CameraFollow>();
         body.followOffset = new Vector3(0, 7, -10);
         body.damping = 0.4f;
-
-        var wideObject = page.Create("wide camera");
-        wideObject.Transform.LocalPosition = new Vector3(9, 11, -17);
-        var wide = wideObject.AddComponent<VirtualCamera>();
-        var focus = page.Create("wide focus");
-        focus.Transform.LocalPosition = new Vector3(0, 0.5f, 1f);
-        wide.LookAt = focus.Transform;
-        wide.FieldOfView = 52f;
-        wideObject.SetActive(false);
+        followObject.SetActive(false);
 
         var switcher = page.Create("camera switcher").AddComponent<CameraSwitcher>();
-        switcher.First = followObject;
-        switcher.Second = wideObject;
+        switcher.First = wideObject;
+        switcher.Second = followObject;
         switcher.Interval = CameraSwitchSeconds;
     }
 
@@ -218,6 +224,17 @@ internal static class SandboxRenderPage
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+    }
+
+    /// <summary>Two close shades in 2 m squares: enough to read distance and slope on a flat top.</summary>
+    private static Texture Tiles(int across, int down, Color a, Color b)
+    {
+        const int cell = 16;
+        var t = new Texture("tiles", across * cell, down * cell);
+        for (var y = 0; y < t.Height; y++)
+        for (var x = 0; x < t.Width; x++)
+            t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+        return t;
     }
 
     private static Vector2[] StarOutline(int points, float outer, float inner)
@@ -266,7 +283,7 @@ internal static class SandboxRenderPage
             var t = Host.Time.Time;
             var phase = t * 1.3f % 1f;
             var y = Height * 4f * phase * (1f - phase);
-            Transform.LocalPosition = start + new Vector3(MathF.Sin(t * 0.35f) * 4f, y, 0);
+            Transform.LocalPosition = start + new Vector3(MathF.Sin(t * 0.35f) * 3f, y, 0);
             var squash = 1f - 0.12f * MathF.Max(0f, 1f - y * 3f);
             Transform.LocalScale = new Vector3(1f / MathF.Sqrt(squash), squash, 1f / MathF.Sqrt(squash));
         }
