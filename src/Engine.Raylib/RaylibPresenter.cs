@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using SquishIsles.Engine;
 using EngineColor = SquishIsles.Engine.Color;
+using Mesh = SquishIsles.Engine.Mesh;
 
 namespace SquishIsles.Presenter;
 
@@ -62,6 +63,9 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
 
     /// <summary>Raised before the window closes, while GL is still alive (release GPU things here).</summary>
     public event Action? Closing;
+
+    /// <summary>The raylib mesh of a game mesh, uploaded and current (main thread, after <see cref="Open"/>).</summary>
+    public Raylib_cs.Mesh UploadMesh(Mesh mesh, int subMesh = 0) => Gpu.Sync(mesh, subMesh);
 
     public void AddWorldPass(IWorldPass pass) => worldPasses.Add(pass);
     public bool RemoveWorldPass(IWorldPass pass) => worldPasses.Remove(pass);
