@@ -13,7 +13,7 @@ namespace SquishIsles.Desktop;
 /// </summary>
 internal static class RenderBench
 {
-    private const int WarmupFrames = 90;
+    private const int WarmupFrames = 300; // past the first camera switch: first uses of a type allocate once
     private const int MeasuredFrames = 600;
 
     public static int Run(RaylibPresenter presenter, LaunchOptions options)

@@ -35,9 +35,13 @@ internal static class SandboxRenderPage
         // Platform: a soft mint slab with a cream top, sitting over the water.
         var platform = page.Create("platform");
         platform.Transform.LocalPosition = new Vector3(0, platformTop - 0.75f, 0);
-        var platformLook = Lit("platform", "#ffffff", gloss: 0.05f);
-        platformLook.Texture = Tiles(13, 8, Color.FromHex("#86dfb9"), Color.FromHex("#79d6ad"));
-        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(26, 1.5f, 16), 0.5f, 3), platformLook);
+        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(26, 1.5f, 16), 0.5f, 3), Lit("platform", "#80dbb3", gloss: 0.05f));
+        // Faint 2 m tiles on the flat part of the top help the eye judge distance.
+        var tiles = page.Create("platform tiles");
+        tiles.Transform.LocalPosition = new Vector3(0, platformTop + 0.01f, 0);
+        var tileLook = Lit("platform tiles", "#ffffff", gloss: 0.05f);
+        tileLook.Texture = Tiles(25, 15, Color.FromHex("#86dfb9"), Color.FromHex("#7ad7ae"));
+        AddMesh(tiles, MeshGenerators.PlaneGrid(25, 15), tileLook);
         var rim = page.Create("platform base");
         rim.Transform.LocalPosition = new Vector3(0, platformTop - 2.3f, 0);
         AddMesh(rim, MeshGenerators.RoundedBox(new Vector3(24.5f, 2.2f, 14.5f), 0.6f, 2), Lit("platform base", "#f4a98a", gloss: 0.05f));
@@ -52,6 +56,7 @@ internal static class SandboxRenderPage
         var marshmallow = BuildMarshmallow(page);
         BuildCameras(page, marshmallow);
 
+        page.Notes.Add("Mesh generators, lit, transparent and emissive materials, water, a blob shadow, instancing.");
         page.Notes.Add("A wide and a follow virtual camera take turns every 4 s, blending briefly on each switch.");
     }
 
@@ -109,8 +114,11 @@ internal static class SandboxRenderPage
         var inner = page.Create("inside jelly");
         inner.Transform.LocalPosition = jelly;
         inner.Transform.LocalRotation = Euler.ToQuaternion(20, 35, 10);
-        AddMesh(inner, MeshGenerators.RoundedBox(new Vector3(0.7f), 0.18f, 2), Lit("jelly core", "#ff5c93", gloss: 0.5f));
-        Label(page, "transparent", jelly + new Vector3(0, 1.55f, 0));
+        var core = MeshGenerators.Sphere(0.42f, 10, 16, "wobbly core");
+        core.IsDynamic = true;
+        AddMesh(inner, core, Lit("jelly core", "#ff5c93", gloss: 0.5f));
+        inner.AddComponent<Wobble>().Mesh = core;
+        Label(page, "transparent, dynamic mesh inside", jelly + new Vector3(0, 1.55f, 0));
 
         var lamp = new Vector3(7.2f, 0, -5f);
         var stand = page.Create("lamp stand");
@@ -226,10 +234,10 @@ internal static class SandboxRenderPage
         r.Material = material;
     }
 
-    /// <summary>Two close shades in 2 m squares: enough to read distance and slope on a flat top.</summary>
+    /// <summary>Two close shades in 1 m squares (one per texel block): enough to read distance on a flat top.</summary>
     private static Texture Tiles(int across, int down, Color a, Color b)
     {
-        const int cell = 16;
+        const int cell = 8;
         var t = new Texture("tiles", across * cell, down * cell);
         for (var y = 0; y < t.Height; y++)
         for (var x = 0; x < t.Width; x++)
@@ -286,6 +294,27 @@ internal static class SandboxRenderPage
             Transform.LocalPosition = start + new Vector3(MathF.Sin(t * 0.35f) * 3f, y, 0);
             var squash = 1f - 0.12f * MathF.Max(0f, 1f - y * 3f);
             Transform.LocalScale = new Vector3(1f / MathF.Sqrt(squash), squash, 1f / MathF.Sqrt(squash));
+        }
+    }
+
+    /// <summary>Rewrites a dynamic mesh every frame (the way a soft body does): a slow squishy wobble.</summary>
+    private sealed class Wobble : Behaviour
+    {
+        public Mesh Mesh = null!;
+        private Vector3[] rest = [];
+        protected override void WhenStarted() => rest = (Vector3[])Mesh.Positions.Clone();
+        protected override void FrameTick()
+        {
+            var t = Host.Time.Time;
+            var p = Mesh.Positions;
+            for (var i = 0; i < p.Length; i++)
+            {
+                var r = rest[i];
+                var k = 1f + 0.18f * MathF.Sin(t * 3.1f + r.Y * 6f) * MathF.Cos(t * 1.7f + r.X * 5f);
+                p[i] = new Vector3(r.X * k, r.Y * (2f - k), r.Z * k);
+            }
+            Mesh.RecalculateNormals();
+            Mesh.MarkVerticesChanged();
         }
     }
 

@@ -30,7 +30,7 @@ public static partial class SandboxScene
     public static SandboxPages CollectPages()
     {
         var pages = new SandboxPages();
-        pages.Add("render", "Render: meshes, materials, light, water, shadows, instancing, cameras", SandboxRenderPage.Build);
+        pages.Add("render", "Render", SandboxRenderPage.Build);
         AddUiPages(pages);
         AddVisualsPages(pages);
         return pages;
