@@ -89,6 +89,7 @@ public sealed partial class NavGrid
         MakeLinks(settings);
         Erode(settings);
         LabelComponents();
+        MakeDiagonals();
         EnsureSearchBuffers();
     }
 
@@ -191,12 +192,14 @@ public sealed partial class NavGrid
             }
             Ensure(ref spanY, n + found);
             Ensure(ref spanShape, n + found);
-            Ensure(ref spanCell, n + found);
+            Ensure(ref spanI, n + found);
+            Ensure(ref spanJ, n + found);
             for (var q = 0; q < found; q++)
             {
                 spanY[n] = candY[q];
                 spanShape[n] = candShape[q];
-                spanCell[n] = c;
+                spanI[n] = c % width;
+                spanJ[n] = c / width;
                 n++;
             }
         }
@@ -211,8 +214,7 @@ public sealed partial class NavGrid
         var climb = settings.MaxClimb + 1e-4f;
         for (var s = 0; s < n; s++)
         {
-            var c = spanCell[s];
-            int i = c % width, j = c / width;
+            int i = spanI[s], j = spanJ[s];
             for (var d = 0; d < 4; d++)
             {
                 int ni = i + DirX[d], nj = j + DirZ[d];
@@ -291,7 +293,8 @@ public sealed partial class NavGrid
                 if (newStart < 0) newStart = ns;
                 spanY[ns] = spanY[s];
                 spanShape[ns] = spanShape[s];
-                spanCell[ns] = spanCell[s];
+                spanI[ns] = spanI[s];
+                spanJ[ns] = spanJ[s];
                 for (var d = 0; d < 4; d++)
                 {
                     var t = links[s * 4 + d];
@@ -313,6 +316,19 @@ public sealed partial class NavGrid
         if (neighbour < 0) return v;
         var candidate = distance[neighbour] + step;
         return candidate < v ? candidate : v;
+    }
+
+    private void MakeDiagonals()
+    {
+        var n = SpanCount;
+        Ensure(ref diagonals, n * 4);
+        for (var s = 0; s < n; s++)
+        {
+            diagonals[s * 4] = Diagonal(s, 0, 1, both: true);
+            diagonals[s * 4 + 1] = Diagonal(s, 2, 1, both: true);
+            diagonals[s * 4 + 2] = Diagonal(s, 2, 3, both: true);
+            diagonals[s * 4 + 3] = Diagonal(s, 0, 3, both: true);
+        }
     }
 
     private void LabelComponents()

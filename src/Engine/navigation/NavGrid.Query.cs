@@ -87,8 +87,7 @@ public sealed partial class NavGrid
         var z0 = (from.Z - originZ) * invCellSize;
         var x1 = (to.X - originX) * invCellSize;
         var z1 = (to.Z - originZ) * invCellSize;
-        var c = spanCell[fromSpan];
-        int i = c % width, j = c / width;
+        int i = spanI[fromSpan], j = spanJ[fromSpan];
         var iEnd = (int)MathF.Floor(x1);
         var jEnd = (int)MathF.Floor(z1);
         if ((uint)iEnd >= (uint)width || (uint)jEnd >= (uint)depth) return -1;
@@ -154,8 +153,7 @@ public sealed partial class NavGrid
     public int Track(int span, Vector3 previous, float x, float z)
     {
         if (span < 0) return -1;
-        var c = spanCell[span];
-        int i = c % width, j = c / width;
+        int i = spanI[span], j = spanJ[span];
         var ni = (int)MathF.Floor((x - originX) * invCellSize);
         var nj = (int)MathF.Floor((z - originZ) * invCellSize);
         var di = ni - i;

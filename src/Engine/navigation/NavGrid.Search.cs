@@ -4,14 +4,18 @@ namespace SquishIsles.Engine;
 
 public sealed partial class NavGrid
 {
-    private float[] searchCost = Array.Empty<float>();
-    private int[] searchParent = Array.Empty<int>();
-    private int[] searchSeen = Array.Empty<int>();
-    private int[] searchClosed = Array.Empty<int>();
+    // Per span, the state of the current search; Seen and Closed hold the stamp of the search that set them.
+    private struct SearchNode
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+    }
+
+    private SearchNode[] nodes = Array.Empty<SearchNode>();
     private int searchStamp;
-    private int[] heapSpan = new int[256];
-    private float[] heapKey = new float[256];
-    private int heapCount;
+    private int openCount;
     private int[] spanPath = new int[256];
 
     private const float Diag = 1.41421356f;
@@ -19,12 +23,9 @@ public sealed partial class NavGrid
     private void EnsureSearchBuffers()
     {
         var n = SpanCount;
-        if (searchCost.Length < n)
+        if (nodes.Length < n)
         {
-            searchCost = new float[n];
-            searchParent = new int[n];
-            searchSeen = new int[n];
-            searchClosed = new int[n];
+            nodes = new SearchNode[n];
             searchStamp = 0;
         }
     }
@@ -44,8 +45,7 @@ public sealed partial class NavGrid
         var goalSpan = FindNearest(target, float.PositiveInfinity, component, out var goal);
         if (goalSpan < 0) return false;
 
-        var sc = spanCell[startSpan];
-        var sq = ClampToCell(sc % width, sc / width, start.X, start.Z);
+        var sq = ClampToCell(spanI[startSpan], spanJ[startSpan], start.X, start.Z);
         var startPoint = new Vector3(sq.X, HeightAt(startSpan, sq.X, sq.Y), sq.Y);
         path.IsPartial = MathF.Abs(goal.X - target.X) > 1e-3f || MathF.Abs(goal.Z - target.Z) > 1e-3f;
         path.EndSpan = goalSpan;
@@ -73,36 +73,40 @@ public sealed partial class NavGrid
     {
         if (++searchStamp == int.MaxValue)
         {
-            Array.Clear(searchSeen);
-            Array.Clear(searchClosed);
+            Array.Clear(nodes);
+            Array.Clear(bucketStamp);
             searchStamp = 1;
         }
         var stamp = searchStamp;
-        var gi = CellX(goalSpan);
-        var gj = CellZ(goalSpan);
-        heapCount = 0;
-        searchCost[startSpan] = 0f;
-        searchParent[startSpan] = -1;
-        searchSeen[startSpan] = stamp;
+        var gi = spanI[goalSpan];
+        var gj = spanJ[goalSpan];
+        var all = nodes;
+        ResetOpen();
+        ref var first = ref all[startSpan];
+        first.Cost = 0f;
+        first.Parent = -1;
+        first.Seen = stamp;
         Push(startSpan, Heuristic(startSpan, gi, gj));
         var found = false;
-        while (heapCount > 0)
+        while (openCount > 0)
         {
             var s = Pop();
-            if (searchClosed[s] == stamp) continue;
-            searchClosed[s] = stamp;
+            ref var node = ref all[s];
+            if (node.Closed == stamp) continue;
+            node.Closed = stamp;
             if (s == goalSpan) { found = true; break; }
-            var g = searchCost[s];
-            for (var d = 0; d < 4; d++) Visit(s, links[s * 4 + d], g + 1f, stamp, gi, gj);
-            Visit(s, Diagonal(s, 0, 1, true), g + Diag, stamp, gi, gj);
-            Visit(s, Diagonal(s, 2, 1, true), g + Diag, stamp, gi, gj);
-            Visit(s, Diagonal(s, 2, 3, true), g + Diag, stamp, gi, gj);
-            Visit(s, Diagonal(s, 0, 3, true), g + Diag, stamp, gi, gj);
+            var g = node.Cost;
+            var side = s * 4;
+            for (var d = 0; d < 4; d++)
+            {
+                Visit(s, links[side + d], g + 1f, stamp, gi, gj);
+                Visit(s, diagonals[side + d], g + Diag, stamp, gi, gj);
+            }
         }
         if (!found) return 0;
 
         var count = 0;
-        for (var s = goalSpan; s >= 0; s = searchParent[s])
+        for (var s = goalSpan; s >= 0; s = all[s].Parent)
         {
             if (count == spanPath.Length) Array.Resize(ref spanPath, spanPath.Length * 2);
             spanPath[count++] = s;
@@ -113,67 +117,82 @@ public sealed partial class NavGrid
 
     private void Visit(int from, int to, float cost, int stamp, int gi, int gj)
     {
-        if (to < 0 || searchClosed[to] == stamp) return;
-        if (searchSeen[to] == stamp && cost >= searchCost[to]) return;
-        searchSeen[to] = stamp;
-        searchCost[to] = cost;
-        searchParent[to] = from;
+        if (to < 0) return;
+        ref var node = ref nodes[to];
+        if (node.Closed == stamp || (node.Seen == stamp && cost >= node.Cost)) return;
+        node.Seen = stamp;
+        node.Cost = cost;
+        node.Parent = from;
         Push(to, cost + Heuristic(to, gi, gj));
     }
 
     private float Heuristic(int span, int gi, int gj)
     {
-        var c = spanCell[span];
-        var dx = Math.Abs(c % width - gi);
-        var dz = Math.Abs(c / width - gj);
+        var dx = Math.Abs(spanI[span] - gi);
+        var dz = Math.Abs(spanJ[span] - gj);
         var lo = Math.Min(dx, dz);
         var hi = Math.Max(dx, dz);
         // Octile distance, nudged up a little so ties expand toward the goal.
         return ((hi - lo) + Diag * lo) * 1.0005f;
     }
 
+    // The open list: buckets of keys 1/16 cell wide, taken in rising order (a key never falls much
+    // below the one just taken, so a cursor walks forward). Within a bucket the newest comes first,
+    // which prefers the deeper of equally good nodes. The path found is at most a bucket longer than
+    // the shortest one, and nothing needs comparing.
+    private const float BucketsPerCell = 16f;
+    private int[] bucketHead = new int[1024];
+    private int[] bucketStamp = new int[1024];
+    private int[] entrySpan = new int[256];
+    private int[] entryNext = new int[256];
+    private int entryCount;
+    private int cursor;
+    private int highestBucket;
+
+    private void ResetOpen()
+    {
+        openCount = 0;
+        entryCount = 0;
+        cursor = int.MaxValue;
+        highestBucket = -1;
+    }
+
     private void Push(int span, float key)
     {
-        if (heapCount == heapSpan.Length)
+        var b = (int)(key * BucketsPerCell);
+        if (b < 0) b = 0;
+        if (b < cursor) cursor = b;
+        if (b >= bucketHead.Length)
         {
-            Array.Resize(ref heapSpan, heapSpan.Length * 2);
-            Array.Resize(ref heapKey, heapKey.Length * 2);
+            var size = Math.Max(b + 1, bucketHead.Length * 2);
+            Array.Resize(ref bucketHead, size);
+            Array.Resize(ref bucketStamp, size);
         }
-        var i = heapCount++;
-        while (i > 0)
+        if (entryCount == entrySpan.Length)
         {
-            var parent = (i - 1) >> 1;
-            if (heapKey[parent] <= key) break;
-            heapSpan[i] = heapSpan[parent];
-            heapKey[i] = heapKey[parent];
-            i = parent;
+            Array.Resize(ref entrySpan, entrySpan.Length * 2);
+            Array.Resize(ref entryNext, entryNext.Length * 2);
         }
-        heapSpan[i] = span;
-        heapKey[i] = key;
+        var e = entryCount++;
+        entrySpan[e] = span;
+        if (bucketStamp[b] != searchStamp)
+        {
+            bucketStamp[b] = searchStamp;
+            bucketHead[b] = -1;
+        }
+        entryNext[e] = bucketHead[b];
+        bucketHead[b] = e;
+        if (b > highestBucket) highestBucket = b;
+        openCount++;
     }
 
     private int Pop()
     {
-        var top = heapSpan[0];
-        var lastSpan = heapSpan[--heapCount];
-        var lastKey = heapKey[heapCount];
-        var i = 0;
-        while (true)
-        {
-            var child = 2 * i + 1;
-            if (child >= heapCount) break;
-            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child]) child++;
-            if (heapKey[child] >= lastKey) break;
-            heapSpan[i] = heapSpan[child];
-            heapKey[i] = heapKey[child];
-            i = child;
-        }
-        if (heapCount > 0)
-        {
-            heapSpan[i] = lastSpan;
-            heapKey[i] = lastKey;
-        }
-        return top;
+        while (bucketStamp[cursor] != searchStamp || bucketHead[cursor] < 0) cursor++;
+        var e = bucketHead[cursor];
+        bucketHead[cursor] = entryNext[e];
+        openCount--;
+        return entrySpan[e];
     }
 
     // Keeps only the corners the walker has to turn at: from each kept point, jump to the farthest

@@ -19,9 +19,11 @@ public sealed partial class NavGrid
     private int[] cellStart = new int[1];
     private float[] spanY = Array.Empty<float>();
     private int[] spanShape = Array.Empty<int>();
-    private int[] spanCell = Array.Empty<int>();
+    private int[] spanI = Array.Empty<int>();   // cell column of each span
+    private int[] spanJ = Array.Empty<int>();   // cell row of each span
     private int[] links = Array.Empty<int>();
     private int[] spanComponent = Array.Empty<int>();
+    private int[] diagonals = Array.Empty<int>(); // per span: +X+Z, -X+Z, -X-Z, +X-Z, past open corners only
 
     private float cellSize = 0.25f;
     private float invCellSize = 4f;
@@ -49,8 +51,7 @@ public sealed partial class NavGrid
     /// <summary>World position of a span: its cell centre at its standing height.</summary>
     public Vector3 SpanCenter(int span)
     {
-        var c = spanCell[span];
-        return new Vector3(originX + (c % width + 0.5f) * cellSize, spanY[span], originZ + (c / width + 0.5f) * cellSize);
+        return new Vector3(originX + (spanI[span] + 0.5f) * cellSize, spanY[span], originZ + (spanJ[span] + 0.5f) * cellSize);
     }
 
     /// <summary>The walkable piece a span belongs to; spans of one piece reach each other.</summary>
@@ -66,8 +67,8 @@ public sealed partial class NavGrid
 
     internal int Link(int span, int dir) => links[span * 4 + dir];
 
-    internal int CellX(int span) => spanCell[span] % width;
-    internal int CellZ(int span) => spanCell[span] / width;
+    internal int CellX(int span) => spanI[span];
+    internal int CellZ(int span) => spanJ[span];
 
     internal float SpanHeight(int span) => spanY[span];
 

@@ -53,7 +53,9 @@ public class NavGridTests
 
         Assert.False(path.IsPartial);
         Assert.Equal(16f, path.End.X, 2);
-        Assert.True(path.Length > 14f, $"length {path.Length} cuts through the hole");
+        // The shortest way keeps 0.5 m off the hole's corners (7.5, 16.5) and (12.5, 16.5), or the mirror below.
+        var shortest = 2 * MathF.Sqrt(3.5f * 3.5f + 6.5f * 6.5f) + 5f;
+        Assert.InRange(path.Length, shortest - 0.3f, shortest + 0.5f);
         Assert.True(path.Count <= 6, $"{path.Count} corners: the path is not smoothed");
         foreach (var p in Samples(path))
         {
