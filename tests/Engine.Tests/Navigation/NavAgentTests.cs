@@ -199,4 +199,24 @@ public sealed class NavAgentTests : IDisposable
         run.Seconds(4);
         Assert.True(Flat(agent.Transform.Position, new Vector3(108, 0, 8)) < 0.05f);
     }
+
+    [Fact]
+    public void Walking_agents_allocate_nothing_per_step_even_when_given_new_destinations()
+    {
+        var agents = new[] { Agent(new Vector3(2, 0.5f, 2)), Agent(new Vector3(18, 0.5f, 18)), Agent(new Vector3(40, 0.5f, 10)) };
+        var targets = new[] { new Vector3(16, 0, 10), new Vector3(4, 0, 10), new Vector3(45, 0, 18), new Vector3(2, 0, 18), new Vector3(66, 0, 5) };
+        var next = 0;
+        void Step()
+        {
+            foreach (var agent in agents)
+                if (agent.RemainingDistance < 0.3f) agent.SetDestination(targets[next++ % targets.Length]);
+            run.Host.Navigation.FixedStep(Clock.FixedStep);
+        }
+        for (var i = 0; i < 3000; i++) Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3000; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(next > 10, "the agents kept arriving and setting off again");
+    }
 }
