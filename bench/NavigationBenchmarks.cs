@@ -8,7 +8,8 @@ namespace SquishIsles.Bench;
 /// The walkable surface of a match: four islands of 20 x 20 m in a chain, joined by bridges that lie on
 /// their tops, with a raised terrace and a hole on each island. Measures one rebuild, path queries (one
 /// across all four islands, and short ones on one island as an opponent makes when it picks food), and
-/// one fixed step of four walking agents, which must allocate nothing (see the Allocated column).
+/// one fixed step of four walking agents moved by their transforms, and of four moved by their physics
+/// bodies (with the physics step). The walking steps must allocate nothing (see the Allocated column).
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmarks
@@ -29,6 +30,8 @@ public class NavigationBenchmarks
     private HeadlessHost headless = null!;
     private NavAgent[] agents = null!;
     private int walkTarget;
+    private HeadlessHost bodyHost = null!;
+    private NavAgent[] bodyAgents = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -59,14 +62,40 @@ public class NavigationBenchmarks
             obj.Transform.Position = new Vector3(2 + a * 4, 0.5f, IslandZ(1) + 2);
             agents[a] = obj.AddComponent(new NavAgent { speed = 5f, baseOffset = 0.5f });
         }
+        // The same level as box colliders, with four capsule walkers that move by their physics bodies.
+        bodyHost = new HeadlessHost();
+        foreach (var shape in shapes)
+        {
+            var box = new SceneObject("platform", bodyHost.Host);
+            box.Transform.SetPositionAndRotation(shape.Center, shape.Rotation);
+            box.AddComponent<BoxCollider>().Size = shape.Size * 2f;
+        }
+        new SceneObject("surface", bodyHost.Host).AddComponent<NavSurface>().Rebuild();
+        bodyAgents = new NavAgent[4];
+        for (var a = 0; a < bodyAgents.Length; a++)
+        {
+            var obj = new SceneObject("body walker " + a, bodyHost.Host);
+            obj.Transform.Position = new Vector3(2 + a * 4, 1f, IslandZ(1) + 2);
+            obj.AddComponent<CapsuleCollider>();
+            var body = obj.AddComponent<PhysicsBody>();
+            body.UseGravity = false;
+            body.Constraints = BodyConstraints.FreezeRotation;
+            bodyAgents[a] = obj.AddComponent(new NavAgent { speed = 5f, baseOffset = 1f });
+        }
+
         // Warm every buffer once.
         for (var i = 0; i < 500; i++) WalkStep();
+        for (var i = 0; i < 500; i++) WalkStepWithBodies();
         PathAcrossFourIslands();
         for (var q = 0; q < Queries; q++) PathsOnOneIsland();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => headless.Dispose();
+    public void Cleanup()
+    {
+        headless.Dispose();
+        bodyHost.Dispose();
+    }
 
     /// <summary>One rebuild of the whole level.</summary>
     [Benchmark]
@@ -109,6 +138,21 @@ public class NavigationBenchmarks
             agent.SetDestination(to[walkTarget]);
         }
         headless.Host.Navigation.FixedStep(Clock.FixedStep);
+    }
+
+    /// <summary>Four walkers moved by their bodies: the navigation step, then the physics step that moves them.</summary>
+    [Benchmark]
+    public void WalkStepWithBodies()
+    {
+        for (var a = 0; a < bodyAgents.Length; a++)
+        {
+            var agent = bodyAgents[a];
+            if (agent.HasPath && agent.RemainingDistance > 0.3f) continue;
+            walkTarget = (walkTarget + 1) % Queries;
+            agent.SetDestination(to[walkTarget]);
+        }
+        bodyHost.Host.Navigation.FixedStep(Clock.FixedStep);
+        bodyHost.Host.Physics.FixedStep(Clock.FixedStep);
     }
 
     private static float IslandZ(int island) => island * (20f + Gap);

@@ -148,148 +148,6 @@ public sealed partial class NavAgent : Behaviour
         StopMoving();
     }
 
-    /// <summary>One fixed step of <paramref name="dt"/> seconds; called by the navigation service.</summary>
-    internal void Step(float dt)
-    {
-        if (!EnsurePlaced()) return;
-        var grid = surface!.Grid;
-        var feet = Feet();
-
-        // Find where the object stands now: it may have been pushed, or moved by a tween.
-        var s = grid.Track(span, lastFeet, feet.X, feet.Z);
-        if (s < 0 || MathF.Abs(grid.HeightAt(s, feet.X, feet.Z) - feet.Y) > snapDistance)
-            s = grid.FindNearest(feet, snapDistance, -1, out _);
-        if (s < 0)
-        {
-            LoseSurface();
-            return;
-        }
-        var spanChanged = s != span;
-        span = s;
-        lastFeet = feet;
-
-        if (path.Count > 0) FollowPath(grid, feet, dt, spanChanged);
-        else Coast(grid, feet, dt);
-    }
-
-    private void FollowPath(NavGrid grid, Vector3 feet, float dt, bool spanChanged)
-    {
-        var last = path.Count - 1;
-        // A moved transform lands on corners exactly; only skip corners already reached.
-        const float reach = 1e-3f;
-        while (corner < last && Horizontal(path[corner] - feet).Length() <= reach) corner++;
-
-        // Pushed off the line to the next corner: plan again (not more than a few times a second).
-        if (spanChanged && hasDestination && grid.Trace(span, feet, path[corner]) < 0
-            && Host.Time.Time - lastRepathTime > 0.25f && Plan())
-        {
-            last = path.Count - 1;
-        }
-
-        var remaining = RemainingDistance;
-        var toCorner = Horizontal(path[corner] - feet);
-        var toCornerLength = toCorner.Length();
-        if (remaining <= stoppingDistance + 1e-4f || toCornerLength < 1e-5f)
-        {
-            desiredVelocity = Vector3.Zero;
-        }
-        else
-        {
-            var wanted = MathF.Max(0f, speed);
-            if (autoBraking) wanted = MathF.Min(wanted, MathF.Sqrt(2f * MathF.Max(acceleration, 0.01f) * (remaining - stoppingDistance)));
-            moveDirection = toCorner / toCornerLength;
-            desiredVelocity = moveDirection * wanted;
-        }
-        currentSpeed = MoveToward(currentSpeed, desiredVelocity.Length(), MathF.Max(acceleration, 0f) * dt);
-
-        // Along the path the agent may not pass its end.
-        MoveAlongPath(grid, feet, dt, last);
-    }
-
-    private void Coast(NavGrid grid, Vector3 feet, float dt)
-    {
-        desiredVelocity = Vector3.Zero;
-        currentSpeed = MoveToward(currentSpeed, 0f, MathF.Max(acceleration, 0f) * dt);
-        var target = feet + moveDirection * (currentSpeed * dt);
-        var s = currentSpeed > 0f ? grid.Track(span, feet, target.X, target.Z) : span;
-        if (s < 0)
-        {
-            // Coasting would leave the surface: stop at its edge.
-            currentSpeed = 0f;
-            target = feet;
-            s = span;
-        }
-        Place(grid, s, feet, target, dt);
-    }
-
-    private void MoveAlongPath(NavGrid grid, Vector3 feet, float dt, int last)
-    {
-        var budget = currentSpeed * dt;
-        var p = Horizontal(feet);
-        var s = span;
-        while (budget > 1e-6f)
-        {
-            var c = Horizontal(path[corner]);
-            var d = Vector3.Distance(p, c);
-            if (d <= budget)
-            {
-                budget -= d;
-                p = c;
-                if (corner >= last) break;
-                corner++;
-            }
-            else
-            {
-                p += (c - p) * (budget / d);
-                budget = 0f;
-            }
-        }
-        var target = new Vector3(p.X, feet.Y, p.Z);
-        var moved = grid.Track(s, feet, target.X, target.Z);
-        if (moved < 0)
-        {
-            // Only rounding at a cell corner can get here; stay put rather than step off.
-            target = feet;
-            moved = s;
-        }
-        Place(grid, moved, feet, target, dt);
-
-        // Turned a corner within the step: what it wants now points down the next leg.
-        var wantedSpeed = desiredVelocity.Length();
-        var leg = Horizontal(path[corner] - lastFeet);
-        if (wantedSpeed > 0f && leg.LengthSquared() > 1e-10f)
-        {
-            moveDirection = Vector3.Normalize(leg);
-            desiredVelocity = moveDirection * wantedSpeed;
-        }
-    }
-
-    // Writes the step's result to the object: the transform, turned toward the motion.
-    private void Place(NavGrid grid, int s, Vector3 feet, Vector3 target, float dt)
-    {
-        var y = grid.HeightAt(s, target.X, target.Z);
-        var next = new Vector3(target.X, y, target.Z);
-        velocity = Horizontal(next - feet) / dt;
-        span = s;
-        lastFeet = next;
-        Turn(velocity, dt);
-        Transform.Position = next + new Vector3(0, baseOffset, 0);
-    }
-
-    private void Turn(Vector3 motion, float dt)
-    {
-        if (!updateRotation || motion.LengthSquared() < 1e-4f) return;
-        var forward = Transform.Forward;
-        if (forward.X * forward.X + forward.Z * forward.Z < 1e-8f) return;
-        var current = MathF.Atan2(forward.X, forward.Z) * Euler.Rad2Deg;
-        var wanted = MathF.Atan2(motion.X, motion.Z) * Euler.Rad2Deg;
-        var delta = Euler.DeltaAngle(current, wanted);
-        var maxTurn = MathF.Max(0f, angularSpeed) * dt;
-        delta = Math.Clamp(delta, -maxTurn, maxTurn);
-        if (MathF.Abs(delta) < 1e-4f) return;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, delta * Euler.Deg2Rad) * Transform.Rotation;
-    }
-
     private bool Plan()
     {
         lastRepathTime = Host.Time.Time;
@@ -306,6 +164,14 @@ public sealed partial class NavAgent : Behaviour
         return TryPlace();
     }
 
+    internal bool StandsOn(NavSurface s) => surface == s;
+
+    /// <summary>Finds the agent's place again (its surface changed); a destination it had is planned afresh.</summary>
+    internal void PlaceAgain()
+    {
+        if (IsActiveAndEnabled) TryPlace();
+    }
+
     private bool TryPlace()
     {
         Unbind();
@@ -313,7 +179,9 @@ public sealed partial class NavAgent : Behaviour
         var found = Host.Navigation.FindSurface(feet, snapDistance, out var s, out var point);
         if (found == null) return false;
         Bind(found, s, point);
-        SnapTo(point);
+        // A body is brought to the surface height by its velocity in the next step instead (no teleport into a neighbour).
+        if (DrivingBody() == null) SnapTo(point);
+        else lastFeet = feet;
         if (hasDestination) Plan();
         return true;
     }

@@ -150,7 +150,7 @@ public sealed partial class NavGrid
     /// The span under (x, z) for a walker that stood on <paramref name="span"/> a moment ago: follows links
     /// into a neighbouring cell, or traces the line when it moved farther. −1 when the walker left the surface.
     /// </summary>
-    public int Track(int span, Vector3 previous, float x, float z)
+    internal int Track(int span, Vector3 previous, float x, float z)
     {
         if (span < 0) return -1;
         int i = spanI[span], j = spanJ[span];
@@ -165,20 +165,5 @@ public sealed partial class NavGrid
         if (dj == 0) return links[span * 4 + dirX];
         if (di == 0) return links[span * 4 + dirZ];
         return Diagonal(span, dirX, dirZ, both: false);
-    }
-
-    /// <summary>The span in the cell under (x, z) whose height is nearest <paramref name="y"/> within <paramref name="maxDy"/>; −1 if none.</summary>
-    public int SpanAt(float x, float z, float y, float maxDy)
-    {
-        if (!CellOf(x, z, out var i, out var j)) return -1;
-        var c = j * width + i;
-        var best = -1;
-        var bestDy = maxDy;
-        for (var s = cellStart[c]; s < cellStart[c + 1]; s++)
-        {
-            var dy = MathF.Abs(spanY[s] - y);
-            if (dy <= bestDy) { bestDy = dy; best = s; }
-        }
-        return best;
     }
 }

@@ -63,6 +63,24 @@ public readonly struct NavShape
     public static NavShape Capsule(Vector3 center, Quaternion rotation, float radius, float halfLength, bool ground = false) =>
         new(NavShapeKind.Capsule, center, rotation, new Vector3(MathF.Abs(radius), MathF.Abs(halfLength), 0), ground);
 
+    /// <summary>A capsule around the segment from <paramref name="a"/> to <paramref name="b"/> (the centres of its caps).</summary>
+    public static NavShape Capsule(Vector3 a, Vector3 b, float radius, bool ground = false)
+    {
+        var axis = b - a;
+        var length = axis.Length();
+        var rotation = Quaternion.Identity;
+        if (length > 1e-6f)
+        {
+            axis /= length;
+            var cross = Vector3.Cross(Vector3.UnitY, axis);
+            var dot = Vector3.Dot(Vector3.UnitY, axis);
+            rotation = cross.LengthSquared() > 1e-12f
+                ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(cross), MathF.Acos(Math.Clamp(dot, -1f, 1f)))
+                : dot < 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI) : Quaternion.Identity;
+        }
+        return Capsule((a + b) * 0.5f, rotation, radius, length * 0.5f, ground);
+    }
+
     /// <summary>Half size of the shape's footprint on the ground plane (x and z, metres).</summary>
     internal Vector2 FootprintHalfSize()
     {

@@ -1,7 +1,7 @@
 namespace SquishIsles.Engine;
 
 /// <summary>
-/// A walkable surface for <see cref="NavAgent"/>s. Rebuild() samples the up-facing tops of
+/// A walkable surface for <see cref="NavAgent"/>s. <see cref="Rebuild()"/> samples the up-facing tops of
 /// the solid colliders on <see cref="walkableMask"/> (islands, bridges, rotated boxes too), keeps
 /// <see cref="agentRadius"/> away from every edge and joins pieces that touch or overlap. While the
 /// component is active and enabled, agents near it walk on it. Nothing is walkable until the first rebuild.
@@ -47,9 +47,13 @@ public sealed partial class NavSurface : Behaviour
 
     /// <summary>
     /// Rebuilds the surface from the given shapes instead of the colliders. Agents on the surface find
-    /// their place again at their next step. Any frame phase.
+    /// their place again at once. Any frame phase.
     /// </summary>
-    public void Rebuild(ReadOnlySpan<NavShape> shapes) => Grid.Build(shapes, BuildSettings);
+    public void Rebuild(ReadOnlySpan<NavShape> shapes)
+    {
+        Grid.Build(shapes, BuildSettings);
+        if (IsActiveAndEnabled) Host.Navigation.PlaceAgentsAgain(this);
+    }
 
     protected override void WhenEnabled() => Host.Navigation.AddSurface(this);
 

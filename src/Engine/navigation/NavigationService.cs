@@ -67,10 +67,25 @@ public sealed partial class NavigationService
 
     internal void AddSurface(NavSurface surface)
     {
-        if (!surfaces.Contains(surface)) surfaces.Add(surface);
+        if (surfaces.Contains(surface)) return;
+        surfaces.Add(surface);
+        PlaceAgentsAgain(surface);
     }
 
-    internal void RemoveSurface(NavSurface surface) => surfaces.Remove(surface);
+    internal void RemoveSurface(NavSurface surface)
+    {
+        if (surfaces.Remove(surface)) PlaceAgentsAgain(surface);
+    }
+
+    /// <summary>After a rebuild or a switch-off: agents on that surface, and those on none, find their place again now.</summary>
+    internal void PlaceAgentsAgain(NavSurface changed)
+    {
+        for (var i = 0; i < agents.Count; i++)
+        {
+            var agent = agents[i];
+            if (agent.StandsOn(changed) || !agent.IsOnNavMesh) agent.PlaceAgain();
+        }
+    }
 
     internal void AddAgent(NavAgent agent)
     {

@@ -201,6 +201,28 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void Warp_places_the_agent_on_the_nearest_surface_and_a_switched_off_surface_drops_its_agents()
+    {
+        var agent = Agent(new Vector3(2, 0.5f, 2));
+        Assert.True(agent.SetDestination(new Vector3(18, 0, 18)));
+
+        Assert.True(agent.Warp(new Vector3(65, 1.2f, 5)));
+        Assert.True(Vector3.Distance(new Vector3(65, 0.5f, 5), agent.Transform.Position) < 1e-3f);
+        Assert.False(agent.HasPath);
+        var placed = agent.Transform.Position;
+        Assert.False(agent.Warp(new Vector3(65, 5f, 5)));
+        Assert.Equal(placed, agent.Transform.Position);
+
+        surface.Enabled = false;
+        run.Frame();
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.SetDestination(new Vector3(68, 0, 8)));
+        surface.Enabled = true;
+        run.Frame();
+        Assert.True(agent.SetDestination(new Vector3(68, 0, 8)));
+    }
+
+    [Fact]
     public void Walking_agents_allocate_nothing_per_step_even_when_given_new_destinations()
     {
         var agents = new[] { Agent(new Vector3(2, 0.5f, 2)), Agent(new Vector3(18, 0.5f, 18)), Agent(new Vector3(40, 0.5f, 10)) };
