@@ -80,7 +80,7 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>The velocity the agent wants this step (horizontal, metres per second): along the path at up to <see cref="speed"/>, zero when stopped or without a path.</summary>
     public Vector3 DesiredVelocity => desiredVelocity;
 
-    /// <summary>The horizontal velocity the agent moved with in its last step, metres per second.</summary>
+    /// <summary>The horizontal velocity (metres per second) the agent moved its object with in its last step, or gave its body.</summary>
     public Vector3 Velocity => velocity;
 
     /// <summary>Distance in metres along the path from the agent to its end; 0 without a path.</summary>
@@ -99,15 +99,18 @@ public sealed partial class NavAgent : Behaviour
 
     /// <summary>
     /// Plans a path to the reachable point nearest to <paramref name="target"/> and starts following it.
-    /// Returns false, and changes nothing, when the agent is not active, enabled and on a surface. Any phase;
-    /// the agent moves at its next fixed step.
+    /// Returns false, and changes nothing, when the agent is not active, enabled and on a surface; returns
+    /// false and drops the old path for a target that is not a finite point. Any phase; the agent moves at
+    /// its next fixed step.
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!IsActiveAndEnabled || !EnsurePlaced()) return false;
         requested = target;
         hasDestination = true;
-        return Plan();
+        if (Plan()) return true;
+        ResetPath();
+        return false;
     }
 
     /// <summary>Forgets the path and the destination; the agent slows to a stop. Harmless without a path.</summary>

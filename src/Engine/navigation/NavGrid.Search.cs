@@ -35,7 +35,8 @@ public sealed partial class NavGrid
     /// <paramref name="target"/> and writes its corners into <paramref name="path"/>. The end is the
     /// point nearest to <paramref name="target"/> that can be reached from the start (the target itself
     /// when it lies on the start's walkable piece; <see cref="NavPath.IsPartial"/> tells otherwise).
-    /// Allocates nothing once the buffers have grown. Returns false only for an invalid start span.
+    /// Allocates nothing once the buffers have grown. Returns false (and an empty path) for an invalid
+    /// start span or a target that is not a finite point.
     /// </summary>
     public bool FindPath(int startSpan, Vector3 start, Vector3 target, NavPath path)
     {

@@ -222,6 +222,24 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(agent.SetDestination(new Vector3(68, 0, 8)));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(0f, float.NegativeInfinity)]
+    public void Destination_that_is_not_a_point_is_refused_and_the_agent_stops(float x, float z)
+    {
+        var agent = Agent(new Vector3(2, 0.5f, 2));
+        Assert.True(agent.SetDestination(new Vector3(18, 0, 18)));
+        run.Seconds(0.5f);
+        Assert.False(agent.SetDestination(new Vector3(x, 0, z)));
+        Assert.False(agent.HasPath);
+        run.Seconds(2);
+        var still = agent.Transform.Position;
+        run.Seconds(0.5f);
+        Assert.Equal(still, agent.Transform.Position);
+        Assert.True(agent.IsOnNavMesh);
+    }
+
     [Fact]
     public void Walking_agents_allocate_nothing_per_step_even_when_given_new_destinations()
     {
