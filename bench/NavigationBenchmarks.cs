@@ -9,7 +9,8 @@ namespace SquishIsles.Bench;
 /// their tops, with a raised terrace and a hole on each island. Measures one rebuild, path queries (one
 /// across all four islands, and short ones on one island as an opponent makes when it picks food), and
 /// one fixed step of four walking agents moved by their transforms, and of four moved by their physics
-/// bodies (with the physics step). The walking steps must allocate nothing (see the Allocated column).
+/// bodies (with the physics step that moves them, whose own bytes show in that row; the navigation part
+/// is held to zero by a test). The walking steps must allocate nothing (see the Allocated column).
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmarks
