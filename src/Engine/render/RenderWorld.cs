@@ -119,9 +119,10 @@ public sealed partial class RenderWorld
         var main = MainCamera;
         if (next != live)
         {
-            // The first camera of a run cuts; later switches blend from wherever the view is now.
+            // The first camera of a run, or one replacing a destroyed camera (a new scene), cuts; a switch between
+            // living cameras blends from wherever the view is now.
             var duration = next.BlendSeconds ?? DefaultBlendSeconds;
-            if (live != null && hasView && duration > 0f)
+            if (live != null && !live.IsDestroyed && hasView && duration > 0f)
             {
                 blendFrom = main != null ? main.View : lastView;
                 blendElapsed = 0f;

@@ -97,6 +97,20 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_camera_replacing_a_destroyed_one_cuts_instead_of_blending()
+    {
+        using var rig = new Rig();
+        var old = rig.Fixed("old scene", new Vector3(0, 5, -5));
+        rig.H.Frame();
+        old.SceneObject.Destroy();
+        rig.H.Frame();
+        var fresh = rig.Fixed("new scene", new Vector3(8, 2, 0));
+        rig.H.Frame();
+        Assert.False(rig.H.Host.Render.IsBlending);
+        Assert.Equal(fresh.Transform.Position, rig.Main.Transform.Position);
+    }
+
+    [Fact]
     public void Priority_decides_and_a_tie_goes_to_the_camera_switched_on_last()
     {
         using var rig = new Rig();
