@@ -33,6 +33,7 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
     private float statsTimer, shownFps, shownHostMs, shownPresentMs;
     private readonly char[] statsBuffer = new char[96];
     private string statsText = "";
+    private bool matricesChecked;
 
     public RaylibPresenter(GameHost host, PresenterOptions? options = null)
     {
@@ -184,6 +185,7 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(glCamera);
+        if (!matricesChecked) CheckMatrices(view, size);
         Scene.BeginFrame(world, view, Host.Time.Time);
         Scene.DrawOpaque(world);
         RunWorldPasses(WorldPassStage.AfterOpaque);
@@ -198,6 +200,28 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
 
         if (pendingScreenshot != null) SaveScreen(pendingScreenshot);
         Raylib.EndDrawing();
+    }
+
+    // Once per run: the camera and picking maths (GlSpace, tested headless) must match what raylib really set up.
+    private void CheckMatrices(in CameraView view, Vector2 size)
+    {
+        matricesChecked = true;
+        var expectedView = Matrix4x4.Transpose(GlSpace.View(view));
+        var expectedProjection = Matrix4x4.Transpose(GlSpace.Projection(view, size.X / MathF.Max(1f, size.Y)));
+        var viewError = MaxDifference(expectedView, Rlgl.GetMatrixModelview());
+        var projectionError = MaxDifference(expectedProjection, Rlgl.GetMatrixProjection());
+        if (viewError > 1e-3f || projectionError > 1e-3f)
+            Host.Log.Warning($"raylib's camera matrices differ from the engine's (view {viewError}, projection {projectionError}); picking and labels may be off.");
+    }
+
+    private static float MaxDifference(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var d = a - b;
+        var max = 0f;
+        for (var r = 0; r < 4; r++)
+        for (var c = 0; c < 4; c++)
+            max = MathF.Max(max, MathF.Abs(d[r, c]));
+        return max;
     }
 
     private void RunWorldPasses(WorldPassStage stage)
