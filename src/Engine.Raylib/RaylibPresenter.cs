@@ -186,7 +186,7 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(glCamera);
         if (!matricesChecked) CheckMatrices(view, size);
-        Scene.BeginFrame(world, view, Host.Time.Time);
+        Scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), Host.Time.Time);
         Scene.DrawOpaque(world);
         RunWorldPasses(WorldPassStage.AfterOpaque);
         Scene.DrawTransparent();
@@ -295,13 +295,13 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
         shownHostMs = (float)LastHostMilliseconds;
         shownPresentMs = (float)LastPresentMilliseconds;
         // Formatted into a reused buffer; a new string only twice a second.
-        if (statsBuffer.AsSpan().TryWrite($"{shownFps:0} fps   game {shownHostMs:0.0} ms   draw {shownPresentMs:0.0} ms   {Host.Render.Renderers.Count} renderers", out var n))
+        if (statsBuffer.AsSpan().TryWrite($"{shownFps:0} fps   game {shownHostMs:0.0} ms   draw {shownPresentMs:0.0} ms   {Host.Render.Renderers.Count} renderers ({Scene.CulledLastFrame} culled)", out var n))
             statsText = new string(statsBuffer, 0, n);
     }
 
     private void DrawStats()
     {
-        Raylib.DrawRectangle(8, 8, 470, 30, new Raylib_cs.Color(20, 15, 35, 170));
+        Raylib.DrawRectangle(8, 8, 560, 30, new Raylib_cs.Color(20, 15, 35, 170));
         Fonts.Draw(statsText, new Vector2(16, 13), 20, EngineColor.White);
     }
 

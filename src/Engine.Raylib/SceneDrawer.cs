@@ -4,6 +4,7 @@ using SquishIsles.Engine;
 using Material = SquishIsles.Engine.Material;
 using Mesh = SquishIsles.Engine.Mesh;
 using Texture = SquishIsles.Engine.Texture;
+using Transform = SquishIsles.Engine.Transform;
 
 namespace SquishIsles.Presenter;
 
@@ -31,6 +32,13 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Material shadowMaterial;
     private readonly Texture shadowTexture = Texture.RadialFalloff(64, 0.75f, "blob shadow");
     private Vector3 viewPosition;
+    private CameraView view;
+    private float aspect = 16f / 9f;
+    private int frame;
+    private readonly List<BatchKey> staleKeys = new();
+
+    /// <summary>Renderers skipped in the last frame because they lay outside the view.</summary>
+    public int CulledLastFrame { get; private set; }
 
     private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material);
 
@@ -39,6 +47,7 @@ internal sealed class SceneDrawer : IDisposable
         public required BatchKey Key;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public int LastUsedFrame;
 
         public void Add(in Matrix4x4 glTransposed)
         {
@@ -72,8 +81,10 @@ internal sealed class SceneDrawer : IDisposable
     public IEnumerable<string> BrokenShaders => all.Where(s => !s.Valid).Select(s => s.Name);
 
     /// <summary>Sets the per-frame uniforms: sun, ambient, eye, fog, wave time.</summary>
-    public void BeginFrame(RenderWorld world, in CameraView view, float time)
+    public void BeginFrame(RenderWorld world, in CameraView view, float aspect, float time)
     {
+        this.view = view;
+        this.aspect = aspect;
         var sun = world.Sun;
         var dir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
         var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f) * 0.72f;
@@ -101,6 +112,8 @@ internal sealed class SceneDrawer : IDisposable
         transparentCount = 0;
         foreach (var b in activeBatches) b.Count = 0;
         activeBatches.Clear();
+        if (++frame % 600 == 0) DropStaleBatches();
+        var culled = 0;
 
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -114,6 +127,11 @@ internal sealed class SceneDrawer : IDisposable
             };
             if (mesh == null || mesh.TriangleCount == 0) continue;
             var world4 = r.Transform.LocalToWorld;
+            if (!InView(mesh, r.Transform, world4))
+            {
+                culled++;
+                continue;
+            }
             var slots = Math.Max(mesh.SubMeshCount, r.Materials.Length);
             for (var slot = 0; slot < slots; slot++)
             {
@@ -137,10 +155,12 @@ internal sealed class SceneDrawer : IDisposable
                     batches.Add(key, batch);
                 }
                 if (batch.Count == 0) activeBatches.Add(batch);
+                batch.LastUsedFrame = frame;
                 batch.Add(Matrix4x4.Transpose(GlSpace.Model(world4)));
             }
         }
 
+        CulledLastFrame = culled;
         BeginGameSpace();
         foreach (var batch in activeBatches)
         {
@@ -163,6 +183,24 @@ internal sealed class SceneDrawer : IDisposable
         EndGameSpace();
 
         DrawBlobShadows(world);
+    }
+
+    private bool InView(Mesh mesh, Transform transform, in Matrix4x4 world)
+    {
+        var bounds = mesh.Bounds;
+        var scale = transform.LossyScale;
+        var maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Size.Length() * 0.5f * maxScale, aspect);
+    }
+
+    // Batches remember their mesh and material; forget the ones nothing has drawn for a while.
+    private void DropStaleBatches()
+    {
+        staleKeys.Clear();
+        foreach (var (key, batch) in batches)
+            if (frame - batch.LastUsedFrame > 600) staleKeys.Add(key);
+        foreach (var key in staleKeys) batches.Remove(key);
+        staleKeys.Clear();
     }
 
     private void DrawBlobShadows(RenderWorld world)

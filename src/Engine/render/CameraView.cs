@@ -55,6 +55,24 @@ public readonly record struct CameraView(Vector3 Position, Quaternion Rotation, 
         return new Vector3(ndcX * TanHalf * aspect, ndcY * TanHalf, 1f);
     }
 
+    /// <summary>
+    /// False when a sphere (world centre, radius in metres) lies wholly outside the view for a screen of
+    /// <paramref name="aspect"/> (width / height). Conservative: a sphere near a corner may count as visible.
+    /// </summary>
+    public bool SphereVisible(Vector3 centre, float radius, float aspect)
+    {
+        var p = Vector3.Transform(centre - Position, Quaternion.Conjugate(Rotation));
+        if (p.Z < Near - radius || p.Z > Far + radius) return false;
+        var tanV = TanHalf;
+        var tanH = tanV * MathF.Max(1e-3f, aspect);
+        // Outward normals of the four side planes in camera space: (±cos, 0, -sin) and (0, ±cos, -sin).
+        var secV = MathF.Sqrt(1f + tanV * tanV);
+        var secH = MathF.Sqrt(1f + tanH * tanH);
+        if ((MathF.Abs(p.X) - p.Z * tanH) / secH > radius) return false;
+        if ((MathF.Abs(p.Y) - p.Z * tanV) / secV > radius) return false;
+        return true;
+    }
+
     /// <summary>Blends two views: positions and lens linearly, rotations along the shortest arc.</summary>
     public static CameraView Lerp(in CameraView a, in CameraView b, float t)
     {

@@ -166,10 +166,11 @@ internal sealed class SandboxOverlay(SandboxController controller) : IOverlayPas
         const float pad = 14f;
         var title = ctx.MeasureText(header, 26, bold: true);
         var hint = "Tab next page   ·   Esc pause   ·   F11 fullscreen   ·   F12 screenshot   ·   F3 stats";
-        var hintSize = ctx.MeasureText(hint, 18);
-        var width = MathF.Max(title.X, hintSize.X) + pad * 2;
+        var width = MathF.Max(title.X, ctx.MeasureText(hint, 18).X);
+        foreach (var note in page.Notes) width = MathF.Max(width, ctx.MeasureText(note, 20).X);
+        width += pad * 2;
         var height = 26 + 18 + pad * 2 + 8 + page.Notes.Count * 24;
-        Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(12, 12, width, height), 0.18f, 10, new Raylib_cs.Color(255, 252, 250, 225));
+        Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(12, 12, width, height), 0.18f, 10, new Raylib_cs.Color(255, 252, 250, 245));
         ctx.DrawText(header, new Vector2(12 + pad, 12 + pad), 26, Ink, bold: true);
         ctx.DrawText(hint, new Vector2(12 + pad, 12 + pad + 34), 18, SoftInk);
         for (var i = 0; i < page.Notes.Count; i++)

@@ -121,3 +121,37 @@ internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vecto
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class ViewCullingTests
+{
+    private static readonly CameraView View = new(Vector3.Zero, Quaternion.Identity, 60f, 0.5f, 100f);
+
+    [Theory]
+    [InlineData(0, 0, 10, 0.5f, true)]       // dead ahead
+    [InlineData(0, 0, -3, 1f, false)]        // behind the camera
+    [InlineData(0, 0, -0.8f, 1.5f, true)]    // behind, but big enough to reach past the near plane
+    [InlineData(0, 0, 101.5f, 1f, false)]    // past the far plane
+    [InlineData(0, 0, 100.5f, 1f, true)]     // straddles the far plane
+    [InlineData(40, 0, 10, 1f, false)]       // far to the right
+    [InlineData(-40, 0, 10, 1f, false)]      // far to the left
+    [InlineData(0, 12, 10, 1f, false)]       // above the top edge
+    [InlineData(0, 6.2f, 10, 1f, true)]      // just over the top edge, its radius reaches in
+    [InlineData(10.5f, 0, 10, 0.2f, true)]   // inside the right edge at 16:9 (tan 30 x 1.78 x 10 = 10.3)
+    public void Spheres_outside_the_view_are_culled_and_those_touching_it_are_kept(float x, float y, float z, float r, bool visible)
+        => Assert.Equal(visible, View.SphereVisible(new Vector3(x, y, z), r, 16f / 9f));
+
+    [Fact]
+    public void Culling_agrees_with_the_projection_for_points_across_the_screen()
+    {
+        var view = new CameraView(new Vector3(1, 6, -9), Euler.ToQuaternion(30, 15, 0), 50f);
+        var size = new Vector2(1280, 720);
+        var random = new Random(5);
+        for (var i = 0; i < 200; i++)
+        {
+            var world = new Vector3((float)random.NextDouble() * 60 - 30, (float)random.NextDouble() * 20 - 10, (float)random.NextDouble() * 60 - 20);
+            var s = view.WorldToScreen(world, size);
+            var onScreen = s.Z > view.Near && s.Z < view.Far && s.X >= 0 && s.X <= size.X && s.Y >= 0 && s.Y <= size.Y;
+            Assert.Equal(onScreen, view.SphereVisible(world, 1e-4f, size.X / size.Y));
+        }
+    }
+}
