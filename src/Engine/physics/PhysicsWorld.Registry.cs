@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld
     {
         if (body.Handle != null) return;
         GuardNotStepping();
-        using var scope = ids.Enter();
         var t = body.Transform;
         var rigid = world.CreateRigidBody();
         rigid.Position = t.Position;
@@ -43,7 +42,6 @@ public sealed partial class PhysicsWorld
         var handle = body.Handle;
         if (handle == null) return;
         GuardNotStepping();
-        using var scope = ids.Enter();
         foreach (var c in handle.Colliders)
         {
             PurgeOverlaps(c);
@@ -64,7 +62,6 @@ public sealed partial class PhysicsWorld
     {
         if (c.Registered) return;
         GuardNotStepping();
-        using var scope = ids.Enter();
         if (c.Serial == 0) c.Serial = ++serialCounter;
         c.Registered = true;
         c.ListIndex = colliders.Count;
@@ -76,7 +73,6 @@ public sealed partial class PhysicsWorld
     {
         if (!c.Registered) return;
         GuardNotStepping();
-        using var scope = ids.Enter();
         PurgeOverlaps(c);
         DetachShape(c);
         c.Registered = false;
@@ -199,7 +195,6 @@ public sealed partial class PhysicsWorld
         last.ListIndex = h.ListIndex;
         handles.RemoveAt(handles.Count - 1);
         h.ListIndex = -1;
-        if (handles.Count == 0) ids.Restart();
     }
 
     /// <summary>Where a collider without a body puts its library body: the shape's centre and turn.</summary>

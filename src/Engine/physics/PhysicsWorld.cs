@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly GameHost host;
     private readonly World world;
-    private readonly JitterIdSpace ids = new();
     private readonly List<BodyHandle> handles = new();
     private readonly List<Collider> colliders = new();
     private readonly uint[] layerMasks = new uint[32];
@@ -27,15 +26,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         this.host = host;
         Array.Fill(layerMasks, uint.MaxValue);
-        using (ids.Enter())
+        world = new World
         {
-            world = new World
-            {
-                SolveMode = SolveMode.Deterministic,
-                SubstepCount = 1,
-            };
-            ids.MarkEmpty();
-        }
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+        };
         treeFilter = TreeFilter;
         world.DynamicTree.Filter = treeFilter;
         world.BroadPhaseFilter = new TriggerFilter(this);
@@ -54,15 +49,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal void FixedStep(float dt)
     {
-        using (ids.Enter())
-        {
-            PushTransforms(dt);
-            stepping = true;
-            try { world.Step(dt, multiThread: false); }
-            finally { stepping = false; }
-            PullTransforms();
-            CollectOverlapEvents();
-        }
+        PushTransforms(dt);
+        stepping = true;
+        try { world.Step(dt, multiThread: false); }
+        finally { stepping = false; }
+        PullTransforms();
+        CollectOverlapEvents();
         DeliverEvents();
     }
 

@@ -7,14 +7,14 @@ public class DeterminismTests
     [Fact]
     public void Two_runs_of_the_program_with_the_same_inputs_end_in_identical_poses_and_hooks()
     {
-        // Fresh processes differ in hash seeds and object addresses; the second one has also made a few
-        // library bodies of its own first, which used to shift the solver's numbering.
+        // Fresh processes differ in hash seeds, object addresses and the order the library meets pairs in;
+        // the second one has also made library bodies of its own first, which shifts their numbering.
         var first = ReplayScenario.RunInChildProcess(Steps, warmUpBodies: 0);
         var second = ReplayScenario.RunInChildProcess(Steps, warmUpBodies: 3);
 
         Assert.Matches("^[0-9A-F]{16}$", first);
         Assert.Equal(first, second);
-        // This test process has run many other worlds (some in parallel): still the same.
+        // This test process has run many other worlds, some in parallel: still the same.
         Assert.Equal(first, ReplayScenario.Run(Steps));
     }
 
