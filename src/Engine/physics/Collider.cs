@@ -6,9 +6,13 @@ namespace SquishIsles.Engine;
 /// <summary>
 /// A collision shape on a scene object. It joins the nearest enabled <see cref="PhysicsBody"/> on its object
 /// or an ancestor; without one it is a static solid that still follows its transform (a tweened trap
-/// pushes what it meets). The shape follows the object's world scale. A trigger reports overlaps
-/// (OverlapBegin/Stay/End) instead of colliding; solid pairs report ContactBegin once per touch.
-/// Both sides of a pair get the hooks, after the physics step of the fixed step.
+/// pushes what it meets). The shape follows the object's world scale. Layers come from the object
+/// (<see cref="SceneObject.Layer"/>) and the world's layer matrix.
+/// Hooks, delivered after the physics step of each fixed step to every behaviour of both objects (and of the
+/// body's object when the collider sits on a child of it): ContactBegin once when two solid colliders start
+/// touching; for a pair where at least one is a trigger and at least one has a body, OverlapBegin in the
+/// step it starts, OverlapStay in every following step while it lasts, OverlapEnd in the step it ends.
+/// A collider switched off or destroyed leaves its pairs silently.
 /// </summary>
 public abstract class Collider : Behaviour
 {

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace SquishIsles.Engine;
 
-/// <summary>A solid contact that started this step, as seen from the receiving object.</summary>
+/// <summary>
+/// A solid contact that started in this fixed step, as seen from the receiving object, copied out of the
+/// physics library: it stays valid after the hook returns.
+/// </summary>
 public readonly struct Contact
 {
     public Contact(Collider collider, Collider other, Vector3 point, Vector3 normal)

@@ -16,7 +16,6 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private QueryTriggers queryTriggers;
 
-    private static readonly IComparer<Collider> BySerial = Comparer<Collider>.Create(static (a, b) => a.Serial.CompareTo(b.Serial));
 
     /// <summary>
     /// Every collider on a layer of <paramref name="layerMask"/> that touches the sphere, in creation order
@@ -64,7 +63,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         var length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || Disposed) return false;
         var dir = direction / length;
         queryMask = layerMask;
         queryTriggers = triggers;
@@ -91,7 +90,7 @@ public sealed partial class PhysicsWorld
         var start = results.Count;
         foreach (var c in colliders)
             if (Accepts(c, layerMask, triggers)) results.Add(c);
-        results.Sort(start, results.Count - start, BySerial);
+        SortBySerial(results, start);
     }
 
     private static bool Accepts(Collider c, int layerMask, QueryTriggers triggers) =>
@@ -100,27 +99,38 @@ public sealed partial class PhysicsWorld
     private void CollectSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, bool firstOnly)
     {
         hits.Clear();
-        if (!(radius >= 0f)) return;
+        if (!(radius >= 0f) || Disposed) return;
         candidates.Clear();
         var sink = new ProxySink(candidates);
         var r = new JVector(radius);
         var box = new JBoundingBox(center - (Vector3)r, center + (Vector3)r);
         world.DynamicTree.Query(ref sink, box);
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        JVector c = center;
-        var identity = JQuaternion.Identity;
         foreach (var proxy in candidates)
         {
-            if (proxy is not RigidBodyShape shape) continue;
-            var collider = ColliderOf(shape);
+            var collider = ColliderOf(proxy);
             if (collider == null || !Accepts(collider, layerMask, triggers)) continue;
-            ref var data = ref shape.RigidBody.Data;
-            if (!NarrowPhase.Overlap(sphere, shape, identity, data.Orientation, c, data.Position)) continue;
+            if (!SphereOverlap.Touches(collider, center, radius)) continue;
             hits.Add(collider);
             if (firstOnly) break;
         }
         candidates.Clear();
-        if (hits.Count > 1) hits.Sort(BySerial);
+        SortBySerial(hits, 0);
+    }
+
+    /// <summary>Insertion sort from <paramref name="start"/> on: lists are short and mostly sorted, and it allocates nothing.</summary>
+    private static void SortBySerial(List<Collider> list, int start)
+    {
+        for (var i = start + 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= start && list[j].Serial > item.Serial)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private bool RaycastPre(IDynamicTreeProxy proxy)

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(PhysicsBody body)
     {
+        if (Disposed) return;
         if (body.Handle != null) return;
         GuardNotStepping();
         var t = body.Transform;
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(PhysicsBody body)
     {
+        if (Disposed) return;
         var handle = body.Handle;
         if (handle == null) return;
         GuardNotStepping();
@@ -60,6 +62,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
+        if (Disposed) return;
         if (c.Registered) return;
         GuardNotStepping();
         if (c.Serial == 0) c.Serial = ++serialCounter;
@@ -71,6 +74,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        if (Disposed) return;
         if (!c.Registered) return;
         GuardNotStepping();
         PurgeOverlaps(c);

@@ -8,8 +8,9 @@ namespace SquishIsles.Engine;
 /// The rigid-body world of a host, stepped single-threaded and deterministically at the fixed step
 /// (0.02 s): the same inputs give the same poses in every run of the program. Each fixed step pushes
 /// transforms into bodies, steps, writes dynamic bodies back to their transforms, then delivers
-/// OverlapBegin/Stay/End and ContactBegin in a stable order (see <see cref="FixedStep"/>). Queries see the
-/// world as of the last step, plus colliders added since.
+/// OverlapBegin/Stay/End and ContactBegin in a stable order (see <see cref="FixedStep"/>). Queries see
+/// bodies as of the last step, plus colliders added since; they include triggers unless told otherwise,
+/// and list results in collider creation order.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -49,6 +50,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal void FixedStep(float dt)
     {
+        if (Disposed) return;
         PushTransforms(dt);
         stepping = true;
         try { world.Step(dt, multiThread: false); }
@@ -165,8 +167,13 @@ public sealed partial class PhysicsWorld : IDisposable
         return NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
+    /// <summary>Frees the library world; bodies and colliders that go away afterwards are ignored.</summary>
     public void Dispose()
     {
-        if (!world.IsDisposed) world.Dispose();
+        if (world.IsDisposed) return;
+        world.Dispose();
+        handles.Clear();
     }
+
+    private bool Disposed => world.IsDisposed;
 }
