@@ -23,20 +23,20 @@ public struct JiggleSettings
     /// <summary>Stretch along the vertical per unit of vertical speed (a cartoon smear on launch and fall).</summary>
     public float VelocityStretch;
 
-    /// <summary>How much the vertices lag a change of the object's scale before they catch up (a growth "pop").</summary>
-    public float ScaleLag;
+    /// <summary>How strongly a sudden start or stop of growth throws the vertices inward or outward (a growth "pop").</summary>
+    public float ScaleInertia;
 
     public static JiggleSettings Default => new()
     {
         Frequency = 3.2f, DampingRatio = 0.22f, Inertia = 1f, MaxOffset = 0.28f, Bulge = 0.55f,
-        VelocityStretch = 0.018f, ScaleLag = 0.9f,
+        VelocityStretch = 0.018f, ScaleInertia = 3f,
     };
 }
 
 /// <summary>
 /// The jiggle itself, free of scene objects: one spring-damper per vertex pulling its offset from the
 /// rest shape back to zero in the body's local space, driven by the body's acceleration (vertices lag
-/// it, more so higher up; the base stays planted), its vertical speed and its scale changes.
+/// it, more so higher up; the base stays planted), its vertical speed and the starts and stops of its growth.
 /// Step it at a fixed rate; write the deformed shape when it is needed.
 /// </summary>
 internal sealed class JiggleSolver
@@ -118,12 +118,12 @@ internal sealed class JiggleSolver
     /// <summary>
     /// Advances by <paramref name="dt"/> seconds. <paramref name="acceleration"/> and
     /// <paramref name="bodyVelocity"/> are the object's, in the body's local units;
-    /// <paramref name="scaleChange"/> is the relative change of its scale since the last step (0.1 = grew 10 %).
+    /// <paramref name="scaleAcceleration"/> is how fast the relative growth rate changes, per second squared.
     /// </summary>
-    public void Step(float dt, in JiggleSettings settings, Vector3 acceleration, Vector3 bodyVelocity, float scaleChange)
+    public void Step(float dt, in JiggleSettings settings, Vector3 acceleration, Vector3 bodyVelocity, float scaleAcceleration)
     {
         var stretch = MathF.Min(settings.VelocityStretch * MathF.Abs(bodyVelocity.Y), settings.MaxOffset) * height;
-        var driven = acceleration.LengthSquared() > 1e-6f || stretch > 1e-5f || MathF.Abs(scaleChange) > 1e-6f;
+        var driven = acceleration.LengthSquared() > 1e-6f || stretch > 1e-5f || MathF.Abs(scaleAcceleration) > 1e-4f;
         if (asleep && !driven) return;
         asleep = false;
 
@@ -131,7 +131,7 @@ internal sealed class JiggleSolver
         var limit = settings.MaxOffset * height;
         var limitSq = limit * limit;
         var zeta = Math.Clamp(settings.DampingRatio, 0f, 2f);
-        var lag = scaleChange * settings.ScaleLag;
+        var grow = -scaleAcceleration * settings.ScaleInertia;
         var maxOffsetSq = 0f;
         var maxSpeedSq = 0f;
 
@@ -139,11 +139,10 @@ internal sealed class JiggleSolver
         {
             var w = weight[i];
             var o = offset[i];
-            if (lag != 0f) o -= (rest[i] - axis) * lag;
             var target = new Vector3(0f, w * stretch, 0f);
             var om = omega[i];
             // Semi-implicit Euler: stable at a fixed 50 Hz for these frequencies.
-            var a = (target - o) * (om * om) - velocity[i] * (2f * zeta * om) + push * w;
+            var a = (target - o) * (om * om) - velocity[i] * (2f * zeta * om) + push * w + (rest[i] - axis) * grow;
             var v = velocity[i] + a * dt;
             o += v * dt;
             var lsq = o.LengthSquared();

@@ -29,7 +29,7 @@ public sealed class SoftBody : Behaviour
     private Mesh? boundMesh;
     private int samples;
     private Vector3 lastPosition, lastVelocity;
-    private float lastScale;
+    private float lastScale, lastScaleRate;
     private bool dirty;
     private float appliedFrequency;
 
@@ -92,17 +92,19 @@ public sealed class SoftBody : Behaviour
 
         var acceleration = Vector3.Zero;
         var velocity = Vector3.Zero;
-        var scaleChange = 0f;
+        var scaleRate = 0f;
         if (samples > 0 && Vector3.DistanceSquared(position, lastPosition) > TeleportDistance * TeleportDistance) samples = 0;
         if (samples > 0)
         {
             velocity = (position - lastPosition) / dt;
             if (samples > 1) acceleration = (velocity - lastVelocity) / dt;
-            if (lastScale > 1e-6f) scaleChange = scale / lastScale - 1f;
+            if (scale > 1e-6f) scaleRate = (scale - lastScale) / (dt * scale);
         }
         lastPosition = position;
         lastVelocity = velocity;
+        var scaleAcceleration = samples > 1 ? Math.Clamp((scaleRate - lastScaleRate) / dt, -MaxAcceleration, MaxAcceleration) : 0f;
         lastScale = scale;
+        lastScaleRate = scaleRate;
         samples = Math.Min(samples + 1, 2);
 
         // Into the body's own frame, in mesh units: a grown body wobbles by the same share of its size.
@@ -117,7 +119,7 @@ public sealed class SoftBody : Behaviour
         var wasResting = solver.IsResting;
         var settings = Settings;
         if (settings.Frequency != appliedFrequency) { solver.SetFrequency(settings.Frequency); appliedFrequency = settings.Frequency; }
-        solver.Step(dt, settings, localAcc, localVel, scaleChange);
+        solver.Step(dt, settings, localAcc, localVel, scaleAcceleration);
         if (!wasResting || !solver.IsResting) dirty = true;
     }
 

@@ -1,0 +1,193 @@
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Engine.Tests.Visuals;
+
+public class SoftBodyTests
+{
+    /// <summary>A closed-top column 1 high and 1 wide with its base at the origin, like a marshmallow body.</summary>
+    private static Mesh Column(int rings = 10, int slices = 16)
+    {
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var idx = new List<ushort>();
+        for (var r = 0; r <= rings; r++)
+        for (var s = 0; s < slices; s++)
+        {
+            var a = MathF.Tau * s / slices;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            pos.Add(dir * 0.5f + new Vector3(0, r / (float)rings, 0));
+            nrm.Add(dir);
+        }
+        for (var r = 0; r < rings; r++)
+        for (var s = 0; s < slices; s++)
+        {
+            int a = r * slices + s, b = r * slices + (s + 1) % slices, c = a + slices, d = b + slices;
+            idx.AddRange([(ushort)a, (ushort)c, (ushort)b, (ushort)b, (ushort)c, (ushort)d]);
+        }
+        return new Mesh("column", pos.ToArray(), nrm.ToArray(), new Vector2[pos.Count], idx.ToArray());
+    }
+
+    private static (HeadlessHost h, SceneObject obj, SoftBody body, Vector3[] rest) Setup()
+    {
+        var h = new HeadlessHost();
+        var obj = new SceneObject("body", h.Host);
+        var mesh = Column();
+        var rest = mesh.Positions.ToArray();
+        var body = obj.AddComponent(new SoftBody { Mesh = mesh });
+        return (h, obj, body, rest);
+    }
+
+    private static float Top(SoftBody body) => body.Mesh!.Positions.Max(p => p.Y);
+
+    public enum Disturbance { Landing, Launch, StopFromARun, Growth, Push }
+
+    /// <summary>Moves the object as the game would for 0.6 s, one frame at a time; returns the largest vertex offset seen.</summary>
+    private static float Disturb(HeadlessHost h, SceneObject obj, Disturbance kind)
+    {
+        var peak = 0f;
+        var body = obj.GetComponent<SoftBody>()!;
+        var t = 0f;
+        var velocity = kind switch
+        {
+            Disturbance.Launch => new Vector3(0, 6, 0),
+            Disturbance.StopFromARun => new Vector3(5, 0, 0),
+            Disturbance.Push => new Vector3(0, 3, -8),
+            _ => Vector3.Zero,
+        };
+        if (kind == Disturbance.Landing) obj.Transform.Position = new Vector3(0, 2, 0);
+        while (t < 0.6f)
+        {
+            h.Frame();
+            t += h.FrameTime;
+            var p = obj.Transform.Position;
+            switch (kind)
+            {
+                case Disturbance.Landing:
+                    velocity.Y -= 9.81f * h.FrameTime;
+                    p.Y = MathF.Max(0f, p.Y + velocity.Y * h.FrameTime);
+                    if (p.Y == 0f) velocity = Vector3.Zero;
+                    break;
+                case Disturbance.Growth:
+                    obj.Transform.LocalScale = Vector3.One * (1f + MathF.Min(t, 0.3f) / 0.3f * 0.5f);
+                    break;
+                default:
+                    if (t < 0.3f) p += velocity * h.FrameTime;
+                    break;
+            }
+            obj.Transform.Position = p;
+            peak = MathF.Max(peak, body.MaxOffset);
+        }
+        return peak;
+    }
+
+    [Theory]
+    [InlineData(Disturbance.Landing)]
+    [InlineData(Disturbance.Launch)]
+    [InlineData(Disturbance.StopFromARun)]
+    [InlineData(Disturbance.Growth)]
+    [InlineData(Disturbance.Push)]
+    public void It_wobbles_after_a_disturbance_and_returns_exactly_to_its_rest_shape_when_the_object_stands_still(Disturbance kind)
+    {
+        var (h, obj, body, rest) = Setup();
+        using var host = h;
+        var normals = body.Mesh!.Normals.ToArray();
+        h.Frames(10);
+        Assert.True(body.IsResting);
+
+        var peak = 0f;
+        var version = body.Mesh.Version;
+        peak = Disturb(h, obj, kind);
+        for (var i = 0; i < 30; i++) { h.Frame(); peak = MathF.Max(peak, body.MaxOffset); }
+        Assert.True(peak > 0.02f, $"{kind}: the body hardly moved ({peak})");
+        Assert.True(body.Mesh.Version > version, "the deformed mesh was handed to the presenter");
+
+        h.Seconds(6f);
+        Assert.True(body.IsResting, $"{kind}: still wobbling, offset {body.MaxOffset}");
+        Assert.Equal(rest, body.Mesh.Positions);
+        Assert.Equal(normals, body.Mesh.Normals);
+    }
+
+    [Fact]
+    public void Landing_squashes_the_body_and_a_launch_stretches_it()
+    {
+        var (h, obj, body, _) = Setup();
+        using var host = h;
+        h.Frames(5);
+
+        Disturb(h, obj, Disturbance.Landing);
+        var lowest = Top(body);
+        for (var i = 0; i < 20; i++) { h.Frame(); lowest = MathF.Min(lowest, Top(body)); }
+        Assert.True(lowest < 0.93f, $"top after landing {lowest}");
+
+        h.Seconds(6f);
+        var highest = Top(body);
+        for (var i = 0; i < 30; i++)
+        {
+            obj.Transform.Position += new Vector3(0, 6f * h.FrameTime, 0);
+            h.Frame();
+            highest = MathF.Max(highest, Top(body));
+        }
+        Assert.True(highest > 1.04f, $"top while launched {highest}");
+    }
+
+    [Fact]
+    public void Switching_the_object_off_shows_the_rest_shape_at_once()
+    {
+        var (h, obj, body, rest) = Setup();
+        using var host = h;
+        h.Frames(2);
+        Disturb(h, obj, Disturbance.StopFromARun);
+        Assert.False(body.IsResting);
+
+        obj.SetActive(false);
+        Assert.Equal(rest, body.Mesh!.Positions);
+        obj.SetActive(true);
+        h.Frames(3);
+        Assert.True(body.IsResting, "no motion is remembered across switching off and on");
+    }
+
+    [Fact]
+    public void A_teleport_is_not_taken_for_motion()
+    {
+        var (h, obj, body, _) = Setup();
+        using var host = h;
+        h.Frames(5);
+        obj.Transform.Position = new Vector3(40, 0, -25);
+        h.Frames(10);
+        Assert.True(body.IsResting);
+    }
+
+    [Fact]
+    public void Violent_shaking_keeps_every_vertex_finite_and_within_its_limit()
+    {
+        var (h, obj, body, _) = Setup();
+        using var host = h;
+        var limit = body.Settings.MaxOffset * 1f + 1e-4f; // the column is 1 high
+        for (var i = 0; i < 240; i++)
+        {
+            obj.Transform.Position = new Vector3((i & 1) * 1.2f, (i & 2) * 0.6f, 0);
+            obj.Transform.LocalScale = Vector3.One * (1f + (i % 3) * 0.4f);
+            h.Frame();
+            Assert.All(body.Mesh!.Positions, p => Assert.True(float.IsFinite(p.X + p.Y + p.Z)));
+            Assert.InRange(body.MaxOffset, 0f, limit);
+        }
+    }
+
+    [Fact]
+    public void A_resting_body_allocates_nothing_and_a_moving_one_neither()
+    {
+        var (h, obj, body, _) = Setup();
+        using var host = h;
+        h.Frames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Frames(60);
+        for (var i = 0; i < 60; i++)
+        {
+            obj.Transform.Position = new Vector3(MathF.Sin(i * 0.3f), 0, 0);
+            h.Frame();
+        }
+        Assert.False(body.IsResting);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
