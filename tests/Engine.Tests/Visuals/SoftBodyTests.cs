@@ -147,6 +147,31 @@ public class SoftBodyTests
         Assert.True(body.IsResting, "no motion is remembered across switching off and on");
     }
 
+    /// <summary>Carries its object at a steady speed, either in fixed steps (as physics does) or every frame (as a tween does).</summary>
+    private sealed class SteadyMover : Behaviour
+    {
+        public bool InFixedSteps;
+        public Vector3 Velocity = new(5, 0, 3);
+        protected override void PhysicsTick() { if (InFixedSteps) Transform.Position += Velocity * Clock.FixedStep; }
+        protected override void FrameTick() { if (!InFixedSteps) Transform.Position += Velocity * Host.Time.DeltaTime; }
+    }
+
+    [Theory]
+    [InlineData(true, 1f / 60f)]
+    [InlineData(true, 1f / 144f)]
+    [InlineData(false, 1f / 60f)]
+    public void Steady_motion_does_not_shake_the_body_whatever_clock_moves_it(bool inFixedSteps, float frameTime)
+    {
+        var (h, obj, body, _) = Setup();
+        using var host = h;
+        h.FrameTime = frameTime;
+        obj.AddComponent(new SteadyMover { InFixedSteps = inFixedSteps });
+        h.Seconds(3f); // the start of the motion wobbles, then it settles into the steady run
+        var worst = 0f;
+        for (var i = 0; i < 120; i++) { h.Frame(); worst = MathF.Max(worst, body.MaxOffset); }
+        Assert.True(worst < 0.01f, $"shaking by {worst}");
+    }
+
     [Fact]
     public void A_teleport_is_not_taken_for_motion()
     {
@@ -189,5 +214,29 @@ public class SoftBodyTests
         }
         Assert.False(body.IsResting);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_marshmallow_body_stands_on_its_base_faces_forward_and_winds_every_triangle_outward()
+    {
+        var mesh = SoftBodyMeshes.Marshmallow();
+        Assert.True(mesh.VertexCount is >= 500 and <= 1000, $"{mesh.VertexCount} vertices");
+        Assert.Equal(4, mesh.SubMeshCount);
+        Assert.Equal(0f, mesh.Bounds.Min.Y, 3);
+        for (var slot = SoftBodyMeshes.FaceSlot; slot < mesh.SubMeshCount; slot++)
+        {
+            var sub = mesh.SubMeshes[slot];
+            Assert.True(sub.IndexCount > 0);
+            for (var k = sub.IndexStart; k < sub.IndexStart + sub.IndexCount; k++) Assert.True(mesh.Positions[mesh.Indices[k]].Z > 0.2f, "the face is on the front (+Z)");
+        }
+        var p = mesh.Positions;
+        var n = mesh.Normals;
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+            if (face.LengthSquared() < 1e-12f) continue;
+            Assert.True(Vector3.Dot(face, n[a] + n[b] + n[c]) > 0f, $"triangle {i / 3} winds inward");
+        }
     }
 }

@@ -64,7 +64,7 @@ public enum ParticleRenderMode
     /// <summary>Camera-facing quads with the system's sprite.</summary>
     Billboard,
 
-    /// <summary>Small lit copies of the system's mesh, scaled by the particle size.</summary>
+    /// <summary>Small lit copies of <see cref="ParticleSystem.Mesh"/>, scaled by the particle size.</summary>
     Mesh,
 }
 

@@ -80,6 +80,13 @@ public sealed partial class ParticleSystem : Behaviour
     public bool ScaleWithTransform { get; set; } = true;
 
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+
+    /// <summary>The mesh drawn per particle in <see cref="ParticleRenderMode.Mesh"/> mode (a small sphere or drop), scaled by the particle size.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The look of mesh particles; its colour is multiplied by each particle's colour. Null draws them lit in the particle colour.</summary>
+    public Material? Material { get; set; }
+
     public ParticleSprite Sprite { get; set; } = ParticleSprite.SoftDot;
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
 

@@ -5,10 +5,10 @@ namespace SquishIsles.Engine;
 /// <summary>
 /// Makes a body mesh wobble like a jelly: each vertex springs back toward its rest place in local
 /// space while the object's motion throws it about, so the body squashes when it lands, stretches
-/// when launched, sways when it stops and pops when it grows. The motion is sampled once per fixed
-/// step (PhysicsTick, so physics-driven characters give clean accelerations); the deformed vertices
-/// are written to <see cref="Mesh"/> in FrameTick, only while the body is moving. A body at rest costs
-/// next to nothing. Switching the object on or off puts the mesh back in its rest shape.
+/// when launched, sways when it stops and pops when it grows. Each FrameTick (step 4) samples the
+/// motion by scaled game time (velocities over a short window, so 50 Hz physics steps seen at another
+/// frame rate do not jitter), advances the springs and writes the deformed vertices to <see cref="Mesh"/>,
+/// only while the body is moving: a body at rest costs next to nothing; a time scale of 0 freezes it. Switching the object on or off puts the mesh back in its rest shape.
 /// <para>
 /// The mesh is deformed in place, so each body needs its own copy (a body template that builds its
 /// mesh in its recipe has one per instance). The rest shape is the mesh as it was when the soft body
@@ -18,19 +18,19 @@ namespace SquishIsles.Engine;
 /// </summary>
 public sealed class SoftBody : Behaviour
 {
-    /// <summary>A jump of the object farther than this within one fixed step is taken as a teleport, not as motion.</summary>
+    /// <summary>A jump of the object farther than this within one frame is taken as a teleport, not as motion.</summary>
     public const float TeleportDistance = 1.5f;
 
     /// <summary>Accelerations beyond this (local units per s²) are clipped, so a hard hit does not tear the mesh.</summary>
     public const float MaxAcceleration = 120f;
 
+    /// <summary>Longest spring step, seconds; longer frames are split.</summary>
+    private const float MaxSubStep = 1f / 60f;
+
     private JiggleSolver? solver;
     private Mesh? mesh;
     private Mesh? boundMesh;
-    private int samples;
-    private Vector3 lastPosition, lastVelocity;
-    private float lastScale, lastScaleRate;
-    private bool dirty;
+    private readonly MotionSampler sampler = new();
     private float appliedFrequency;
 
     /// <summary>
@@ -45,7 +45,7 @@ public sealed class SoftBody : Behaviour
             mesh = value;
             if (SceneObject == null || !IsActiveAndEnabled) return;
             Bind();
-            samples = 0;
+            sampler.Clear();
             solver?.Reset();
             WriteMesh();
         }
@@ -70,67 +70,49 @@ public sealed class SoftBody : Behaviour
     protected override void WhenEnabled()
     {
         Bind();
-        samples = 0;
+        sampler.Clear();
         solver?.Reset();
         WriteMesh();
     }
 
     protected override void WhenDisabled()
     {
-        samples = 0;
+        sampler.Clear();
         solver?.Reset();
         WriteMesh();
     }
 
-    protected override void PhysicsTick()
+    protected override void FrameTick()
     {
         if (solver == null) return;
+        var frame = Host.Time.DeltaTime;
+        if (frame <= 0f) return;
         var source = MotionSource ?? Transform;
-        var position = source.Position;
-        var scale = VolumeScale(source.LossyScale);
-        const float dt = Clock.FixedStep;
-
-        var acceleration = Vector3.Zero;
-        var velocity = Vector3.Zero;
-        var scaleRate = 0f;
-        if (samples > 0 && Vector3.DistanceSquared(position, lastPosition) > TeleportDistance * TeleportDistance) samples = 0;
-        if (samples > 0)
-        {
-            velocity = (position - lastPosition) / dt;
-            if (samples > 1) acceleration = (velocity - lastVelocity) / dt;
-            if (scale > 1e-6f) scaleRate = (scale - lastScale) / (dt * scale);
-        }
-        lastPosition = position;
-        lastVelocity = velocity;
-        var scaleAcceleration = samples > 1 ? Math.Clamp((scaleRate - lastScaleRate) / dt, -MaxAcceleration, MaxAcceleration) : 0f;
-        lastScale = scale;
-        lastScaleRate = scaleRate;
-        samples = Math.Min(samples + 1, 2);
+        sampler.Push(Host.Time.Time, source.Position, VolumeScale(source.LossyScale), TeleportDistance);
 
         // Into the body's own frame, in mesh units: a grown body wobbles by the same share of its size.
         var toLocal = Quaternion.Inverse(Transform.Rotation);
         var s = Transform.LossyScale;
         var inv = new Vector3(1f / NonZero(s.X), 1f / NonZero(s.Y), 1f / NonZero(s.Z));
-        var localAcc = Vector3.Transform(acceleration, toLocal) * inv;
+        var localAcc = Vector3.Transform(sampler.Acceleration, toLocal) * inv;
         var len = localAcc.Length();
         if (len > MaxAcceleration) localAcc *= MaxAcceleration / len;
-        var localVel = Vector3.Transform(velocity, toLocal) * inv;
+        var localVel = Vector3.Transform(sampler.Velocity, toLocal) * inv;
+        var scaleAcc = Math.Clamp(sampler.ScaleAcceleration, -MaxAcceleration, MaxAcceleration);
 
-        var wasResting = solver.IsResting;
         var settings = Settings;
         if (settings.Frequency != appliedFrequency) { solver.SetFrequency(settings.Frequency); appliedFrequency = settings.Frequency; }
-        solver.Step(dt, settings, localAcc, localVel, scaleAcceleration);
-        if (!wasResting || !solver.IsResting) dirty = true;
-    }
-
-    protected override void FrameTick()
-    {
-        if (dirty) WriteMesh();
+        var wasResting = solver.IsResting;
+        // Short sub-steps keep the springs stable however long the frame was.
+        var steps = Math.Max(1, (int)MathF.Ceiling(frame / MaxSubStep));
+        var dt = frame / steps;
+        for (var i = 0; i < steps; i++) solver.Step(dt, settings, localAcc, localVel, scaleAcc);
+        if (!wasResting || !solver.IsResting) WriteMesh();
     }
 
     private void Bind()
     {
-        var target = mesh; // RENDERER-LOOKUP
+        var target = mesh ?? GetComponent<SkinnedMeshRenderer>()?.Mesh ?? GetComponent<MeshRenderer>()?.Mesh;
         if (target == null || target == boundMesh) return;
         mesh = target;
         boundMesh = target;
@@ -141,7 +123,6 @@ public sealed class SoftBody : Behaviour
 
     private void WriteMesh()
     {
-        dirty = false;
         if (solver == null || boundMesh == null) return;
         solver.Write(Settings, boundMesh.Positions, boundMesh.Normals);
         boundMesh.MarkVerticesChanged();

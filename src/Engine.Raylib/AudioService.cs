@@ -1,0 +1,192 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Presenter;
+
+public sealed partial class RaylibPresenter
+{
+    partial void InstallAudio()
+    {
+        var audio = RaylibAudio.Open(Host.Log, AudioSettings.LoadVolume(Host.Settings));
+        Host.Audio = audio;
+        if (audio is IDisposable d) Closing += d.Dispose;
+    }
+}
+
+/// <summary>
+/// The game's sound effects on the sound device: every effect is synthesised at start-up and loaded
+/// with a few voices, so quick repeats overlap instead of cutting each other off. Play picks a free
+/// voice (or the one that started first) and sets its volume and pitch. Main thread only.
+/// </summary>
+public sealed class RaylibAudio : IAudioService, IDisposable
+{
+    private const int VoicesPerEffect = 4;
+
+    private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
+    private float volume = 1f;
+    private bool open = true;
+
+    private sealed class Effect
+    {
+        public Sound Source;
+        public readonly Sound[] Voices = new Sound[VoicesPerEffect];
+        public int Next;
+    }
+
+    private RaylibAudio() { }
+
+    /// <summary>
+    /// Opens the sound device and loads the effects. Without a usable device it returns a silent service
+    /// and writes one line to <paramref name="log"/>; it never throws for a missing device.
+    /// </summary>
+    public static IAudioService Open(DebugLog log, float volume = 1f)
+    {
+        try
+        {
+            QuietNativeOutput.Run(static () =>
+            {
+                // The device probe prints its own complaints; the one line below says it all.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                Raylib.InitAudioDevice();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            });
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                log.Info("Audio: no sound device found; the game runs silent.");
+                return new SilentAudio { Volume = volume };
+            }
+            var audio = new RaylibAudio();
+            audio.LoadEffects();
+            audio.Volume = volume;
+            return audio;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Info($"Audio: the sound library could not be used ({e.GetType().Name}); the game runs silent.");
+            return new SilentAudio { Volume = volume };
+        }
+    }
+
+    /// <inheritdoc/>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (open) Raylib.SetMasterVolume(volume);
+        }
+    }
+
+    /// <summary>Number of effects loaded on the device.</summary>
+    public int EffectCount => effects.Count;
+
+    public void Play(string name, float volume = 1f, float pitch = 1f)
+    {
+        if (!open || name == null || !effects.TryGetValue(name, out var fx)) return;
+        var voice = -1;
+        for (var k = 0; k < VoicesPerEffect; k++)
+        {
+            var i = (fx.Next + k) % VoicesPerEffect;
+            if (!Raylib.IsSoundPlaying(fx.Voices[i])) { voice = i; break; }
+        }
+        if (voice < 0) voice = fx.Next; // all busy: restart the oldest
+        fx.Next = (voice + 1) % VoicesPerEffect;
+        var s = fx.Voices[voice];
+        Raylib.SetSoundVolume(s, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f);
+        Raylib.SetSoundPitch(s, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
+        Raylib.PlaySound(s);
+    }
+
+    private unsafe void LoadEffects()
+    {
+        foreach (var name in SoundEffects.All)
+        {
+            var pcm = SoundSynth.ToPcm16(SoundSynth.Synthesize(name)!);
+            Sound sound;
+            fixed (short* p = pcm)
+            {
+                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.DefaultSampleRate, SampleSize = 16, Channels = 1, Data = p };
+                sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+            }
+            if (!Raylib.IsSoundValid(sound)) continue;
+            var fx = new Effect { Source = sound };
+            fx.Voices[0] = sound;
+            for (var k = 1; k < VoicesPerEffect; k++) fx.Voices[k] = Raylib.LoadSoundAlias(sound);
+            effects[name] = fx;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        foreach (var fx in effects.Values)
+        {
+            for (var k = 1; k < VoicesPerEffect; k++) Raylib.UnloadSoundAlias(fx.Voices[k]);
+            Raylib.UnloadSound(fx.Source);
+        }
+        effects.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>
+/// Runs a native call with the process's stdout and stderr pointed at /dev/null (Linux), so a sound
+/// library probing for missing devices cannot flood the console. Elsewhere it just runs the call.
+/// </summary>
+internal static partial class QuietNativeOutput
+{
+    public static void Run(Action action)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            action();
+            return;
+        }
+        Console.Out.Flush();
+        Console.Error.Flush();
+        int savedOut = -1, savedErr = -1, devNull = -1;
+        try
+        {
+            devNull = open("/dev/null", 1 /* O_WRONLY */);
+            if (devNull >= 0)
+            {
+                savedOut = dup(1);
+                savedErr = dup(2);
+                dup2(devNull, 1);
+                dup2(devNull, 2);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            devNull = -1;
+        }
+        try
+        {
+            action();
+        }
+        finally
+        {
+            if (devNull >= 0)
+            {
+                if (savedOut >= 0) { dup2(savedOut, 1); close(savedOut); }
+                if (savedErr >= 0) { dup2(savedErr, 2); close(savedErr); }
+                close(devNull);
+            }
+        }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc")]
+    private static partial int dup(int fd);
+
+    [LibraryImport("libc")]
+    private static partial int dup2(int from, int to);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
+}
