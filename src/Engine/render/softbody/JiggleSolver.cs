@@ -11,8 +11,11 @@ public struct JiggleSettings
     /// <summary>0 wobbles for ever, 1 settles without overshoot.</summary>
     public float DampingRatio;
 
-    /// <summary>How strongly the object's acceleration throws the vertices (1 = as a real jelly would).</summary>
+    /// <summary>How strongly the object's sideways acceleration throws the vertices (1 = as a real jelly would).</summary>
     public float Inertia;
+
+    /// <summary>The same for up and down: above 1 exaggerates the squash of a landing and the stretch of a launch.</summary>
+    public float VerticalInertia;
 
     /// <summary>Largest offset of a vertex from its rest place, as a share of the body's height.</summary>
     public float MaxOffset;
@@ -28,7 +31,7 @@ public struct JiggleSettings
 
     public static JiggleSettings Default => new()
     {
-        Frequency = 3.2f, DampingRatio = 0.22f, Inertia = 1f, MaxOffset = 0.28f, Bulge = 0.55f,
+        Frequency = 3.1f, DampingRatio = 0.2f, Inertia = 1f, VerticalInertia = 1.9f, MaxOffset = 0.28f, Bulge = 0.8f,
         VelocityStretch = 0.018f, ScaleInertia = 3f,
     };
 }
@@ -127,7 +130,7 @@ internal sealed class JiggleSolver
         if (asleep && !driven) return;
         asleep = false;
 
-        var push = -settings.Inertia * acceleration;
+        var push = -new Vector3(settings.Inertia * acceleration.X, settings.VerticalInertia * acceleration.Y, settings.Inertia * acceleration.Z);
         var limit = settings.MaxOffset * height;
         var limitSq = limit * limit;
         var zeta = Math.Clamp(settings.DampingRatio, 0f, 2f);

@@ -23,20 +23,20 @@ public static class SoftBodyMeshes
         // The face sits on the front of the body; features are pressed into the surface a little.
         var eyeY = height * 0.6f;
         var eyeX = radius * 0.34f;
-        var eye = MeshGenerators.Sphere(radius * 0.13f, 5, 8);
+        var eye = MeshGenerators.Sphere(radius * 0.155f, 5, 8);
         foreach (var side in new[] { -1f, 1f })
             b.Append(eye, OnSurface(radius, side * eyeX, eyeY, new Vector3(0.85f, 1.15f, 0.42f), -0.01f));
-        AppendSmile(b, radius, new Vector2(0f, height * 0.47f), radius * 0.2f, radius * 0.035f);
+        AppendSmile(b, radius, new Vector2(0f, height * 0.47f), radius * 0.24f, radius * 0.045f);
         b.EndSubMesh();
 
-        var glint = MeshGenerators.Sphere(radius * 0.04f, 3, 6);
+        var glint = MeshGenerators.Sphere(radius * 0.05f, 3, 6);
         foreach (var side in new[] { -1f, 1f })
-            b.Append(glint, OnSurface(radius, side * eyeX + radius * 0.035f, eyeY + radius * 0.05f, Vector3.One, radius * 0.04f));
+            b.Append(glint, OnSurface(radius, side * eyeX + radius * 0.045f, eyeY + radius * 0.065f, Vector3.One, radius * 0.045f));
         b.EndSubMesh();
 
         var blush = MeshGenerators.Sphere(radius * 0.12f, 4, 8);
         foreach (var side in new[] { -1f, 1f })
-            b.Append(blush, OnSurface(radius, side * radius * 0.6f, height * 0.48f, new Vector3(1.2f, 0.7f, 0.25f), -0.004f));
+            b.Append(blush, OnSurface(radius, side * radius * 0.58f, height * 0.49f, new Vector3(1.15f, 0.7f, 0.3f), radius * 0.005f));
         b.EndSubMesh();
         return b.Build(name);
     }
