@@ -47,7 +47,7 @@ internal static class SandboxVisualsPage
         vc.FieldOfView = 58f;
 
         page.Notes.Add("Walk, jump and land (soft-body wobble), fall over, get up, cheer: a 10 s loop.");
-        page.Notes.Add($"Sound: {(host.Audio is SilentAudio ? "no device, silent" : "pop, bump, chime, splash, fanfare, whoosh, clang")}.");
+        page.Notes.Add($"Sound: {(host.Audio is SilentAudio ? "no device, silent" : "whoosh, bump, clang, fanfare with the marshmallow; pop, chime, splash with the effects")}.");
     }
 
     // ---- stage ---------------------------------------------------------------------------------
@@ -121,6 +121,7 @@ internal static class SandboxVisualsPage
             MaxParticles = 80,
         });
         _ = trail;
+        food.AddComponent(new PeriodicSound { Effect = SoundEffects.Pop, Period = 2f * MathF.PI / 1.8f, Volume = 0.5f });
     }
 
     private static void BuildFire(SandboxPage page, Vector3 at)
@@ -223,6 +224,7 @@ internal static class SandboxVisualsPage
             GravityModifier = 0.5f, Drag = 1.5f, Blend = ParticleBlend.Additive, StartColor = Color.FromHex("#ffe07a"),
             ColorOverLifetime = ColorGradient.FadeOut(),
         });
+        hit.AddComponent(new PeriodicSound { Effect = SoundEffects.Chime, Period = 2.2f, Offset = 1.1f, Volume = 0.6f });
     }
 
     private static void BuildWinEffect(SandboxPage page, Vector3 at)
@@ -277,6 +279,7 @@ internal static class SandboxVisualsPage
             Drag = 2.2f, StartColor = new Color(1f, 1f, 1f, 0.75f), SizeOverLifetime = FloatCurve.Linear(0.7f, 1.6f),
             ColorOverLifetime = ColorGradient.FadeOut(),
         });
+        fx.AddComponent(new PeriodicSound { Effect = SoundEffects.Splash, Period = 1.6f, Offset = 0.3f, Volume = 0.5f });
     }
 
     // ---- helpers -------------------------------------------------------------------------------
@@ -304,6 +307,20 @@ internal static class SandboxVisualsPage
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+    }
+
+    /// <summary>Plays a sound effect once per <see cref="Period"/> seconds, <see cref="Offset"/> into each period (in step with a burst).</summary>
+    private sealed class PeriodicSound : Behaviour
+    {
+        public string Effect = "";
+        public float Period = 1f, Offset, Volume = 1f;
+        private float clock;
+        protected override void FrameTick()
+        {
+            var before = clock;
+            clock += Host.Time.DeltaTime;
+            if (MathF.Floor((before - Offset) / Period) != MathF.Floor((clock - Offset) / Period)) Host.Audio.Play(Effect, Volume);
+        }
     }
 
     /// <summary>Turns the object about +Y.</summary>

@@ -51,6 +51,7 @@ internal sealed class JiggleSolver
     private readonly float[] weight;      // 0 at the base, 1 at the top
     private readonly float[] weightSlope; // d weight / d height, for the normals
     private readonly float[] omega;
+    private readonly Vector3[] bulgeDirection; // sideways from the axis, times how much this height bulges
     private readonly Vector3[] offset;
     private readonly Vector3[] velocity;
     private readonly Vector3 axis;        // base centre: the body squashes toward it
@@ -66,6 +67,7 @@ internal sealed class JiggleSolver
         weight = new float[n];
         weightSlope = new float[n];
         omega = new float[n];
+        bulgeDirection = new Vector3[n];
         offset = new Vector3[n];
         velocity = new Vector3[n];
 
@@ -81,6 +83,9 @@ internal sealed class JiggleSolver
             weight[i] = h * MathF.Sqrt(h);
             weightSlope[i] = 1.5f * MathF.Sqrt(h) / height;
             sumWeightSq += weight[i] * weight[i];
+            // The middle of the body bulges most; the base and the top less.
+            var bulge = 0.4f + 0.6f * MathF.Sin(MathF.PI * h);
+            bulgeDirection[i] = new Vector3(rest[i].X - axis.X, 0f, rest[i].Z - axis.Z) * bulge;
         }
         SetFrequency(frequency);
     }
@@ -187,11 +192,7 @@ internal sealed class JiggleSolver
 
         for (var i = 0; i < rest.Length; i++)
         {
-            var r = rest[i];
-            var h = weight[i];
-            var bulge = 0.4f + 0.6f * MathF.Sin(MathF.PI * MathF.Sqrt(h));
-            var radial = new Vector3(r.X - axis.X, 0f, r.Z - axis.Z);
-            positions[i] = r + offset[i] + radial * ((side - 1f) * bulge);
+            positions[i] = rest[i] + offset[i] + bulgeDirection[i] * (side - 1f);
             if (!writeNormals) continue;
             // Normals follow the deformation's inverse transpose: the squash scale, then the shear of the top.
             var n = restNormals[i];
