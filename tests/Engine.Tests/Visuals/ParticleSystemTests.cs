@@ -187,17 +187,21 @@ public class ParticleSystemTests
     public void Playing_effects_allocate_nothing_per_frame()
     {
         using var h = new HeadlessHost();
+        var meter = FrameTickAllocations.Begin(h.Host);
         var (parent, _, _) = Effect(h, playOnEnable: true);
+        meter.End(h.Host);
         parent.Bursts = [new ParticleBurst(0.1f, 30)];
         parent.Duration = 0.3f;
         h.Frames(120); // pools filled, every path warmed
         parent.Stop();
         parent.Play();
+        meter.StartCounting();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(300);
         parent.Stop();
         parent.Play();
-        Assert.True(parent.IsPlaying());
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        h.Frames(300);
+        Assert.True(parent.IsPlaying());
+        Assert.Equal(0, meter.Bytes);
     }
 }

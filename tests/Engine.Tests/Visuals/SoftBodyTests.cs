@@ -202,10 +202,13 @@ public class SoftBodyTests
     [Fact]
     public void A_resting_body_allocates_nothing_and_a_moving_one_neither()
     {
-        var (h, obj, body, _) = Setup();
-        using var host = h;
+        using var h = new HeadlessHost();
+        var meter = FrameTickAllocations.Begin(h.Host);
+        var obj = new SceneObject("body", h.Host);
+        var body = obj.AddComponent(new SoftBody { Mesh = Column() });
+        meter.End(h.Host);
         h.Frames(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        meter.StartCounting();
         h.Frames(60);
         for (var i = 0; i < 60; i++)
         {
@@ -213,7 +216,7 @@ public class SoftBodyTests
             h.Frame();
         }
         Assert.False(body.IsResting);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Bytes);
     }
 
     [Fact]
