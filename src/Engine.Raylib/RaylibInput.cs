@@ -33,12 +33,16 @@ public sealed class RaylibInput : IInputSource
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) state.TapKey(Key.Delete);
 
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) state.Type(char.ConvertFromUtf32(c));
+        {
+            if (c > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF || (c <= 0xFFFF && char.IsControl((char)c))) continue; // controls, stray surrogates
+            if (c <= 0xFFFF) state.Type((char)c);
+            else state.Type(char.ConvertFromUtf32(c));
+        }
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
         {
             var clip = Raylib.GetClipboardText_();
-            if (!string.IsNullOrEmpty(clip)) state.Type(clip.Replace("\r", "").Replace("\n", " "));
+            if (!string.IsNullOrEmpty(clip)) state.Type(CleanPaste(clip));
         }
 
         if (Raylib.GetTouchPointCount() > 0)
@@ -48,6 +52,18 @@ public sealed class RaylibInput : IInputSource
         state.Scroll += Raylib.GetMouseWheelMove();
 
         PollGamepad(state);
+    }
+
+    // Pasted text becomes one line without control characters (a name field has no use for them).
+    private static string CleanPaste(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        foreach (var ch in text)
+        {
+            if (ch is '\n' or '\t') b.Append(' ');
+            else if (!char.IsControl(ch)) b.Append(ch);
+        }
+        return b.ToString();
     }
 
     private static void PollGamepad(InputState state)

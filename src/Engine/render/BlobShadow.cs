@@ -23,13 +23,19 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Height in metres above the ground at which the shadow is gone.</summary>
     public float FadeHeight { get; set; } = 6f;
 
-    /// <summary>Where the shadow lies: the ground found by <see cref="RenderWorld.Ground"/>, or the object's own height without a probe.</summary>
+    /// <summary>
+    /// Where the shadow lies: on the ground found straight below by <see cref="RenderWorld.Ground"/>, or by a physics
+    /// ray cast against solid colliders when no probe is set. False (no shadow) when nothing lies within
+    /// <see cref="FadeHeight"/> below, or the shadow has faded out.
+    /// </summary>
     public bool TryPlace(out Vector3 centre, out float radius, out float opacity)
     {
         var pos = Transform.Position;
-        var groundY = pos.Y;
+        var origin = pos + new Vector3(0, 0.05f, 0);
         var probe = Host.Render.Ground;
-        if (probe != null && !probe(pos + new Vector3(0, 0.05f, 0), FadeHeight + 0.05f, out groundY))
+        float groundY;
+        var found = probe != null ? probe(origin, FadeHeight + 0.05f, out groundY) : PhysicsGround(origin, FadeHeight + 0.05f, out groundY);
+        if (!found)
         {
             centre = default; radius = 0; opacity = 0;
             return false;
@@ -41,6 +47,18 @@ public sealed class BlobShadow : Behaviour
         opacity = Opacity * fade;
         centre = new Vector3(pos.X, groundY, pos.Z);
         return opacity > 0.003f;
+    }
+
+    // Solid colliders only: a trigger volume (a save zone) is not ground.
+    private bool PhysicsGround(Vector3 origin, float maxDistance, out float groundY)
+    {
+        if (Host.Physics.Raycast(origin, -Vector3.UnitY, out var hit, maxDistance, LayerMask.All, QueryTriggers.Exclude))
+        {
+            groundY = hit.Point.Y;
+            return true;
+        }
+        groundY = 0;
+        return false;
     }
 
     protected override void WhenEnabled() => Host.Render.Add(this);

@@ -59,7 +59,7 @@ public sealed partial class RenderWorld
     /// <summary>Seconds of the blend on a virtual camera switch (ease in and out). 0 cuts.</summary>
     public float DefaultBlendSeconds { get; set; } = 0.7f;
 
-    /// <summary>How blob shadows find the ground (the game plugs in a physics ray cast). Null: at the object's height.</summary>
+    /// <summary>How blob shadows find the ground. Null: a downward physics ray cast against solid colliders.</summary>
     public GroundProbe? Ground { get; set; }
 
     /// <summary>

@@ -10,8 +10,8 @@ public abstract class Renderer : Behaviour
 
     /// <summary>
     /// The material of each slot (slot i draws sub-mesh i of the mesh). Setting it swaps the whole set at once
-    /// (a character's colour set); the renderer keeps its own copy of the array. Getting it returns that copy:
-    /// change entries through the setter.
+    /// (a character's colour set); the renderer keeps its own copy of the array, so the array handed in can be
+    /// changed later without touching the renderer. Getting it returns the renderer's own array.
     /// </summary>
     public Material[] Materials
     {

@@ -157,10 +157,10 @@ internal static class SandboxRenderPage
     private static SceneObject BuildMarshmallow(SandboxPage page)
     {
         var body = page.Create("marshmallow");
-        body.Transform.LocalPosition = new Vector3(0, 0, -4.5f);
+        body.Transform.LocalPosition = new Vector3(0, 0, -5.2f);
         body.Transform.LocalRotation = Euler.ToQuaternion(0, 180, 0); // face the cameras
         var jump = body.AddComponent<Hop>();
-        jump.Height = 2.2f;
+        jump.Height = 1.5f;
         var shape = page.Create("marshmallow body");
         shape.Transform.SetParent(body.Transform, worldPositionStays: false);
         shape.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
@@ -185,7 +185,7 @@ internal static class SandboxRenderPage
         var shadow = body.AddComponent<BlobShadow>();
         shadow.Radius = 0.95f;
         shadow.Opacity = 0.4f;
-        Label(page, "blob shadow", new Vector3(0, 0.05f, -6.6f));
+        Label(page, "blob shadow", new Vector3(0, 0.05f, -7.1f));
         return body;
     }
 

@@ -72,6 +72,29 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void Without_a_probe_a_blob_shadow_finds_solid_ground_by_physics_and_ignores_triggers()
+    {
+        using var h = new HeadlessHost();
+        var ground = new SceneObject("ground", h.Host);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var zone = new SceneObject("save zone", h.Host);
+        zone.Transform.Position = new Vector3(0, 1.5f, 0);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(10, 1, 10);
+        trigger.isTrigger = true;
+        var jumper = new SceneObject("jumper", h.Host);
+        var shadow = jumper.AddComponent<BlobShadow>();
+        h.Frames(3); // colliders reach the physics world at the first fixed step
+
+        jumper.Transform.Position = new Vector3(1, 3, 2);
+        Assert.True(shadow.TryPlace(out var centre, out _, out _));
+        Assert.Equal(new Vector3(1, 0, 2), centre, new Vector3Comparer(1e-3f));
+        jumper.Transform.Position = new Vector3(20, 3, 0); // over the water: nothing below
+        Assert.False(shadow.TryPlace(out _, out _, out _));
+    }
+
+    [Fact]
     public void Mesh_versions_tell_the_presenter_what_to_upload_again()
     {
         var mesh = MeshGenerators.Sphere(1f, 6, 8);
