@@ -1,0 +1,39 @@
+using System.Numerics;
+using GameCommon;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>Carries one banked piece from a character up to its portrait in the HUD ranking.</summary>
+public sealed class FlyingFood : Behaviour
+{
+    /// <summary>The camera that renders the HUD position into the world.</summary>
+    public Camera? cam;
+    /// <summary>The HUD element to fly to.</summary>
+    public SceneObject? destination;
+    /// <summary>World units per second.</summary>
+    public float speed;
+
+    protected override void PhysicsTick()
+    {
+        if (destination == null) return;
+        cam ??= Camera.Main;
+        if (cam == null) return;
+        var target = TargetInWorld(cam, destination);
+        var s = Transform.LocalScale;
+        Transform.LocalScale = Vector3.Clamp(s / 1.02f, new Vector3(0.2f), Vector3.One);
+        var position = Transform.Position;
+        var step = speed * Host.Time.FixedDeltaTime;
+        var toTarget = target - position;
+        var distance = toTarget.Length();
+        Transform.Position = distance <= step || distance < 1e-6f ? target : position + toTarget / distance * step;
+        if (Vector3.Distance(Transform.Position, target) < 0.5f) PoolManager.Recycle(SceneObject);
+    }
+
+    /// <summary>The world point that <paramref name="camera"/> shows at the HUD element's screen position, 5 units in front.</summary>
+    public static Vector3 TargetInWorld(Camera camera, SceneObject hudElement)
+    {
+        var screen = HudScreen.ToScreen(hudElement);
+        return camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 5f));
+    }
+}

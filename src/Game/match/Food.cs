@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Numerics;
+using GameCommon;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// A piece of food: tumbles on the island, reacts to traps, wind and fire, is lost in the water, and flies
+/// into the character that eats it before going back to the pool.
+/// </summary>
+public sealed class Food : Behaviour
+{
+    public PhysicsBody rigid = null!;
+    public SphereCollider col = null!;
+    /// <summary>True while flying into a character.</summary>
+    public bool isFollow;
+    public SceneObject? player;
+    public int foodLayer, waterLayer, trapLayer, knifeLayer, spoonLayer, fanLayer, windLayer, fireLayer;
+    /// <summary>The visible child that tumbles.</summary>
+    public SceneObject rotateObj = null!;
+    /// <summary>Shown while the food flies.</summary>
+    public ParticleSystem? trail;
+
+    /// <summary>Scale the piece was built with; a reused piece comes back at it.</summary>
+    private Vector3 spawnScale = Vector3.One;
+    private bool tumbling;
+    private static readonly WaitSeconds OneSecond = new(1f);
+
+    protected override void WhenCreated()
+    {
+        rigid = GetComponent<PhysicsBody>()!;
+        col = GetComponent<SphereCollider>()!;
+        foodLayer = (int)LayerIngame.Food;
+        waterLayer = (int)LayerIngame.Water;
+        trapLayer = (int)LayerIngame.Trap;
+        knifeLayer = (int)LayerIngame.Knife;
+        spoonLayer = (int)LayerIngame.Spoon;
+        fanLayer = (int)LayerIngame.Fan;
+        windLayer = (int)LayerIngame.Wind;
+        fireLayer = (int)LayerIngame.Fire;
+        spawnScale = Transform.LocalScale;
+    }
+
+    /// <summary>Right after every spawn: placed by the spawner (<paramref name="isFirst"/>) or dropped by a character.</summary>
+    public void OnSpawn(bool isFirst)
+    {
+        SceneObject.Layer = foodLayer;
+        // A reused piece may have shrunk while eaten or burnt: it comes back at its own size.
+        Transform.LocalScale = spawnScale;
+        isFollow = false;
+        rigid.UseGravity = true;
+        rigid.IsKinematic = false;
+        if (isFirst)
+        {
+            col.Enabled = true;
+        }
+        else
+        {
+            var r = Host.Random;
+            rigid.Velocity = new Vector3(r.Range(-5f, 2f), r.Range(5f, 7f), r.Range(-5f, 5f));
+            StartRoutine(DelayColider());
+        }
+        Rotate();
+    }
+
+    /// <summary>Plays the trail for a second, then makes the dropped piece solid.</summary>
+    public IEnumerator DelayColider()
+    {
+        trail?.Play();
+        yield return OneSecond;
+        col.Enabled = true;
+        trail?.Stop();
+    }
+
+    /// <summary>Tumbles the visible child for ever; one chain per piece, even when the pool reuses it.</summary>
+    private void Rotate()
+    {
+        if (tumbling) return;
+        tumbling = true;
+        TumbleOnce();
+    }
+
+    private void TumbleOnce() =>
+        rotateObj.Transform.TweenRotate(Host.Random.InsideUnitSphere() * 360f, 5f, RotateMode.FastBeyond360)
+            .OnComplete(TumbleOnce);
+
+    /// <summary>The piece stops colliding and flies into <paramref name="tf"/>, then returns to the pool.</summary>
+    public void Follow(Transform tf)
+    {
+        col.Enabled = false;
+        player = tf.SceneObject;
+        isFollow = true;
+        rigid.UseGravity = false;
+        rigid.IsKinematic = true;
+        Transform.TweenScale(0.1f, 0.5f);
+        trail?.Play();
+    }
+
+    // A piece parked in the pool must not keep shrinking or fire a late recycle (tumbling lives on the child).
+    protected override void WhenDisabled() => Host.Tweens.Kill(SceneObject);
+
+    protected override void FrameTick()
+    {
+        if (!isFollow || player == null) return;
+        var goal = player.Transform.Position + new Vector3(0, 0.5f, 0);
+        Transform.Position = Vector3.Lerp(Transform.Position, goal, 0.1f);
+        if (Vector3.Distance(Transform.Position, goal) < 0.3f)
+        {
+            trail?.Stop();
+            isFollow = false;
+            Host.Tweens.Kill(SceneObject);
+            PoolManager.Recycle(SceneObject);
+        }
+    }
+
+    protected override void OverlapBegin(Collider other)
+    {
+        var layer = other.SceneObject.Layer;
+        if (layer == waterLayer) PoolManager.Recycle(SceneObject);
+        if (layer == trapLayer) SceneObject.Layer = 0;
+        if (layer == fireLayer) Transform.TweenScale(0.1f, 2f).OnComplete(() => PoolManager.Recycle(SceneObject));
+    }
+
+    protected override void OverlapStay(Collider other)
+    {
+        var layer = other.SceneObject.Layer;
+        if (layer == trapLayer) rigid.AddVelocityChange(Host.Random.InsideUnitSphere());
+        if (layer == windLayer)
+        {
+            var away = Transform.Position.X - other.Transform.Position.X;
+            var d = Vector3.Distance(Transform.Position, other.Transform.Position);
+            var dir = away == 0 ? 0f : MathF.Sign(away);
+            rigid.Velocity = new Vector3(dir * (10f / d) * 10f, 0f, 0f);
+        }
+    }
+
+    protected override void OverlapEnd(Collider other)
+    {
+        if (other.SceneObject.Layer == trapLayer) SceneObject.Layer = foodLayer;
+    }
+
+    protected override void ContactBegin(Contact contact)
+    {
+        var layer = contact.OtherObject.Layer;
+        if (layer == knifeLayer || layer == spoonLayer || layer == fanLayer) PoolManager.Recycle(SceneObject);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using GameCommon;
+using Observer;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// Runs one match of the Play scene: lays out the islands from the island catalog, rebuilds the walkable
+/// surface, starts the match, ends it on the win and fall broadcasts and builds the podium.
+/// </summary>
+public sealed partial class GameController : SingletonBind<GameController>
+{
+    public static readonly int IsWinHash = Animator.StringToHash("IsWin");
+
+    /// <summary>The four characters; entry 0 is the player.</summary>
+    public CharacterInfo[] charInfos = new CharacterInfo[4];
+    public Template foodPrefabs = null!;
+    public Template flyingFoodPrefabs = null!;
+    public Template goldPrefabs = null!;
+    public Template goldHitFx = null!;
+    /// <summary>Parent of food dropped by characters; emptied at each island change.</summary>
+    public SceneObject foodContainer = null!;
+    /// <summary>Moved onto the current island at each island change.</summary>
+    public SceneObject spawnRegion = null!;
+    public FoodSpawner foodSpawner = null!;
+    /// <summary>Island anchors in play order.</summary>
+    public SceneObject[] islands = [];
+    /// <summary>The trap set spawned on each island.</summary>
+    public SceneObject[] setTrap = new SceneObject[3];
+    /// <summary>Per island, where opponents head when they have nothing better to do.</summary>
+    public SceneObject[] islandTarget = [];
+    /// <summary>The three podium slots, first place first; each slot's parent is the block that rises.</summary>
+    public SceneObject[] winPos = [];
+    public SceneObject winFx = null!;
+    public SceneObject lastBelt = null!;
+    public NavSurface navMesh = null!;
+    public TrapData trapData = null!;
+    /// <summary>Index of the island being played.</summary>
+    public int currentIsland;
+    public GameManager gameManager = null!;
+
+    private MatchOutcome outcome;
+    private bool podiumBuilt;
+
+    /// <summary>How the match was decided; the first decision stands.</summary>
+    public MatchOutcome Outcome => outcome;
+
+    protected override void OnAwake()
+    {
+        gameManager = GameManager.instance!;
+        trapData = TrapData.Instance;
+        var rows = trapData.trapInfos;
+        for (var i = 0; i < islands.Length; i++)
+        {
+            var row = rows[Host.Random.Range(0, rows.Count)];
+            PoolManager.Spawn(row.platform, islands[i].Transform, Vector3.Zero, Quaternion.Identity);
+            var set = row.setTraps[Host.Random.Range(0, row.setTraps.Length)];
+            setTrap[i] = PoolManager.Spawn(set, islands[i].Transform, Vector3.Zero, Quaternion.Identity);
+        }
+    }
+
+    protected override void WhenStarted()
+    {
+        navMesh.Rebuild();
+        gameManager.gameState = GameState.Playing;
+        this.RegisterListener(EventID.OnPlayerWin, _ => OnPlayerWin());
+        this.RegisterListener(EventID.OnPlayerFall, _ => OnPlayerFall());
+    }
+
+    /// <summary>The finish was reached: state End, celebration on, finish belt off. Only the first decision counts.</summary>
+    public void OnPlayerWin()
+    {
+        if (outcome != MatchOutcome.Undecided) return;
+        outcome = MatchOutcome.Finished;
+        gameManager.gameState = GameState.End;
+        winFx.SetActive(true);
+        lastBelt.SetActive(false);
+    }
+
+    /// <summary>The player fell into the water: state End. Only the first decision counts.</summary>
+    public void OnPlayerFall()
+    {
+        if (outcome != MatchOutcome.Undecided) return;
+        outcome = MatchOutcome.Fell;
+        gameManager.gameState = GameState.End;
+    }
+
+    /// <summary>Places the three best-ranked characters on the podium, once per match, and not after a fall.</summary>
+    public void SetWinPosition(CharacterInfo first, CharacterInfo second, CharacterInfo third)
+    {
+        if (podiumBuilt || outcome == MatchOutcome.Fell) return;
+        podiumBuilt = true;
+        SetPos(first, 0);
+        SetPos(second, 1);
+        SetPos(third, 2);
+        PodiumBuilt?.Invoke(first == charInfos[0]);
+    }
+
+    /// <summary>Raised after the podium placements with whether the player took first place (the result reports hook in here).</summary>
+    public event Action<bool>? PodiumBuilt;
+
+    /// <summary>Moves one character onto podium slot <paramref name="place"/> (0 to 2) and raises its block.</summary>
+    public void SetPos(CharacterInfo player, int place)
+    {
+        var character = player.SceneObject;
+        character.SetActive(false);
+        player.softBody.SetActive(false);
+        var slot = winPos[place].Transform;
+        character.Transform.SetParent(slot, worldPositionStays: true);
+        character.Transform.TweenLocalMove(Vector3.Zero, 0.5f).OnComplete(() =>
+        {
+            character.Transform.TweenScale(2.5f, 0.5f);
+            character.SetActive(true);
+            player.softBody.SetActive(true);
+            character.Transform.TweenLocalRotate(Vector3.Zero, 2f);
+            slot.Parent!.TweenMoveY(0f, 2f);
+            if (place == 0) player.animator.SetTrigger(IsWinHash);
+        });
+    }
+}
+
+/// <summary>How a match was decided.</summary>
+public enum MatchOutcome { Undecided, Finished, Fell }

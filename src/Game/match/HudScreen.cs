@@ -1,0 +1,15 @@
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>Where a HUD element stands on the screen, for effects that fly from the world to the HUD.</summary>
+public static class HudScreen
+{
+    /// <summary>Screen pixels (origin top-left) of the centre of a UI element.</summary>
+    public static Vector2 ToScreen(SceneObject hudElement)
+    {
+        var rect = hudElement.GetComponent<UIRect>();
+        return rect == null ? Vector2.Zero : rect.ScreenCenter;
+    }
+}

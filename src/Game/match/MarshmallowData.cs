@@ -1,0 +1,90 @@
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>One colour variant of a character: the body material and the ranking portrait.</summary>
+public sealed class MarshmallowColor
+{
+    public string name = "";
+    public Material mat = null!;
+    public Texture ava = null!;
+}
+
+/// <summary>One character row of the catalog.</summary>
+public sealed class MarshmallowInfo
+{
+    public int id;
+    public string name = "";
+    /// <summary>Movement speed; movers use speed / 10 in metres per second.</summary>
+    public float speed = 1;
+    /// <summary>Pushing power as a percentage.</summary>
+    public float strength = 1;
+    /// <summary>Resistance to pushes and share of food kept, as a percentage.</summary>
+    public float defend = 1;
+    /// <summary>The body template spawned under the character.</summary>
+    public Template prefab = null!;
+    public MarshmallowColor[] colors = [];
+    public Vector3 capsuleCenter;
+    public float capsuleRadius;
+    public float capsuleHeight;
+}
+
+/// <summary>
+/// The characters catalog, loaded by the name "MarshmallowData". Rows 0 to 2 are playable, rows 1 and 2
+/// also serve the opponents, row 3 the guards.
+/// </summary>
+public sealed class MarshmallowData
+{
+    public const string AssetName = "MarshmallowData";
+
+    /// <summary>Rows a valid catalog must hold: three playable characters and the guard.</summary>
+    public const int MinimumRows = 4;
+
+    private static MarshmallowData? instance;
+
+    public List<MarshmallowInfo> marshmallowInfos = new();
+
+    /// <summary>The cached catalog, loaded by name from the host's resources when none is cached.</summary>
+    public static MarshmallowData Instance
+    {
+        get
+        {
+            var registered = GameHost.Current.Resources.Load<MarshmallowData>(AssetName);
+            if (instance == null || registered != instance)
+                instance = registered ?? throw new InvalidOperationException($"The catalog \"{AssetName}\" is not registered.");
+            return instance;
+        }
+    }
+}
+
+/// <summary>One island layout: a platform template and its alternative trap sets.</summary>
+public sealed class Trapinfo
+{
+    public int id;
+    public string name = "";
+    public Template platform = null!;
+    public Template[] setTraps = [];
+}
+
+/// <summary>The island layouts catalog, loaded by the name "TrapData".</summary>
+public sealed class TrapData
+{
+    public const string AssetName = "TrapData";
+
+    private static TrapData? instance;
+
+    public List<Trapinfo> trapInfos = new();
+
+    /// <summary>The cached catalog, loaded by name from the host's resources when none is cached.</summary>
+    public static TrapData Instance
+    {
+        get
+        {
+            var registered = GameHost.Current.Resources.Load<TrapData>(AssetName);
+            if (instance == null || registered != instance)
+                instance = registered ?? throw new InvalidOperationException($"The catalog \"{AssetName}\" is not registered.");
+            return instance;
+        }
+    }
+}
