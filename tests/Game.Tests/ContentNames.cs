@@ -1,0 +1,20 @@
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game.Tests;
+
+/// <summary>Empty stand-ins for every template the shipped catalogs name, for tests that only need the catalogs.</summary>
+internal static class GameContentForTests
+{
+    public static readonly string[] CatalogTemplateNames =
+    [
+        "Body_Mallow", "Body_Puff", "Body_Chunk", "Body_Guard",
+        "Platform_Meadow", "Platform_Plaza", "Platform_Cross",
+        "Traps_Meadow_Blades", "Traps_Meadow_Spoons", "Traps_Plaza_Fans", "Traps_Plaza_Cocoa", "Traps_Cross_Fire", "Traps_Cross_Wind",
+    ];
+
+    public static void RegisterCatalogTemplates(GameHost host)
+    {
+        foreach (var name in CatalogTemplateNames)
+            if (!host.Resources.Contains(name)) host.Resources.Register(new Template(name, _ => { }));
+    }
+}
