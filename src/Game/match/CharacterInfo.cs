@@ -43,6 +43,6 @@ public sealed class CharacterInfo : Behaviour
     {
         score = savedScore + countFood;
         marshRank.score = score;
-        marshRank.scoreText.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        marshRank.scoreText.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -10,6 +10,6 @@ public static class HudScreen
     public static Vector2 ToScreen(SceneObject hudElement)
     {
         var rect = hudElement.GetComponent<UIRect>();
-        return rect == null ? Vector2.Zero : rect.ScreenCenter;
+        return rect == null ? Vector2.Zero : rect.ScreenRect.Center;
     }
 }

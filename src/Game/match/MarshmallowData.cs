@@ -8,7 +8,7 @@ public sealed class MarshmallowColor
 {
     public string name = "";
     public Material mat = null!;
-    public Texture ava = null!;
+    public UITexture ava = null!;
 }
 
 /// <summary>One character row of the catalog.</summary>
