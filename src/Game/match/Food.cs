@@ -57,6 +57,9 @@ public sealed class Food : Behaviour
         }
         else
         {
+            // A spilled piece starts inside the character that lost it: it stays non-solid until
+            // DelayColider, or the character would eat it straight back.
+            col.Enabled = false;
             var r = Host.Random;
             rigid.Velocity = new Vector3(r.Range(-5f, 2f), r.Range(5f, 7f), r.Range(-5f, 5f));
             StartRoutine(DelayColider());
