@@ -130,6 +130,7 @@ public sealed class FoodTests : GameTest
         var far = new SceneObject("far hud", Host);
         var flying = new SceneObject("flying", Host).AddComponent(new FlyingFood { speed = 0.001f, destination = far });
         flying.Transform.Position = new Vector3(0, 50, 0);
+        Headless.Host.RunFrame(0.001f); // starts it; physics steps tick it from now on
         for (var i = 0; i < 81; i++) Headless.Host.RunFrame(0.02f);
         Assert.True(flying.Transform.LocalScale.X > 0.2f);
         Headless.Host.RunFrame(0.02f);

@@ -15,9 +15,6 @@ public sealed class GateTests : GameTest
         match = new MatchFixture { IslandCount = 3 }.Build(Host);
         food = ArenaKit.FoodTemplate();
         PoolManager.CreatePool(food, 10);
-        PoolManager.CreatePool(match.Gold, 4);
-        foreach (var row in TrapData.Instance.trapInfos)
-            foreach (var set in row.setTraps) PoolManager.CreatePool(set);
         var gateObject = ArenaKit.Volume(Host, "gate", 0, new Vector3(0, 1, 12), new Vector3(6, 3, 1));
         var barrier = new SceneObject("barrier", Host);
         barrier.Transform.Position = new Vector3(0, 1, 12.5f);

@@ -43,6 +43,13 @@ internal sealed class MatchFixture
         Gold = new Template("gold", o => o.Layer = (int)LayerIngame.GoldCandy);
         GoldFx = new Template("gold fx", _ => { });
 
+        // Like the game's startup pools: everything the match spawns has a pool.
+        foreach (var row in trapData.trapInfos)
+        {
+            PoolManager.CreatePool(row.platform);
+            foreach (var set in row.setTraps) PoolManager.CreatePool(set);
+        }
+        foreach (var t in new[] { Food, FlyingFood, Gold, GoldFx }) PoolManager.CreatePool(t);
         host.Scenes.Register((int)SceneIndex.Play, "Play", _ => BuildScene(host));
         new SceneObject("GameManager", host).AddComponent<GameManager>();
         Manager = GameManager.Instance;
