@@ -19,6 +19,9 @@ internal sealed class MatchFixture
     public Template Food = null!, FlyingFood = null!, Gold = null!, GoldFx = null!;
 
     public int IslandCount = 3;
+
+    /// <summary>More scene content, built after the fixture's own objects.</summary>
+    public Action<GameHost, MatchFixture>? ExtraScene;
     public int CatalogRows = 2;
 
     public static int PlatformLayer => (int)LayerIngame.Platform;
@@ -124,6 +127,7 @@ internal sealed class MatchFixture
         spawner.Z2 = Marker(host, 0, 5);
         spawner.maxFood = 0;
         spawner.timeToSpawn = 1000;
+        ExtraScene?.Invoke(host, this);
     }
 
     private static SceneObject Marker(GameHost host, float x, float z)
