@@ -202,8 +202,6 @@ public sealed class PlayerContactTests : GameTest
         var fire = Hazard((int)LayerIngame.Fire, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true);
         Headless.Seconds(1.01f);
         Assert.InRange(f.Info.countFood, 17, 18); // first piece at once, then one per 0.5 s
-        fire.SetActive(false); // leaving silently keeps burning; leave by walking out instead
-        fire.SetActive(true);
         f.Controller.Transform.Position += new Vector3(5, 0, 0);
         Headless.Frames(2);
         var atLeave = f.Info.countFood;
