@@ -14,13 +14,13 @@ public static class CharacterLook
     /// A 64 x 64 portrait: a rounded marshmallow face of the body colour with eyes, cheeks and a smile,
     /// outlined so it reads on any HUD colour.
     /// </summary>
-    public static UITexture Portrait(string name, Vector3 body, Vector3 cheek, int size = 64)
+    public static Texture Portrait(string name, Vector3 body, Vector3 cheek, int size = 64)
     {
-        var t = new UITexture(size, size, name);
-        var outline = new UIColor(0.35f, 0.22f, 0.28f);
-        var eye = new UIColor(0.18f, 0.12f, 0.16f);
-        var bodyC = new UIColor(body.X, body.Y, body.Z);
-        var cheekC = new UIColor(cheek.X, cheek.Y, cheek.Z);
+        var t = new Texture(name, size, size);
+        var outline = new Color(0.35f, 0.22f, 0.28f);
+        var eye = new Color(0.18f, 0.12f, 0.16f);
+        var bodyC = new Color(body.X, body.Y, body.Z);
+        var cheekC = new Color(cheek.X, cheek.Y, cheek.Z);
         var s = (float)size;
         for (var y = 0; y < size; y++)
         for (var x = 0; x < size; x++)
@@ -29,16 +29,16 @@ public static class CharacterLook
             var u = (x + 0.5f) / s * 2f - 1f;
             var v = 1f - (y + 0.5f) / s * 2f;
             var d = RoundedBox(u, v, 0.78f, 0.82f, 0.38f);
-            UIColor c;
-            if (d > 0.08f) c = UIColor.Clear;
+            Color c;
+            if (d > 0.08f) c = Color.Clear;
             else if (d > 0f) c = outline;
             else
             {
                 // A gentle top-left highlight so the face looks puffy.
                 var shade = 1f - 0.12f * Math.Clamp((u * 0.4f - v * 0.6f + 0.3f), 0f, 1f);
-                c = new UIColor(bodyC.R * shade, bodyC.G * shade, bodyC.B * shade);
+                c = new Color(bodyC.R * shade, bodyC.G * shade, bodyC.B * shade);
                 if (Ellipse(u, v, -0.32f, 0.05f, 0.11f, 0.15f) || Ellipse(u, v, 0.32f, 0.05f, 0.11f, 0.15f)) c = eye;
-                if (Ellipse(u, v, -0.28f, 0.12f, 0.04f, 0.05f) || Ellipse(u, v, 0.36f, 0.12f, 0.04f, 0.05f)) c = UIColor.White;
+                if (Ellipse(u, v, -0.28f, 0.12f, 0.04f, 0.05f) || Ellipse(u, v, 0.36f, 0.12f, 0.04f, 0.05f)) c = Color.White;
                 else if (Ellipse(u, v, -0.55f, -0.22f, 0.16f, 0.09f) || Ellipse(u, v, 0.55f, -0.22f, 0.16f, 0.09f)) c = Mix(c, cheekC, 0.8f);
                 var smile = MathF.Abs(MathF.Sqrt(u * u + (v + 0.05f) * (v + 0.05f)) - 0.26f);
                 if (smile < 0.045f && v < -0.12f && MathF.Abs(u) < 0.2f) c = eye;
@@ -64,5 +64,5 @@ public static class CharacterLook
         return a * a + b * b <= 1f;
     }
 
-    private static UIColor Mix(UIColor a, UIColor b, float t) => UIColor.Lerp(a, b, t);
+    private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 }

@@ -8,7 +8,7 @@ public sealed class MarshmallowColor
 {
     public string name = "";
     public Material mat = null!;
-    public UITexture ava = null!;
+    public Texture ava = null!;
 }
 
 /// <summary>One character row of the catalog.</summary>

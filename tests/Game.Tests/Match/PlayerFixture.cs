@@ -41,7 +41,7 @@ internal sealed class PlayerFixture
                 strength = Rows[r].Strength,
                 defend = Rows[r].Defend,
                 prefab = body,
-                colors = [new MarshmallowColor { name = "plain", mat = new Material("plain", Color.White), ava = new UITexture(4, 4) }],
+                colors = [new MarshmallowColor { name = "plain", mat = new Material("plain", Color.White), ava = new Texture("ava", 4, 4) }],
             });
         }
         host.Resources.Register(MarshmallowData.AssetName, catalog);
@@ -69,7 +69,7 @@ internal sealed class PlayerFixture
         {
             var row = canvas.Rect.CreateChild($"rank {c}");
             var rank = row.SceneObject.AddComponent<MarshRank>();
-            rank.avatar = UiFactory.Image(row, "avatar", UIColor.White);
+            rank.avatar = UiFactory.Image(row, "avatar", Color.White);
             rank.scoreText = UiFactory.Text(row, "score", "0");
             m.Characters[c].marshRank = rank;
         }
