@@ -1,0 +1,53 @@
+using System.Numerics;
+using GameCommon;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game.Tests.Match;
+
+public sealed class DeterminismTests
+{
+    /// <summary>A seeded match with scripted stick input; returns a hash of every transform after four seconds.</summary>
+    private static ulong RunMatch(int seed)
+    {
+        SingletonRegistry.ResetAll();
+        using var headless = new HeadlessHost(seed);
+        var host = headless.Host;
+        var f = new PlayerFixture().Build(host);
+        f.Match.Controller.foodSpawner.foodPrefab = f.Food;
+        f.Match.Controller.foodSpawner.maxFood = 12;
+        var script = new ScriptedInput();
+        for (var frame = 0; frame < 240; frame += 30)
+        {
+            var angle = frame * 0.05f;
+            script.At(frame, s => s.GamepadStick = new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        script.At(100, s => s.TapKey(Key.Space));
+        host.InputSource = script;
+        headless.Frames(240);
+
+        ulong hash = 14695981039346656037UL;
+        void Mix(float v)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(v);
+            hash *= 1099511628211UL;
+        }
+        void Walk(SceneObject o)
+        {
+            var p = o.Transform.Position;
+            var r = o.Transform.Rotation;
+            Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(r.X); Mix(r.Y); Mix(r.Z); Mix(r.W);
+            foreach (var c in o.Transform.Children) Walk(c.SceneObject);
+        }
+        foreach (var root in host.Scenes.ActiveScene.Roots) Walk(root);
+        foreach (var root in host.Scenes.SurvivorScene.Roots) Walk(root);
+        SingletonRegistry.ResetAll();
+        return hash;
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_match()
+    {
+        Assert.Equal(RunMatch(42), RunMatch(42));
+        Assert.NotEqual(RunMatch(42), RunMatch(43));
+    }
+}
