@@ -15,6 +15,8 @@ public sealed class DeterminismTests
         var f = new PlayerFixture().Build(host);
         f.Match.Controller.foodSpawner.foodPrefab = f.Food;
         f.Match.Controller.foodSpawner.maxFood = 12;
+        f.Match.Controller.foodSpawner.timeToSpawn = 0.1f;
+        f.Match.Controller.foodSpawner.nextSpawn = 0f;
         var script = new ScriptedInput();
         for (var frame = 0; frame < 240; frame += 30)
         {
