@@ -25,7 +25,7 @@ public sealed class Transform
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
-        ChangeStamp = ++stampCounter;
+        ChangeStamp = Interlocked.Increment(ref stampCounter);
     }
 
     /// <summary>The object this transform places.</summary>
@@ -206,7 +206,7 @@ public sealed class Transform
 
     internal void Invalidate()
     {
-        var stamp = ++stampCounter;
+        var stamp = Interlocked.Increment(ref stampCounter);
         InvalidateTree(stamp);
     }
 
