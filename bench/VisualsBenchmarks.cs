@@ -46,13 +46,7 @@ public class VisualsBenchmarks
         for (var i = 0; i < (Scene == "particles" ? 0 : 8); i++)
         {
             var root = new SceneObject($"character {i}", h);
-            var body = root.CreateChild("body");
-            var animator = body.AddComponent<Animator>();
-            animator.Controller = new MarshmallowController();
-            var visual = body.CreateChild("visual");
-            var renderer = visual.AddComponent<SkinnedMeshRenderer>();
-            renderer.Mesh = SoftBodyMeshes.Marshmallow();
-            visual.AddComponent<SoftBody>();
+            var animator = MarshmallowBody.Build(root.CreateChild("body"), Color.White);
             root.AddComponent(new Wander { Phase = i * 0.77f, Animator = animator });
         }
 

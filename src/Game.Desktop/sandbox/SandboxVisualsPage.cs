@@ -86,15 +86,7 @@ internal static class SandboxVisualsPage
         shadow.Radius = 0.55f;
         shadow.Opacity = 0.4f;
 
-        var body = root.CreateChild("marshmallow body");
-        var animator = body.AddComponent<Animator>();
-        animator.Controller = new MarshmallowController();
-
-        var visual = body.CreateChild("marshmallow visual");
-        var renderer = visual.AddComponent<SkinnedMeshRenderer>();
-        renderer.Mesh = SoftBodyMeshes.Marshmallow();
-        renderer.Materials = SoftBodyMeshes.MarshmallowMaterials(Color.FromHex("#fff0f5"));
-        visual.AddComponent<SoftBody>();
+        var animator = MarshmallowBody.Build(root.CreateChild("marshmallow body"), Color.FromHex("#fff0f5"));
 
         var show = root.AddComponent<MarshmallowShow>();
         show.Animator = animator;

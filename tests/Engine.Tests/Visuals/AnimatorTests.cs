@@ -188,4 +188,26 @@ public class AnimatorTests
         var other = new SceneObject("other", h.Host).AddComponent<Animator>();
         Assert.Throws<InvalidOperationException>(() => other.Controller = b.Controller);
     }
+
+    [Fact]
+    public void A_built_marshmallow_body_has_the_three_parameters_a_soft_mesh_of_its_own_and_keeps_its_face_on_recolouring()
+    {
+        using var h = new HeadlessHost();
+        var a = MarshmallowBody.Build(new SceneObject("body a", h.Host), Color.White);
+        var b = MarshmallowBody.Build(new SceneObject("body b", h.Host), Color.White);
+        Assert.Equal(3, a.ParameterCount);
+        Assert.All(new[] { "Speed", "IsFall", "IsWin" }, n => Assert.True(a.HasParameter(Animator.StringToHash(n))));
+
+        var ra = a.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        var rb = b.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.NotSame(ra.Mesh, rb.Mesh);
+        Assert.Same(ra.Mesh, ra.GetComponent<SoftBody>()!.Mesh);
+        Assert.True(ra.Mesh!.IsDynamic);
+
+        var face = ra.Materials[SoftBodyMeshes.FaceSlot];
+        var pink = new Material("pink", Color.FromHex("#ffc0d9"));
+        MarshmallowBody.SetBodyMaterial(ra, pink);
+        Assert.Same(pink, ra.Materials[SoftBodyMeshes.BodySlot]);
+        Assert.Same(face, ra.Materials[SoftBodyMeshes.FaceSlot]);
+    }
 }

@@ -31,7 +31,8 @@ public sealed class Animator : Behaviour
 
     /// <summary>
     /// The transform the controller poses, normally the body's visual child (never the physics root).
-    /// When null, the first child of this object is posed; with no child nothing is posed.
+    /// When null, the first child of this object is posed; with no child nothing is posed. Read when the
+    /// animator first runs (its rest pose is taken then); set it before that.
     /// </summary>
     public Transform? PoseTarget { get; set; }
 
@@ -190,8 +191,9 @@ public sealed class Animator : Behaviour
 
     private void Bind()
     {
-        bound = true;
+        // Without a target yet (the visual child may come later) binding is tried again next time.
         var target = PoseTarget ?? (Transform.ChildCount > 0 ? Transform.GetChild(0) : null);
+        bound = target != null;
         controller!.Bind(target);
     }
 
