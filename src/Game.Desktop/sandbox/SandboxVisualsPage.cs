@@ -382,8 +382,10 @@ internal static class SandboxVisualsPage
                     landed = true;
                     Host.Audio.Play(SoundEffects.Bump);
                 }
-                // Turn to face the camera while standing.
-                yaw = Lerp(yaw, 180f, Smooth((t - WalkEnd) / 1.2f));
+                // Face the camera for the landing, turn side-on to fall over (seen in profile), face it again to cheer.
+                yaw = Lerp(yaw, 180f, Smooth((t - WalkEnd) / 0.8f));
+                yaw = Lerp(yaw, 95f, Smooth((t - 3.55f) / 0.45f));
+                yaw = Lerp(yaw, 180f, Smooth((t - RiseEnd) / 0.3f));
             }
 
             if (t >= FallStart)
