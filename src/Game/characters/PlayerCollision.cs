@@ -105,7 +105,7 @@ public sealed class PlayerCollision : Behaviour
     private void Push(SceneObject other)
     {
         var info = other.GetComponent<CharacterInfo>();
-        if (info == null) return;
+        if (info?.marshmallowInfo == null) return; // a character without its catalog row yet pushes nobody
         if (!PushRule(info.countFood, info.marshmallowInfo.strength, characterInfo.countFood, characterDefend, out var k)) return;
         var offset = Transform.Position - other.Transform.Position;
         rigid.Velocity = new Vector3(offset.X * k, 5f, offset.Z * k);
