@@ -109,7 +109,7 @@ public sealed class PlayerCollision : Behaviour
         if (!PushRule(info.countFood, info.marshmallowInfo.strength, characterInfo.countFood, characterDefend, out var k)) return;
         var offset = Transform.Position - other.Transform.Position;
         rigid.Velocity = new Vector3(offset.X * k, 5f, offset.Z * k);
-        Host.Audio.Play("bump");
+        Host.Audio.Play(SoundEffects.Bump);
         playerController.CantMove(true);
     }
 
@@ -119,7 +119,7 @@ public sealed class PlayerCollision : Behaviour
         if (food == null || food.isFollow) return;
         food.Follow(Transform);
         characterInfo.countFood += 1;
-        Host.Audio.Play("pop", 0.7f, 0.9f + 0.2f * Host.Random.Value);
+        Host.Audio.Play(SoundEffects.Pop, 0.7f, 0.9f + 0.2f * Host.Random.Value);
         CheckCountFood();
     }
 
@@ -128,7 +128,7 @@ public sealed class PlayerCollision : Behaviour
         var dir = Vector3.Normalize(Transform.Position - frontPoint.Position) * 2f;
         var d = characterDefend;
         rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play("clang");
+        Host.Audio.Play(SoundEffects.Clang);
         playerController.CantMove(true);
         var before = characterInfo.countFood;
         characterInfo.countFood = (int)(before * characterInfo.marshmallowInfo.defend / 100f);
@@ -141,7 +141,7 @@ public sealed class PlayerCollision : Behaviour
         var dir = Vector3.Normalize(frontPoint.Position - Transform.Position) * 3f;
         var d = characterDefend;
         rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play("bump");
+        Host.Audio.Play(SoundEffects.Bump);
         playerController.CantMove(false);
     }
 
@@ -150,7 +150,7 @@ public sealed class PlayerCollision : Behaviour
         var dir = Vector3.Normalize(Transform.Position - fan.Transform.Position) * 5f;
         var d = characterDefend;
         rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play("whoosh");
+        Host.Audio.Play(SoundEffects.Whoosh);
         playerController.CantMove(true);
     }
 
@@ -161,7 +161,7 @@ public sealed class PlayerCollision : Behaviour
         var settings = Host.Settings;
         settings.SetInt(SettingsKeys.Coins, settings.GetInt(SettingsKeys.Coins) + 1);
         this.PostEvent(EventID.OnCoinChange);
-        Host.Audio.Play("chime");
+        Host.Audio.Play(SoundEffects.Chime);
         PoolManager.Spawn(goldHitFx, at + new Vector3(0, 0.5f, 0));
     }
 
@@ -170,7 +170,7 @@ public sealed class PlayerCollision : Behaviour
         var obj = other.SceneObject;
         if (obj.Layer == waterLayer)
         {
-            Host.Audio.Play("splash");
+            Host.Audio.Play(SoundEffects.Splash);
             SceneObject.SetActive(false);
             this.PostEvent(EventID.OnPlayerFall);
         }
@@ -180,7 +180,7 @@ public sealed class PlayerCollision : Behaviour
             characterInfo.countFood = 0;
             CheckCountFood();
             SpawnDropFood(40);
-            Host.Audio.Play("fanfare");
+            Host.Audio.Play(SoundEffects.Fanfare);
             this.PostEvent(EventID.OnPlayerWin);
         }
     }
@@ -271,7 +271,7 @@ public sealed class PlayerCollision : Behaviour
             scoreToSave -= 1;
             characterInfo.countFood -= 1;
             characterInfo.savedScore += 1;
-            Host.Audio.Play("pop", 0.5f, 1.3f);
+            Host.Audio.Play(SoundEffects.Pop, 0.5f, 1.3f);
             CheckCountFood();
             yield return BankStep;
         }

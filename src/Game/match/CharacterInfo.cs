@@ -33,7 +33,7 @@ public sealed class CharacterInfo : Behaviour
         var index = Host.Random.Range(0, mInfo.colors.Length);
         Colour = mInfo.colors[index];
         var skin = sBody.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
-        if (skin != null) skin.Material = Colour.mat;
+        if (skin != null) MarshmallowBody.SetBodyMaterial(skin, Colour.mat); // the face keeps its own slots
         marshRank.avatar.Texture = Colour.ava;
         marshRank.characterInfo = this;
     }
