@@ -25,6 +25,7 @@ public sealed class Food : Behaviour
     /// <summary>Scale the piece was built with; a reused piece comes back at it.</summary>
     private Vector3 spawnScale = Vector3.One;
     private bool tumbling;
+    private Action? tumbleAgain; // cached so the endless tumble chain allocates nothing
     private static readonly WaitSeconds OneSecond = new(1f);
 
     protected override void WhenCreated()
@@ -86,7 +87,7 @@ public sealed class Food : Behaviour
 
     private void TumbleOnce() =>
         rotateObj.Transform.TweenRotate(Host.Random.InsideUnitSphere() * 360f, 5f, RotateMode.FastBeyond360)
-            .OnComplete(TumbleOnce);
+            .OnComplete(tumbleAgain ??= TumbleOnce);
 
     /// <summary>The piece stops colliding and flies into <paramref name="tf"/>, then returns to the pool.</summary>
     public void Follow(Transform tf)
