@@ -19,12 +19,14 @@ public sealed record LaunchOptions
     public string? Page { get; init; }
     public bool NoMsaa { get; init; }
     public bool Bench { get; init; }
+    public bool Bot { get; init; }
+    public int? Matches { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
 public static class DesktopCommandLine
 {
-    public static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start: intro, menu, play or sandbox (default: intro when the game provides it, else sandbox)" };
+    public static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start: intro, menu, play or sandbox (default: intro when the game provides it, else play)" };
     public static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random source (default: from the clock)" };
     public static readonly Option<string?> Size = new("--size") { Description = "Window size as WxH, for example 1280x720", HelpName = "WxH" };
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen" };
@@ -37,10 +39,13 @@ public static class DesktopCommandLine
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
     public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time and allocations of the sandbox against a bare raylib loop, then exit" };
 
+    public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
+    public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches }) root.Add(o);
         return root;
     }
 
@@ -65,6 +70,8 @@ public static class DesktopCommandLine
             Page = result.GetValue(Page),
             NoMsaa = result.GetValue(NoMsaa),
             Bench = result.GetValue(Bench),
+            Bot = result.GetValue(Bot),
+            Matches = result.GetValue(Matches),
         };
         var size = result.GetValue(Size);
         if (size != null)
@@ -80,7 +87,9 @@ public static class DesktopCommandLine
         else if (options.Frames is <= 0) error = "--frames must be a positive number of frames.";
         else if (options.Headless && options.Screenshot != null) error = "--screenshot needs a window; it cannot be combined with --headless.";
         else if (options.Headless && options.Bench) error = "--bench needs a window; it cannot be combined with --headless.";
-        else if (options.Headless && options.Frames == null) error = "--headless needs --frames N (how many frames to run).";
+        else if (options.Matches is <= 0) error = "--matches must be a positive number of matches.";
+        else if (options.Matches != null && !options.Headless) error = "--matches runs without a window; add --headless.";
+        else if (options.Headless && options.Frames == null && options.Matches == null) error = "--headless needs --frames N (how many frames to run) or --matches N.";
         else if (options.Screenshot is { Length: 0 }) error = "--screenshot needs a file name.";
         else if (options.DataDir is { Length: 0 }) error = "--data-dir needs a folder.";
         return error == null ? options : null;

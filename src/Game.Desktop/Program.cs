@@ -22,7 +22,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"{ExeName}: {error} (see --help)");
             return 2;
         }
-        var sceneName = options.Scene ?? (LaunchScenes.TryGet("intro", out _) ? "intro" : SandboxScene.LaunchName);
+        var sceneName = options.Matches != null ? "play" : options.Scene ?? DefaultScene();
         if (!LaunchScenes.TryGet(sceneName, out var start))
         {
             Console.Error.WriteLine($"{ExeName}: unknown scene '{sceneName}'; this build has: {string.Join(", ", LaunchScenes.Names)}.");
@@ -39,6 +39,10 @@ public static class DesktopProgram
         }
     }
 
+    /// <summary>The first scene of a plain start: the intro when the game has one, else straight into a match.</summary>
+    private static string DefaultScene() =>
+        LaunchScenes.TryGet("intro", out _) ? "intro" : LaunchScenes.TryGet("play", out _) ? "play" : SandboxScene.LaunchName;
+
     private static HostOptions HostOptionsFor(LaunchOptions o) => new()
     {
         Seed = o.Seed ?? Environment.TickCount,
@@ -49,7 +53,10 @@ public static class DesktopProgram
     private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)
     {
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
+        headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
+        if (options.Matches is { } matches) return BotMatches.Run(headless, start, matches, Console.Out);
         start(new LaunchContext { Host = headless.Host, Page = options.Page });
+        if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
         Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time).");
         return 0;
@@ -80,6 +87,7 @@ public static class DesktopProgram
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();
         start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page });
+        if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);
 
         var frames = options.Frames ?? (capture ? 60 : 0);

@@ -1,0 +1,227 @@
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// Plays a match for the player through the stick, the way a tester would: gather food, bank it at the
+/// island's save zone, break the gate, cross, and on the last island run to the finish. Used by the desktop
+/// build's bot mode (screenshots, soak runs and headless bot matches); it never touches game state itself.
+/// </summary>
+public sealed class PlayerBot : Behaviour
+{
+    public enum Goal { Gather, Bank, Gate, Finish, Done }
+
+    /// <summary>Food carried before heading to the save zone.</summary>
+    public int bankAt = 12;
+    /// <summary>Seconds spent gathering on an island before banking anyway.</summary>
+    public float gatherSeconds = 14f;
+
+    /// <summary>The stick the bot wants this frame (world x and z), applied by <see cref="BotInput"/>.</summary>
+    public Vector2 Stick { get; private set; }
+    /// <summary>A jump requested for the next input poll.</summary>
+    public bool JumpRequested { get; set; }
+    public Goal Current { get; private set; } = Goal.Gather;
+
+    /// <summary>Adds a bot to the current scene and routes its stick into the host's input after the device's.</summary>
+    public static PlayerBot Attach(GameHost host)
+    {
+        var bot = new SceneObject("Player bot", host).AddComponent<PlayerBot>();
+        if (host.InputSource is BotInput existing) existing.Bot = bot;
+        else host.InputSource = new BotInput(host.InputSource) { Bot = bot };
+        return bot;
+    }
+
+    private readonly NavPath path = new();
+    private int island = -1;
+    private float goalSince;
+    private Vector3 lastCheckPosition;
+    private float lastCheckTime;
+    private float sidestepUntil;
+    private Vector2 sidestep;
+    private float repathAt;
+    private Vector3 pathTarget;
+
+    protected override void FrameTick()
+    {
+        var gc = GameController.instance;
+        var manager = GameManager.instance;
+        if (gc == null || manager == null || gc.charInfos.Length == 0 || gc.charInfos[0] == null) { Stick = Vector2.Zero; return; }
+        var player = gc.charInfos[0];
+        if (manager.gameState != GameState.Playing || !player.SceneObject.ActiveInHierarchy) { Stick = Vector2.Zero; Current = Goal.Done; return; }
+
+        var now = Host.Time.Time;
+        var position = player.Transform.Position;
+        if (gc.currentIsland != island)
+        {
+            island = gc.currentIsland;
+            SetGoal(Goal.Gather, now);
+        }
+        var lastIsland = island >= gc.islands.Length - 1;
+        var target = ChooseTarget(gc, player, position, lastIsland, now);
+        if (target is not { } t) { Stick = Vector2.Zero; return; }
+
+        Stick = now < sidestepUntil ? sidestep : Steer(position, t, now);
+        WatchForBeingStuck(position, now);
+    }
+
+    private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, float now)
+    {
+        switch (Current)
+        {
+            case Goal.Gather:
+                if (player.countFood >= bankAt || now - goalSince > gatherSeconds)
+                {
+                    SetGoal(player.countFood > 0 ? Goal.Bank : Next(lastIsland), now);
+                    return ChooseTarget(gc, player, position, lastIsland, now);
+                }
+                return NearestFood(gc, position) ?? ZoneNear(gc, "Save", lastIsland);
+            case Goal.Bank:
+                var save = ZoneNear(gc, "Save", lastIsland);
+                if (save == null || (player.countFood <= 0 && Flat(position - save.Value).Length() < 1.2f) || now - goalSince > 10f)
+                {
+                    SetGoal(Next(lastIsland), now);
+                    return ChooseTarget(gc, player, position, lastIsland, now);
+                }
+                return save;
+            case Goal.Gate:
+                return NextGate(position) ?? ZoneNear(gc, "CheckWin", true);
+            case Goal.Finish:
+                return ZoneNear(gc, "CheckWin", true);
+            default:
+                return null;
+        }
+    }
+
+    private static Goal Next(bool lastIsland) => lastIsland ? Goal.Finish : Goal.Gate;
+
+    private void SetGoal(Goal goal, float now)
+    {
+        Current = goal;
+        goalSince = now;
+        repathAt = 0;
+    }
+
+    private static Vector3? NearestFood(GameController gc, Vector3 from)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        var pieces = gc.foodSpawner.Transform;
+        for (var i = 0; i < pieces.ChildCount; i++)
+        {
+            var piece = pieces.GetChild(i).SceneObject;
+            if (!piece.ActiveInHierarchy || piece.Layer != (int)LayerIngame.Food) continue;
+            var p = piece.Transform.Position;
+            if (p.Y < -1f) continue; // falling into the water
+            var d = Flat(p - from).LengthSquared();
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
+    }
+
+    /// <summary>The tagged zone closest to the current island's anchor (the finish: closest to the last island).</summary>
+    private Vector3? ZoneNear(GameController gc, string tag, bool lastIsland)
+    {
+        var anchor = gc.islands[lastIsland ? gc.islands.Length - 1 : Math.Min(island, gc.islands.Length - 1)].Transform.Position;
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var collider in Colliders())
+        {
+            if (collider.SceneObject.Tag != tag || !collider.SceneObject.ActiveInHierarchy) continue;
+            var p = collider.Transform.Position;
+            var d = Flat(p - anchor).LengthSquared();
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
+    }
+
+    private Vector3? NextGate(Vector3 from)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var collider in Colliders())
+        {
+            if (collider.GetComponent<Gate>() is not { } gate || !gate.IsActiveAndEnabled || gate.goldContainer == null) continue;
+            var p = collider.Transform.Position;
+            if (p.Z < from.Z - 2f) continue;
+            var d = Flat(p - from).LengthSquared();
+            if (d < bestDistance) { bestDistance = d; best = p + new Vector3(0, 0, 1f); }
+        }
+        return best;
+    }
+
+    private readonly List<Collider> colliders = new();
+    private float collidersAt = -1f;
+
+    private List<Collider> Colliders()
+    {
+        if (Host.Time.Time - collidersAt > 1f || collidersAt < 0)
+        {
+            colliders.Clear();
+            Host.Physics.GetColliders(colliders, LayerMask.All, QueryTriggers.Include);
+            collidersAt = Host.Time.Time;
+        }
+        return colliders;
+    }
+
+    private Vector2 Steer(Vector3 from, Vector3 to, float now)
+    {
+        var goal = to;
+        if (now >= repathAt || Vector3.DistanceSquared(pathTarget, to) > 0.25f)
+        {
+            repathAt = now + 0.25f;
+            pathTarget = to;
+            if (!Host.Navigation.CalculatePath(from, to, path, 2f)) path.Clear();
+        }
+        for (var i = 0; i < path.Count; i++)
+        {
+            if (Flat(path[i] - from).Length() > 0.4f) { goal = path[i]; break; }
+        }
+        var d = Flat(goal - from);
+        if (d.LengthSquared() < 1e-4f) return Vector2.Zero;
+        d = Vector3.Normalize(d);
+        return new Vector2(d.X, d.Z);
+    }
+
+    private void WatchForBeingStuck(Vector3 position, float now)
+    {
+        if (now - lastCheckTime < 1.2f) return;
+        var moved = Flat(position - lastCheckPosition).Length();
+        if (moved < 0.3f && Stick != Vector2.Zero)
+        {
+            // Wedged against something: hop and slide sideways for a moment.
+            JumpRequested = true;
+            var side = Host.Random.Value < 0.5f ? -1f : 1f;
+            sidestep = new Vector2(-Stick.Y * side, Stick.X * side);
+            sidestepUntil = now + 0.5f;
+        }
+        lastCheckPosition = position;
+        lastCheckTime = now;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
+
+/// <summary>Feeds a <see cref="PlayerBot"/>'s stick and jumps into the input after the real device (if any) has been polled.</summary>
+public sealed class BotInput : IInputSource
+{
+    private readonly IInputSource? device;
+
+    public BotInput(IInputSource? device) => this.device = device;
+
+    /// <summary>The bot of the current match; a destroyed one is ignored.</summary>
+    public PlayerBot? Bot { get; set; }
+
+    public void Poll(InputState state, int frame)
+    {
+        device?.Poll(state, frame);
+        var b = Bot;
+        if (b == null || b.IsDestroyed || !b.IsActiveAndEnabled) return;
+        state.GamepadStick = b.Stick;
+        if (b.JumpRequested)
+        {
+            state.TapKey(Key.Space);
+            b.JumpRequested = false;
+        }
+    }
+}
