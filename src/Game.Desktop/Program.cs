@@ -48,6 +48,8 @@ public static class DesktopProgram
         Seed = o.Seed ?? Environment.TickCount,
         DataDirectory = o.DataDir ?? DataDirectory.Default(),
         LogToConsole = true,
+        // Routine lines (every recycle, for one) go to the log file only; the terminal shows what matters.
+        ConsoleLevel = LogLevel.Warning,
     };
 
     private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)

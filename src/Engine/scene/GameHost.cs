@@ -14,6 +14,9 @@ public sealed class HostOptions
 
     /// <summary>Echo the debug log to the console.</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>The least severe debug-log level echoed to the console.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
 }
 
 /// <summary>
@@ -30,7 +33,7 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions();
         current = this;
-        Log = new DebugLog { WriteToConsole = options.LogToConsole };
+        Log = new DebugLog { WriteToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
         DataDirectoryPath = options.DataDirectory;
         if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
         Settings = options.Settings

@@ -17,6 +17,9 @@ public sealed class DebugLog : IDisposable
     /// <summary>Echo lines to the console (off in tests).</summary>
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The least severe level echoed to the console; the file gets every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>How many recent lines are kept for inspection.</summary>
     public int KeepRecent { get; set; } = 512;
 
@@ -54,7 +57,7 @@ public sealed class DebugLog : IDisposable
             recent.Add((level, text));
         }
         var line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + text;
-        if (WriteToConsole)
+        if (WriteToConsole && level >= ConsoleLevel)
         {
             if (level == LogLevel.Error) Console.Error.WriteLine(line);
             else Console.WriteLine(line);
