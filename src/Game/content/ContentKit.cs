@@ -1,0 +1,94 @@
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>Small building blocks shared by the recipes: children, meshes, slabs cut from outlines, colliders.</summary>
+internal static class ContentKit
+{
+    /// <summary>A child of <paramref name="parent"/> at a local position, rotation (Euler degrees) and uniform scale.</summary>
+    public static SceneObject Child(SceneObject parent, string name, Vector3 position, Vector3? euler = null, float scale = 1f)
+    {
+        var child = parent.CreateChild(name);
+        child.Transform.LocalPosition = position;
+        if (euler is { } e) child.Transform.LocalRotation = Euler.ToQuaternion(e);
+        if (scale != 1f) child.Transform.LocalScale = new Vector3(scale);
+        return child;
+    }
+
+    public static MeshRenderer AddMesh(SceneObject obj, Mesh mesh, params Material[] materials)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Materials = materials;
+        return r;
+    }
+
+    /// <summary>A static solid (or trigger) box on <paramref name="layer"/>, as a child so the box can be turned and placed freely.</summary>
+    public static BoxCollider Box(SceneObject parent, string name, int layer, Vector3 centre, Vector3 size, float yaw = 0f, bool trigger = false)
+    {
+        var child = Child(parent, name, centre, yaw != 0f ? new Vector3(0, yaw, 0) : null);
+        child.Layer = layer;
+        return child.AddComponent(new BoxCollider { Size = size, isTrigger = trigger });
+    }
+
+    /// <summary>
+    /// A flat slab whose outline (x, z points, either winding) is cut straight down from <paramref name="top"/>
+    /// to <paramref name="bottom"/>, with crisp corners: the shape of an island layer.
+    /// </summary>
+    public static Mesh Slab(ReadOnlySpan<Vector2> outline, float top, float bottom, string name = "slab")
+    {
+        var b = new MeshBuilder();
+        AppendSlab(b, outline, top, bottom);
+        return b.Build(name);
+    }
+
+    public static void AppendSlab(MeshBuilder b, ReadOnlySpan<Vector2> outline, float top, float bottom)
+    {
+        var depth = top - bottom;
+        var extruded = MeshGenerators.Extrude(outline, depth, 20f);
+        b.Append(extruded, SwapYZ * Matrix4x4.CreateTranslation(0, (top + bottom) * 0.5f, 0));
+    }
+
+    /// <summary>(x, y, z) to (x, z, y): turns an extrusion along z into one along y (the builder fixes the winding).</summary>
+    public static readonly Matrix4x4 SwapYZ = new(
+        1, 0, 0, 0,
+        0, 0, 1, 0,
+        0, 1, 0, 0,
+        0, 0, 0, 1);
+
+    /// <summary>Scale, then turn (Euler degrees), then move: the matrix of a placed part.</summary>
+    public static Matrix4x4 Place(Vector3 position, Vector3? euler = null, Vector3? scale = null) =>
+        Matrix4x4.CreateScale(scale ?? Vector3.One)
+        * Matrix4x4.CreateFromQuaternion(euler is { } e ? Euler.ToQuaternion(e) : Quaternion.Identity)
+        * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>A regular polygon in the x-z plane with its flat sides facing the given first normal angle (degrees from +x toward +z).</summary>
+    public static Vector2[] RegularPolygon(int sides, float inradius, float firstNormalDegrees)
+    {
+        var pts = new Vector2[sides];
+        var circumradius = inradius / MathF.Cos(MathF.PI / sides);
+        for (var i = 0; i < sides; i++)
+        {
+            var a = (firstNormalDegrees + 180f / sides + 360f * i / sides) * MathF.PI / 180f;
+            pts[i] = new Vector2(MathF.Cos(a) * circumradius, MathF.Sin(a) * circumradius);
+        }
+        return pts;
+    }
+
+    /// <summary>A star outline in the x-y plane with <paramref name="points"/> tips.</summary>
+    public static Vector2[] Star(int points, float outer, float inner)
+    {
+        var pts = new Vector2[points * 2];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = MathF.PI / 2 + MathF.PI * i / points;
+            var r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return pts;
+    }
+
+    /// <summary>Yaw in degrees that turns +Z onto the x-z direction at <paramref name="degreesFromX"/> (measured from +x toward +z).</summary>
+    public static float YawOfDirection(float degreesFromX) => 90f - degreesFromX;
+}

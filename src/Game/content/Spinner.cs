@@ -1,0 +1,38 @@
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>Turns its object about its local up axis and bobs it gently: coins, pads and banners that should catch the eye.</summary>
+public sealed class Spinner : Behaviour
+{
+    /// <summary>Turn rate in degrees per second.</summary>
+    public float degreesPerSecond = 120f;
+
+    /// <summary>Height of the bob in metres (0: no bob).</summary>
+    public float bobHeight;
+
+    /// <summary>Bobs per second.</summary>
+    public float bobRate = 1f;
+
+    private float baseY;
+    private bool hasBase;
+
+    protected override void WhenStarted()
+    {
+        baseY = Transform.LocalPosition.Y;
+        hasBase = true;
+    }
+
+    protected override void FrameTick()
+    {
+        var dt = Host.Time.DeltaTime;
+        if (degreesPerSecond != 0f)
+            Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * dt * MathF.PI / 180f));
+        if (bobHeight != 0f && hasBase)
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = p with { Y = baseY + bobHeight * MathF.Sin(Host.Time.Time * bobRate * MathF.Tau) };
+        }
+    }
+}
