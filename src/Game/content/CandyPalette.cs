@@ -14,17 +14,17 @@ internal sealed class CandyPalette
         new(name, Color.FromHex(hex)) { Gloss = gloss, Emission = Color.FromHex(emission) };
 
     // Candy Meadow: mint icing on strawberry sponge over a chocolate rock.
-    public readonly Material MintIcing = Lit("mint icing", "#72E6B6", 0.35f);
-    public readonly Material StrawberrySponge = Lit("strawberry sponge", "#FF8FBC", 0.15f);
+    public readonly Material MintIcing = Lit("mint icing", "#4ED89C", 0.35f);
+    public readonly Material StrawberrySponge = Lit("strawberry sponge", "#FF7AAE", 0.15f);
     public readonly Material ChocolateRock = Lit("chocolate rock", "#80503F", 0.3f);
 
     // Sugar Plaza: lemon tiles on lilac cake over sky-blue rock candy.
     public readonly Material LemonTiles = Lit("lemon tiles", "#FFE27A", 0.3f);
-    public readonly Material LilacCake = Lit("lilac cake", "#B69CFF", 0.15f);
+    public readonly Material LilacCake = Lit("lilac cake", "#A487FF", 0.15f);
     public readonly Material RockCandy = Lit("rock candy", "#8CD6FF", 0.7f);
 
     // Caramel Cross: caramel top with cream drips on a chocolate cake.
-    public readonly Material Caramel = Lit("caramel", "#FFBE5C", 0.45f);
+    public readonly Material Caramel = Lit("caramel", "#FFA940", 0.45f);
     public readonly Material ChocolateCake = Lit("chocolate cake", "#8E5338", 0.2f);
     public readonly Material Cream = Lit("cream", "#FFF6EC", 0.3f);
     public readonly Material DarkCaramel = Lit("dark caramel", "#C9773A", 0.5f);

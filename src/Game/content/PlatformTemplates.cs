@@ -31,6 +31,15 @@ internal static class PlatformTemplates
         _ => throw new ArgumentException($"No platform named {platform}.", nameof(platform)),
     };
 
+    /// <summary>The outline of each platform's top (x, z), which its ground boxes cover exactly.</summary>
+    public static Vector2[] Outline(string platform) => platform switch
+    {
+        Meadow => ContentKit.RegularPolygon(8, R, 0f),
+        Plaza => ContentKit.RegularPolygon(6, R, 90f),
+        Cross => CrossOutline(),
+        _ => throw new ArgumentException($"No platform named {platform}.", nameof(platform)),
+    };
+
     public static void Register(GameHost host, CandyPalette p)
     {
         foreach (var (name, look) in new[] { (Meadow, MeadowLook(p)), (Plaza, PlazaLook(p)), (Cross, CrossLook(p)) })
@@ -87,7 +96,7 @@ internal static class PlatformTemplates
 
     private static BakedMesh MeadowLook(CandyPalette p)
     {
-        var outline = ContentKit.RegularPolygon(8, R, 0f);
+        var outline = Outline(Meadow);
         var parts = Cake(outline, p.MintIcing, p.StrawberrySponge, p.MintIcing, seed: 11);
         parts.Add(p.ChocolateRock, RockUnderside(7.6f, 3.6f, 10), new Vector3(0, CakeBottom + 0.05f, 0));
         Flowers(parts, p, outline, seed: 5);
@@ -97,10 +106,10 @@ internal static class PlatformTemplates
 
     private static BakedMesh PlazaLook(CandyPalette p)
     {
-        var outline = ContentKit.RegularPolygon(6, R, 90f);
+        var outline = Outline(Plaza);
         var tiles = CandyPalette.Lit("lemon tiles", "#FFFFFF", 0.3f);
         tiles.Texture = TileTexture();
-        var parts = Cake(outline, tiles, p.LilacCake, p.White, seed: 21);
+        var parts = Cake(outline, tiles, p.LilacCake, p.Lemon, seed: 21);
         Crystals(parts, p.RockCandy, seed: 8);
         Beads(parts, p.Pink, outline, 0.95f);
         return BakedMesh.From(parts, Plaza);
@@ -108,8 +117,8 @@ internal static class PlatformTemplates
 
     private static BakedMesh CrossLook(CandyPalette p)
     {
-        var outline = CrossOutline();
-        var parts = Cake(outline, p.Caramel, p.ChocolateCake, p.Cream, seed: 31);
+        var outline = Outline(Cross);
+        var parts = Cake(outline, p.Caramel, p.ChocolateCake, p.Caramel, seed: 31);
         parts.Add(p.DarkCaramel, RockUnderside(5.8f, 3.2f, 9), new Vector3(0, CakeBottom + 0.05f, 0));
         foreach (var arm in new[] { new Vector3(8f, 0, 0), new Vector3(-8f, 0, 0), new Vector3(0, 0, 7.8f), new Vector3(0, 0, -7.8f) })
             parts.Add(p.DarkCaramel, RockUnderside(2.4f, 1.6f, 7), arm + new Vector3(0, CakeBottom + 0.05f, 0));
@@ -125,7 +134,7 @@ internal static class PlatformTemplates
         parts.Add(icing, ContentKit.Slab(outline, 0f, -IcingDepth));
         parts.Add(sponge, ContentKit.Slab(outline, -IcingDepth, CakeBottom));
         var random = new Random(seed);
-        var drip = MeshGenerators.Capsule(0.24f, 1f, 2, 8);
+        var drip = MeshGenerators.Capsule(0.17f, 1f, 2, 8);
         for (var i = 0; i < outline.Length; i++)
         {
             var a = outline[i];
@@ -134,13 +143,16 @@ internal static class PlatformTemplates
             var length = edge.Length();
             var outward = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
             if (MeshGenerators_SignedArea(outline) < 0) outward = -outward;
-            var count = Math.Max(1, (int)(length / 1.15f));
+            var count = Math.Max(1, (int)(length / 0.8f));
             for (var k = 0; k < count; k++)
             {
-                var t = (k + 0.5f) / count;
-                var at = a + edge * t + outward * 0.02f;
-                var hang = 0.45f + (float)random.NextDouble() * 0.75f;
-                parts.Add(drips, drip, new Vector3(at.X, -0.25f - hang * 0.5f, at.Y), null, new Vector3(1f, hang + 0.3f, 1f));
+                // Uneven drips, some short, a few long, never quite evenly spaced.
+                var t = (k + 0.5f + ((float)random.NextDouble() - 0.5f) * 0.5f) / count;
+                var at = a + edge * t + outward * 0.01f;
+                var roll = (float)random.NextDouble();
+                var hang = roll < 0.35f ? 0.25f : roll < 0.85f ? 0.5f + roll * 0.4f : 1.2f;
+                var width = 0.8f + (float)random.NextDouble() * 0.6f;
+                parts.Add(drips, drip, new Vector3(at.X, -0.3f - hang * 0.5f, at.Y), null, new Vector3(width, hang + 0.35f, width));
             }
         }
         return parts;
@@ -249,9 +261,9 @@ internal static class PlatformTemplates
     private static Texture TileTexture()
     {
         var t = new Texture("plaza tiles", 144, 144);
-        var lemon = Color.FromHex("#FFE27A");
-        var cream = Color.FromHex("#FFF3C4");
-        var grout = Color.FromHex("#F3C35A");
+        var lemon = Color.FromHex("#FFD447");
+        var cream = Color.FromHex("#FFEDA8");
+        var grout = Color.FromHex("#F0A93A");
         for (var y = 0; y < 144; y++)
         for (var x = 0; x < 144; x++)
         {

@@ -36,7 +36,7 @@ public static class PlayLayout
     public const int GoldPerGate = 12;
 
     /// <summary>The save pad on each island, relative to the island's anchor.</summary>
-    public static readonly Vector3 SaveOffset = new(-5.2f, 0f, 3.5f);
+    public static readonly Vector3 SaveOffset = new(-5f, 0f, 3.1f);
 
     public const float SavePadRadius = 1.35f;
 

@@ -1,0 +1,24 @@
+using SquishIsles.Game;
+
+namespace SquishIsles.Desktop;
+
+/// <summary>The game's scenes for <c>--scene NAME</c>.</summary>
+public static partial class LaunchScenes
+{
+    static partial void RegisterGameScenes()
+    {
+        Register("play", StartPlay);
+    }
+
+    /// <summary>
+    /// Straight into a match. <c>--page podium</c> looks at the podium stage instead of following the player
+    /// (a designer's view of the end of the level); <c>--page overview</c> looks down the whole chain.
+    /// </summary>
+    private static void StartPlay(LaunchContext launch)
+    {
+        var host = launch.Host;
+        GameContent.Install(host);
+        host.Scenes.LoadScene((int)SceneIndex.Play);
+        PlayViews.Apply(host, launch.Page);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Collections;
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// The look of a gate breaking: once its gate lets the barrier go (clears its constraints), the barrier
+/// is flung up and off the bridge with a spin, then put away a few seconds later so it never blocks the way.
+/// </summary>
+public sealed class BarrierPop : Behaviour
+{
+    /// <summary>Velocity given when the barrier is let go, metres per second.</summary>
+    public Vector3 launch = new(3.5f, 6f, 3f);
+
+    /// <summary>Spin given when the barrier is let go, radians per second.</summary>
+    public Vector3 spin = new(3f, 1.5f, -5f);
+
+    /// <summary>Seconds from the break until the barrier is switched off.</summary>
+    public float lifetime = 3f;
+
+    private PhysicsBody body = null!;
+    private bool popped;
+
+    protected override void WhenCreated() => body = GetComponent<PhysicsBody>()!;
+
+    protected override void PhysicsTick()
+    {
+        if (popped || body.Constraints != BodyConstraints.None) return;
+        popped = true;
+        body.Velocity = launch;
+        body.AngularVelocity = spin;
+        StartRoutine(PutAway());
+    }
+
+    private IEnumerator PutAway()
+    {
+        yield return new WaitSeconds(lifetime);
+        SceneObject.SetActive(false);
+    }
+}

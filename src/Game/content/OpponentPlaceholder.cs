@@ -1,0 +1,42 @@
+using System.Numerics;
+using GameCommon;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// Stands in for the opponents' own movement until it exists: spawns a body from catalog row 1 or 2 (equal
+/// chance) in the creation hook, hands it to the character record at start (colour, portrait, ranking row)
+/// so the ranking and the podium work, and holds the body still once the match has ended.
+/// </summary>
+public sealed class OpponentPlaceholder : Behaviour
+{
+    public CharacterInfo characterInfo = null!;
+    public PhysicsBody? rigid;
+    public MarshmallowInfo marshmallowInfo = null!;
+    public SceneObject softBody = null!;
+    public Animator animator = null!;
+
+    protected override void WhenCreated()
+    {
+        characterInfo = GetComponent<CharacterInfo>()!;
+        rigid = GetComponent<PhysicsBody>();
+        marshmallowInfo = MarshmallowData.Instance.marshmallowInfos[Host.Random.Range(1, 3)];
+        softBody = PoolManager.Spawn(marshmallowInfo.prefab, Transform, Vector3.Zero, Quaternion.Identity);
+        animator = softBody.GetComponentInChildren<Animator>(includeInactive: true)!;
+    }
+
+    protected override void WhenStarted()
+    {
+        characterInfo.FakeStart(marshmallowInfo, softBody, animator);
+        softBody.SetActive(true);
+    }
+
+    protected override void FrameTick()
+    {
+        if (GameManager.instance?.gameState != GameState.End || rigid == null) return;
+        rigid.UseGravity = false;
+        rigid.Velocity = Vector3.Zero;
+        rigid.Constraints = BodyConstraints.FreezeAll;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
+
+internal sealed partial class PlayScene
+{
+    /// <summary>The match camera's follow offset: behind and above the player.</summary>
+    public static readonly Vector3 FollowOffset = new(0, 7, -10);
+
+    /// <summary>Where the end camera stands, in front of the podium.</summary>
+    public static Vector3 EndCameraPosition => PlayLayout.PodiumCentre + new Vector3(0, 4.4f, -14.5f);
+
+    private sealed class Rig
+    {
+        public required VirtualCamera Match { get; init; }
+        public required VirtualCamera End { get; init; }
+
+        public void Follow(SceneObject player)
+        {
+            Match.Follow = player.Transform;
+            Match.LookAt = player.Transform;
+            Match.Transform.Position = player.Transform.Position + FollowOffset;
+        }
+    }
+
+    /// <summary>
+    /// The main camera with the camera rig: the match camera follows and looks at the player at the
+    /// follow offset; the end camera frames the podium and waits switched off until the match is won.
+    /// </summary>
+    private Rig CameraRig(Transform podiumFocus)
+    {
+        var match = new SceneObject("CM vcam1", host);
+        var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 50f });
+        match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f });
+
+        var end = new SceneObject("CM vcam2", host, active: false);
+        end.Transform.Position = EndCameraPosition;
+        var vcam2 = end.AddComponent(new VirtualCamera { FieldOfView = 46f, LookAt = podiumFocus, BlendSeconds = 1.4f });
+
+        var main = new SceneObject("Main Camera", host);
+        main.Tag = "MainCamera";
+        main.AddComponent(new Camera { FieldOfView = 50f, Far = 400f });
+        main.AddComponent(new CameraController { vcam1 = vcam1, vcam2 = vcam2 });
+        return new Rig { Match = vcam1, End = vcam2 };
+    }
+
+    /// <summary>
+    /// The four characters on the first island, entry 0 the player. Each root carries the body, the capsule,
+    /// the character record and a point in front of it; the player adds its movement and contact rules with
+    /// the HUD joystick, the opponents a stand-in that spawns their body.
+    /// </summary>
+    private CharacterInfo[] Characters(HudRefs hud)
+    {
+        var infos = new CharacterInfo[4];
+        for (var i = 0; i < infos.Length; i++)
+        {
+            var root = new SceneObject(i == 0 ? "Player" : $"Opponent {i}", host);
+            root.Layer = (int)LayerIngame.Marshmallow;
+            root.Tag = i == 0 ? "Player" : "Enemy";
+            root.Transform.Position = PlayLayout.IslandPosition(0) + PlayLayout.CharacterStarts[i];
+            var body = root.AddComponent(new PhysicsBody { Mass = 1f, Constraints = BodyConstraints.FreezeRotation });
+            root.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.1f, Center = new Vector3(0, 0.55f, 0) });
+            var front = ContentKit.Child(root, "frontPoint", new Vector3(0, 0.55f, 0.6f));
+            var info = root.AddComponent(new CharacterInfo { marshRank = hud.Rows[i] });
+            infos[i] = info;
+            if (i == 0) Player(root, info, front, hud.Joystick);
+            else root.AddComponent(new OpponentPlaceholder { rigid = body });
+        }
+        return infos;
+    }
+
+    private void Player(SceneObject root, CharacterInfo info, SceneObject front, UIJoystick joystick)
+    {
+        var collision = root.AddComponent(new PlayerCollision
+        {
+            chocolateFx = CharacterEffect(root, "chocolateFx", "#7A4128", ParticleSprite.SoftDot, ParticleBlend.Alpha, -1.2f),
+            fireFx = CharacterEffect(root, "fireFx", "#FF8A2A", ParticleSprite.Flame, ParticleBlend.Additive, 1.4f),
+        });
+        root.AddComponent(new PlayerController
+        {
+            joystick = joystick,
+            platformLayerMask = LayerMask.Of((int)LayerIngame.Platform),
+            frontPoint = front.Transform,
+            playerCollision = collision,
+            characterInfo = info,
+        });
+    }
+
+    /// <summary>A looping effect around the character that the contact rules play and stop (chocolate drips, flames).</summary>
+    private static ParticleSystem CharacterEffect(SceneObject root, string name, string colour, ParticleSprite sprite, ParticleBlend blend, float rise)
+    {
+        return ContentKit.Child(root, name, new Vector3(0, 0.4f, 0)).AddComponent(new ParticleSystem
+        {
+            PlayOnEnable = false,
+            Looping = true,
+            EmissionRate = 18f,
+            StartLifetime = new FloatRange(0.5f, 0.8f),
+            StartSpeed = new FloatRange(0.3f, 0.9f),
+            StartSize = new FloatRange(0.25f, 0.45f),
+            StartColor = Color.FromHex(colour),
+            SizeOverLifetime = FloatCurve.Linear(1f, 0.2f),
+            ColorOverLifetime = ColorGradient.FadeOut(),
+            GravityModifier = -rise * 0.3f,
+            SimulationSpace = ParticleSpace.World,
+            Shape = ParticleShape.Sphere(0.45f),
+            Sprite = sprite,
+            Blend = blend,
+            MaxParticles = 30,
+        });
+    }
+}
