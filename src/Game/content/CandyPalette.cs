@@ -46,9 +46,11 @@ internal sealed class CandyPalette
     public readonly Material Bronze = Lit("bronze", "#E59A5E", 0.7f);
 
     public readonly Material Gold = Glow("gold", "#FFC93C", "#5A3A00", 0.9f);
-    public readonly Material SavePad = Glow("save pad", "#7DFFD2", "#1F8F6A", 0.6f);
+    public readonly Material SavePad = Glow("save pad", "#6BFFD0", "#2FB586", 0.6f);
     public readonly Material SaveRing = Glow("save ring", "#FFFFFF", "#5AD1A8", 0.6f);
     public readonly Material FinishGlow = Glow("finish glow", "#FFE86B", "#8A6A00", 0.6f);
+
+    public readonly Material Cloud = Glow("cotton cloud", "#FFF3FA", "#3A2A34", 0.1f);
 
     public readonly Material Water = new("water", Color.FromHex("#47C6EC"), Shading.Water);
 

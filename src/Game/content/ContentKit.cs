@@ -89,6 +89,35 @@ internal static class ContentKit
         return pts;
     }
 
+    /// <summary>
+    /// A tube bent along a circular arc in the x-y plane (centre at the origin, <paramref name="radius"/> to the
+    /// tube's middle) from 0 to 180 degrees: a rainbow band or an arch, standing on its two ends.
+    /// </summary>
+    public static Mesh ArcTube(float radius, float tube, int steps = 24, int sides = 8, string name = "arc")
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = MathF.PI * i / steps;
+            var centre = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
+            var outward = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            for (var s = 0; s <= sides; s++)
+            {
+                var t = MathF.Tau * s / sides;
+                var n = outward * MathF.Cos(t) + Vector3.UnitZ * MathF.Sin(t);
+                b.AddVertex(centre + n * tube, n, new Vector2((float)i / steps, (float)s / sides));
+            }
+        }
+        var ring = sides + 1;
+        for (var i = 0; i < steps; i++)
+        for (var s = 0; s < sides; s++)
+        {
+            var a0 = i * ring + s;
+            b.AddQuad(a0, a0 + ring, a0 + ring + 1, a0 + 1);
+        }
+        return b.Build(name);
+    }
+
     /// <summary>Yaw in degrees that turns +Z onto the x-z direction at <paramref name="degreesFromX"/> (measured from +x toward +z).</summary>
     public static float YawOfDirection(float degreesFromX) => 90f - degreesFromX;
 }

@@ -49,7 +49,7 @@ public static class PlayLayout
     public static Vector3 PodiumCentre => new(0f, 0f, IslandPosition(IslandCount - 1).Z + IslandRadius + 12f);
 
     /// <summary>Heights of the podium blocks' tops once risen, first place first.</summary>
-    public static readonly float[] PodiumHeights = [2.1f, 1.45f, 0.95f];
+    public static readonly float[] PodiumHeights = [2.6f, 1.85f, 1.25f];
 
     /// <summary>World x of the podium blocks, first place first (second on the viewer's left).</summary>
     public static readonly float[] PodiumX = [0f, -3.5f, 3.5f];

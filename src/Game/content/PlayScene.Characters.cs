@@ -9,7 +9,7 @@ internal sealed partial class PlayScene
     public static readonly Vector3 FollowOffset = new(0, 7, -10);
 
     /// <summary>Where the end camera stands, in front of the podium.</summary>
-    public static Vector3 EndCameraPosition => PlayLayout.PodiumCentre + new Vector3(0, 4.4f, -14.5f);
+    public static Vector3 EndCameraPosition => PlayLayout.PodiumCentre + new Vector3(0, 6.2f, -17f);
 
     private sealed class Rig
     {
@@ -31,7 +31,7 @@ internal sealed partial class PlayScene
     private Rig CameraRig(Transform podiumFocus)
     {
         var match = new SceneObject("CM vcam1", host);
-        var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 50f });
+        var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 56f });
         match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f });
 
         var end = new SceneObject("CM vcam2", host, active: false);

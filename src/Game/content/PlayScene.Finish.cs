@@ -85,7 +85,7 @@ internal sealed partial class PlayScene
         stage.Transform.Position = centre;
         var outline = ContentKit.RegularPolygon(8, PodiumStageRadius, 0f);
         var look = new PartsBuilder();
-        look.Add(p.White, ContentKit.Slab(outline, 0f, -0.4f));
+        look.Add(p.Pink, ContentKit.Slab(outline, 0f, -0.4f));
         look.Add(p.Grape, ContentKit.Slab(outline, -0.4f, -2.2f));
         look.Add(p.Pink, ContentKit.Slab(ContentKit.RegularPolygon(8, PodiumStageRadius - 0.6f, 0f), -2.2f, -3.6f));
         look.Add(p.Lemon, MeshGenerators.Cone(PodiumStageRadius - 1.2f, 3f, 8), new Vector3(0, -5.1f, 0), new Vector3(180, 22.5f, 0));
@@ -93,8 +93,16 @@ internal sealed partial class PlayScene
         for (var k = 0; k < 32; k++)
         {
             var a = MathF.Tau * k / 32f;
-            look.Add(k % 2 == 0 ? p.Pink : p.Lemon, bead, new Vector3(MathF.Cos(a) * (PodiumStageRadius - 0.05f), -0.42f, MathF.Sin(a) * (PodiumStageRadius - 0.05f)));
+            look.Add(k % 2 == 0 ? p.White : p.Lemon, bead, new Vector3(MathF.Cos(a) * (PodiumStageRadius - 0.05f), -0.42f, MathF.Sin(a) * (PodiumStageRadius - 0.05f)));
         }
+        // A rainbow behind the blocks (the podium faces -Z, so behind is +Z), with cloud puffs at its feet.
+        Material[] bands = [p.CandyRed, p.Orange, p.Lemon, p.Lime, p.Sky, p.Grape];
+        for (var k = 0; k < bands.Length; k++)
+            look.Add(bands[k], ContentKit.ArcTube(5.4f - 0.42f * k, 0.23f, 28, 8), new Vector3(0, 0, 3.9f));
+        var puff = MeshGenerators.Sphere(0.6f, 6, 10);
+        foreach (var sx in new[] { -1f, 1f })
+        foreach (var (dx, dy, dz, s) in new[] { (4.3f, 0.25f, 3.9f, 1.2f), (5.1f, 0.35f, 3.6f, 0.95f), (3.6f, 0.2f, 3.5f, 0.85f), (4.6f, 0.75f, 4.1f, 0.8f) })
+            look.Add(p.White, puff, new Vector3(sx * dx, dy, dz), null, new Vector3(s));
         look.BakeOnto(ContentKit.Child(stage, "look", Vector3.Zero), "podium stage");
         var side = 2f * PodiumStageRadius * MathF.Tan(MathF.PI / 8f);
         foreach (var yaw in new[] { 0f, 90f, 45f, -45f })

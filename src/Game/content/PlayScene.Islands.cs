@@ -178,6 +178,9 @@ internal sealed partial class PlayScene
         parts.Add(p.SavePad, MeshGenerators.Cylinder(r - 0.12f, 0.08f, 24), new Vector3(0, 0.04f, 0));
         parts.Add(p.SaveRing, MeshGenerators.Torus(r - 0.08f, 0.1f, 24, 6), new Vector3(0, 0.08f, 0), null, new Vector3(1f, 0.6f, 1f));
         parts.Add(p.SaveRing, MeshGenerators.Torus(r * 0.45f, 0.06f, 18, 5), new Vector3(0, 0.09f, 0), null, new Vector3(1f, 0.5f, 1f));
+        // A soft column of light over the pad, seen from anywhere on the island.
+        var beam = new Material("save beam", Color.FromHex("#9DFFE0").WithAlpha(0.28f), Shading.Unlit) { Transparent = true, DoubleSided = true };
+        parts.Add(beam, MeshGenerators.Lathe([new(r - 0.1f, 0f), new(r - 0.25f, 1.6f)], 24), Vector3.Zero);
         return BakedMesh.From(parts, "save pad");
     }
 }

@@ -40,6 +40,7 @@ internal sealed partial class PlayScene
         var controller = controllerObject.AddComponent<GameController>();
 
         Environment();
+        Scenery();
         var islands = Islands();
         Bridges();
         Gates();

@@ -28,7 +28,7 @@ internal static class TrapSetTemplates
 
     private static readonly (Kind Kind, int Spot, float Yaw)[][] Sets =
     [
-        [(Kind.CandyBlock, 0, 15f), (Kind.CandyBlock, 2, -20f), (Kind.Lollipop, 1, 0f), (Kind.Lollipop, 3, 40f)],
+        [(Kind.CandyBlock, 0, 15f), (Kind.CandyBlock, 2, -20f), (Kind.Lollipop, 1, 35f), (Kind.Lollipop, 3, -40f)],
         [(Kind.Gumdrop, 0, 0f), (Kind.Gumdrop, 2, 0f), (Kind.Gumdrop, 3, 0f), (Kind.Lollipop, 4, -30f)],
         [(Kind.Jar, 1, 0f), (Kind.Jar, 2, 30f), (Kind.Jar, 0, 60f)],
         [(Kind.ChocolateChunk, 0, 20f), (Kind.ChocolateChunk, 2, -15f), (Kind.ChocolateChunk, 3, 35f), (Kind.Jar, 4, 0f)],
@@ -87,8 +87,9 @@ internal static class TrapSetTemplates
             case Kind.Lollipop:
                 parts.Add(p.White, MeshGenerators.Cylinder(0.1f, 2.3f, 8), new Vector3(0, 1.15f, 0));
                 parts.Add(p.Pink, MeshGenerators.Cylinder(1.0f, 0.28f, 24), new Vector3(0, 2.7f, 0), new Vector3(90, 0, 0));
+                foreach (var face in new[] { -0.15f, 0.15f })
                 for (var i = 0; i < 3; i++)
-                    parts.Add(i % 2 == 0 ? p.White : p.Lemon, MeshGenerators.Torus(0.28f + 0.24f * i, 0.07f, 20, 6), new Vector3(0, 2.7f, 0.15f), new Vector3(90, 0, 0));
+                    parts.Add(i % 2 == 0 ? p.White : p.Lemon, MeshGenerators.Torus(0.28f + 0.24f * i, 0.07f, 20, 6), new Vector3(0, 2.7f, face), new Vector3(90, 0, 0));
                 parts.Add(p.Sky, MeshGenerators.Torus(0.13f, 0.05f, 10, 5), new Vector3(0, 1.55f, 0), new Vector3(0, 0, 0));
                 break;
             case Kind.Gumdrop:
