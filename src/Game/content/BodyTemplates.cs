@@ -28,15 +28,9 @@ internal static class BodyTemplates
 
     private static void Build(SceneObject root, Shape shape, CandyPalette p, Action<SceneObject, Shape, CandyPalette>? extra)
     {
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = new MarshmallowController();
-        var visual = root.CreateChild("visual");
-        animator.PoseTarget = visual.Transform;
         // The soft body deforms its mesh in place, so every body builds its own.
-        var skin = visual.AddComponent<SkinnedMeshRenderer>();
-        skin.Mesh = SoftBodyMeshes.Marshmallow(shape.Radius, shape.Height, 20);
-        skin.Materials = SoftBodyMeshes.MarshmallowMaterials(Color.FromHex("#FFF4EC"));
-        visual.AddComponent<SoftBody>();
+        var animator = MarshmallowBody.Build(root, Color.FromHex("#FFF4EC"), shape.Radius, shape.Height);
+        var visual = animator.PoseTarget!.SceneObject;
         extra?.Invoke(visual, shape, p);
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = shape.Radius * 1.15f;

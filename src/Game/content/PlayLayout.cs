@@ -54,8 +54,11 @@ public static class PlayLayout
     /// <summary>World x of the podium blocks, first place first (second on the viewer's left).</summary>
     public static readonly float[] PodiumX = [0f, -3.5f, 3.5f];
 
-    /// <summary>Height a podium block starts at, hidden inside the stage.</summary>
-    public const float PodiumStartY = -4f;
+    /// <summary>
+    /// Height a podium block starts at, hidden inside the stage. Low enough that a character put on a slot
+    /// there (switched back on before its mover freezes it) does not touch the stage's ground.
+    /// </summary>
+    public const float PodiumStartY = -4.5f;
 
     /// <summary>Where the four characters start, relative to the first island's anchor; entry 0 is the player.</summary>
     public static readonly Vector3[] CharacterStarts =

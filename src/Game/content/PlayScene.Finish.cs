@@ -8,6 +8,9 @@ internal sealed partial class PlayScene
     private const float PodiumStageRadius = 6.5f;
     private const float PodiumBlockSide = 3.1f;
 
+    /// <summary>The stage's ground is a thin top, so the blocks and the characters on them rise through it untouched.</summary>
+    internal const float StageGroundDepth = 0.3f;
+
     /// <summary>
     /// The finish on the last island: the "CheckWin" zone under a candy arch, a chequered line and the
     /// ribbon (<c>lastBelt</c>) across it. Returns the ribbon and the point the end camera looks at.
@@ -106,7 +109,7 @@ internal sealed partial class PlayScene
         look.BakeOnto(ContentKit.Child(stage, "look", Vector3.Zero), "podium stage");
         var side = 2f * PodiumStageRadius * MathF.Tan(MathF.PI / 8f);
         foreach (var yaw in new[] { 0f, 90f, 45f, -45f })
-            ContentKit.Box(stage, "ground", (int)LayerIngame.Platform, new Vector3(0, -0.6f, 0), new Vector3(side, 1.2f, 2f * PodiumStageRadius), yaw);
+            ContentKit.Box(stage, "ground", (int)LayerIngame.Platform, new Vector3(0, -StageGroundDepth * 0.5f, 0), new Vector3(side, StageGroundDepth, 2f * PodiumStageRadius), yaw);
 
         var podium = new SceneObject("Podium", host);
         podium.Transform.Position = centre;

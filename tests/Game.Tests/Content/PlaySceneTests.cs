@@ -140,8 +140,7 @@ public sealed class PlaySceneTests : GameTest
         {
             var character = controller.charInfos[place].Transform;
             Assert.Same(controller.winPos[place].Transform, character.Parent);
-            // Within a step of gravity: a body switched back on falls for a fixed step before its mover freezes it.
-            Assert.True(MathF.Abs(controller.winPos[place].Transform.Position.Y - character.Position.Y) < 0.1f,
+            Assert.True(MathF.Abs(controller.winPos[place].Transform.Position.Y - character.Position.Y) < 0.02f,
                 $"place {place}: slot at {controller.winPos[place].Transform.Position}, character at {character.Position}");
         }
         Assert.True(controller.winFx.ActiveSelf);
