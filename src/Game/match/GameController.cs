@@ -111,6 +111,12 @@ public sealed partial class GameController : SingletonBind<GameController>
         character.Transform.TweenLocalMove(Vector3.Zero, 0.5f).OnComplete(() =>
         {
             character.Transform.TweenScale(2.5f, 0.5f);
+            // The match is over: hold the body still before it wakes, so no physics step moves it off its slot.
+            if (character.GetComponent<PhysicsBody>() is { } body)
+            {
+                body.UseGravity = false;
+                body.Constraints = BodyConstraints.FreezeAll;
+            }
             character.SetActive(true);
             player.softBody.SetActive(true);
             character.Transform.TweenLocalRotate(Vector3.Zero, 2f);
