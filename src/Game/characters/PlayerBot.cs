@@ -173,7 +173,8 @@ public sealed class PlayerBot : Behaviour
             pathTarget = to;
             if (!Host.Navigation.CalculatePath(from, to, path, 2f)) path.Clear();
         }
-        for (var i = 0; i < path.Count; i++)
+        // Corner 0 is where the path starts (the surface point nearest the player): steer for the next one.
+        for (var i = 1; i < path.Count; i++)
         {
             if (Flat(path[i] - from).Length() > 0.4f) { goal = path[i]; break; }
         }
