@@ -67,9 +67,16 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Seconds to close most of the gap to the target position (0: rigidly attached).</summary>
     public float damping;
 
+    /// <summary>
+    /// The camera never goes below this world height, metres: when the target drops (off an edge, into the
+    /// water) the camera stays above the ground and looks down after it instead of sinking into the scenery.
+    /// </summary>
+    public float lowestHeight = float.NegativeInfinity;
+
     internal Vector3 Place(Vector3 target, Vector3 current, float deltaSeconds)
     {
         var goal = target + followOffset;
+        if (goal.Y < lowestHeight) goal.Y = lowestHeight;
         if (damping <= 0f || deltaSeconds <= 0f) return goal;
         // Frame-rate independent exponential approach; about 95% of the gap closes in 'damping' seconds.
         var k = 1f - MathF.Exp(-3f * deltaSeconds / damping);

@@ -153,4 +153,16 @@ public class CameraRigTests
         Assert.Same(vcam, rig.H.Host.Render.LiveVirtualCamera);
         Assert.Equal(before, rig.Main.Transform.Position, new Vector3Comparer(1e-4f));
     }
+
+    [Fact]
+    public void A_follow_camera_stays_above_its_lowest_height_and_looks_down_at_a_falling_target()
+    {
+        using var rig = new Rig();
+        var vcam = rig.Follower("match", new Vector3(0, 7, -10));
+        vcam.Body!.lowestHeight = 3f;
+        rig.Player.Transform.Position = new Vector3(0, -8, 5);
+        rig.H.Frame();
+        Assert.Equal(new Vector3(0, 3, -5), rig.Main.Transform.Position, new Vector3Comparer(1e-4f));
+        Assert.True(rig.Main.Transform.Forward.Y < -0.5f, "looks down after the target");
+    }
 }
