@@ -29,12 +29,17 @@ public sealed class DebugLog : IDisposable
     /// <summary>Raised for every line written while enabled.</summary>
     public event Action<LogLevel, string>? Written;
 
+    /// <summary>A log file larger than this at start-up is moved to "NAME.1" (replacing the older one) and a new one begun.</summary>
+    public const long RotateBytes = 4 * 1024 * 1024;
+
     /// <summary>Also appends lines to <paramref name="path"/> (its folder is created). Failure to open is reported once, never thrown.</summary>
     public void OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > RotateBytes) File.Move(path, path + ".1", overwrite: true);
             file?.Dispose();
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }

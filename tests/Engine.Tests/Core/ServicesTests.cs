@@ -102,3 +102,37 @@ public sealed class ServicesTests : IDisposable
         }
     }
 }
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "squish-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_large_log_is_moved_aside_at_start_and_a_small_one_is_appended_to()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "game.log");
+        File.WriteAllText(path, "old line\n");
+        using (var log = new DebugLog { WriteToConsole = false })
+        {
+            log.OpenFile(path);
+            log.Info("second run");
+        }
+        Assert.Contains("old line", File.ReadAllText(path));
+
+        File.WriteAllText(path, new string('x', (int)DebugLog.RotateBytes + 1));
+        using (var log = new DebugLog { WriteToConsole = false })
+        {
+            log.OpenFile(path);
+            log.Info("fresh start");
+        }
+        Assert.DoesNotContain("xxx", File.ReadAllText(path));
+        Assert.Contains("fresh start", File.ReadAllText(path));
+        Assert.True(new FileInfo(path + ".1").Length > DebugLog.RotateBytes);
+    }
+}
