@@ -11,6 +11,7 @@ internal static class PickupTemplates
     public const string FlyingFood = "FlyingFood";
     public const string GoldCandy = "GoldCandy";
     public const string GoldHitFx = "GoldHitFx";
+    public const string WaterSplashFx = "WaterSplashFx";
 
     /// <summary>Radius of a food piece's solid sphere.</summary>
     public const float FoodRadius = 0.25f;
@@ -29,6 +30,7 @@ internal static class PickupTemplates
         var coin = CoinMesh();
         host.Resources.Register(new Template(GoldCandy, root => BuildGold(root, coin, p)));
         host.Resources.Register(new Template(GoldHitFx, BuildGoldHit));
+        host.Resources.Register(new Template(WaterSplashFx, BuildWaterSplash));
     }
 
     private static void BuildFood(SceneObject root, Mesh sweet, Material colour, CandyPalette p)
@@ -134,6 +136,44 @@ internal static class PickupTemplates
             MaxParticles = 24,
         });
         root.AddComponent(new RecycleObj { time = 1f });
+    }
+
+    /// <summary>Droplets thrown up and a ring spreading on the surface; scaled by the spawner for big and small things.</summary>
+    private static void BuildWaterSplash(SceneObject root)
+    {
+        root.AddComponent(new ParticleSystem
+        {
+            Looping = false,
+            Duration = 1f,
+            EmissionRate = 0f,
+            Bursts = [new ParticleBurst(0f, 36)],
+            StartLifetime = new FloatRange(0.6f, 0.95f),
+            StartSpeed = new FloatRange(3f, 5f),
+            StartSize = new FloatRange(0.14f, 0.26f),
+            Shape = ParticleShape.Cone(22f, 0.3f),
+            GravityModifier = 1.2f,
+            StartColorRange = ColorGradient.Between(Color.FromHex("#E8FBFF"), Color.FromHex("#9FE3F7")),
+            ColorOverLifetime = new ColorGradient((0f, Color.White.WithAlpha(0.95f)), (1f, Color.White.WithAlpha(0.2f))),
+            MaxParticles = 40,
+        });
+        var ring = ContentKit.Child(root, "ring", Vector3.Zero);
+        ring.AddComponent(new ParticleSystem
+        {
+            Looping = false,
+            Duration = 1f,
+            EmissionRate = 0f,
+            Bursts = [new ParticleBurst(0f, 18)],
+            StartLifetime = 0.7f,
+            StartSpeed = new FloatRange(1.4f, 1.8f),
+            StartSize = new FloatRange(0.3f, 0.42f),
+            Shape = ParticleShape.Cone(88f, 0.35f),
+            Drag = 2.2f,
+            StartColor = new Color(1f, 1f, 1f, 0.75f),
+            SizeOverLifetime = FloatCurve.Linear(0.7f, 1.6f),
+            ColorOverLifetime = ColorGradient.FadeOut(),
+            MaxParticles = 20,
+        });
+        root.AddComponent(new RecycleObj { time = 1.2f });
     }
 
     /// <summary>A round sweet in a twisted wrapper: sub-mesh 0 the sweet, 1 the wrapper ends.</summary>

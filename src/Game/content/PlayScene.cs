@@ -100,6 +100,7 @@ internal sealed partial class PlayScene
             new(12, Named(PickupTemplates.FlyingFood)),
             new(PlayLayout.GoldPerGate * (PlayLayout.IslandCount - 1), Named(PickupTemplates.GoldCandy)),
             new(4, Named(PickupTemplates.GoldHitFx)),
+            new(6, Named(PickupTemplates.WaterSplashFx)),
         };
         foreach (var name in PlatformNames.Concat(TrapSetTemplates.Names).Concat(BodyNames)) pools.Add(new StartupPool(0, Named(name)));
         new SceneObject("PoolManager", host).AddComponent(new PoolManager { startupPools = pools });
@@ -134,6 +135,7 @@ internal sealed partial class PlayScene
         water.Transform.Position = new Vector3(0, PlayLayout.WaterLevel, centreZ);
         // The trigger starts a little under the surface, so a fall visibly splashes in before it counts.
         water.AddComponent(new BoxCollider { Size = new Vector3(420f, 20f, 420f), Center = new Vector3(0, -10.3f, 0), isTrigger = true });
+        water.AddComponent(new WaterSplash { splash = Named(PickupTemplates.WaterSplashFx), surfaceHeight = PlayLayout.WaterLevel });
         var surface = ContentKit.Child(water, "surface", Vector3.Zero);
         ContentKit.AddMesh(surface, MeshGenerators.PlaneGrid(360f, 360f, 72, 72, "water"), p.Water);
     }
