@@ -68,15 +68,16 @@ public sealed class CameraFollow : Behaviour
     public float damping;
 
     /// <summary>
-    /// The camera never goes below this world height, metres: when the target drops (off an edge, into the
-    /// water) the camera stays above the ground and looks down after it instead of sinking into the scenery.
+    /// World height, metres, below which the camera stops following: when the target drops (off an edge, into
+    /// the water) the camera holds where it is and, with a look-at target, watches the fall instead of sinking
+    /// into the scenery after it. It follows again once the target is back up.
     /// </summary>
     public float lowestHeight = float.NegativeInfinity;
 
     internal Vector3 Place(Vector3 target, Vector3 current, float deltaSeconds)
     {
         var goal = target + followOffset;
-        if (goal.Y < lowestHeight) goal.Y = lowestHeight;
+        if (goal.Y < lowestHeight) return current;
         if (damping <= 0f || deltaSeconds <= 0f) return goal;
         // Frame-rate independent exponential approach; about 95% of the gap closes in 'damping' seconds.
         var k = 1f - MathF.Exp(-3f * deltaSeconds / damping);

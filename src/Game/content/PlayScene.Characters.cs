@@ -32,7 +32,7 @@ internal sealed partial class PlayScene
     {
         var match = new SceneObject("CM vcam1", host);
         var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 56f });
-        match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f, lowestHeight = 3f });
+        match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f, lowestHeight = 5.5f });
 
         var end = new SceneObject("CM vcam2", host, active: false);
         end.Transform.Position = EndCameraPosition;

@@ -155,14 +155,22 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void A_follow_camera_stays_above_its_lowest_height_and_looks_down_at_a_falling_target()
+    public void A_follow_camera_holds_when_its_target_drops_below_the_lowest_height_and_watches_it_fall()
     {
         using var rig = new Rig();
         var vcam = rig.Follower("match", new Vector3(0, 7, -10));
-        vcam.Body!.lowestHeight = 3f;
-        rig.Player.Transform.Position = new Vector3(0, -8, 5);
+        vcam.Body!.lowestHeight = 5f;
+        rig.Player.Transform.Position = new Vector3(2, 0, 5);
         rig.H.Frame();
-        Assert.Equal(new Vector3(0, 3, -5), rig.Main.Transform.Position, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(2, 7, -5), rig.Main.Transform.Position, new Vector3Comparer(1e-4f));
+
+        rig.Player.Transform.Position = new Vector3(3, -8, 6); // over the edge and falling
+        rig.H.Frame();
+        Assert.Equal(new Vector3(2, 7, -5), rig.Main.Transform.Position, new Vector3Comparer(1e-4f));
         Assert.True(rig.Main.Transform.Forward.Y < -0.5f, "looks down after the target");
+
+        rig.Player.Transform.Position = new Vector3(0, 0, 0); // back on its feet
+        rig.H.Frame();
+        Assert.Equal(new Vector3(0, 7, -10), rig.Main.Transform.Position, new Vector3Comparer(1e-4f));
     }
 }
