@@ -70,9 +70,9 @@ internal static class ShaderSources
             float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * gloss * smoothstep(-0.1, 0.3, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 24.0) * gloss * smoothstep(-0.1, 0.3, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 color = base.rgb * (ambient + sunColor * diffuse) + sunColor * spec * 0.5 + ambientSky * rim;
+            vec3 color = base.rgb * (ambient + sunColor * diffuse) + sunColor * specular * 0.5 + ambientSky * rim;
         #endif
             color += emission;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
