@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
         // Swap buffers: a hook may run queries or change colliders, never record events, but stay safe.
         (events, delivering) = (delivering, events);
         var span = CollectionsMarshal.AsSpan(delivering);
-        span.Sort(new EventOrder());
+        span.Sort(EventOrder);
         try
         {
             for (var i = 0; i < delivering.Count; i++)
@@ -215,12 +215,11 @@ public sealed partial class PhysicsWorld
         host.Lifecycle.DeliverContact(bodyObject, in contact);
     }
 
-    private readonly struct EventOrder : IComparer<PendingEvent>
+    // A cached delegate over plain integers: a comparer struct is boxed by the sort, and Enum.CompareTo boxes
+    // both kinds on every comparison, which made each step with hooks allocate.
+    private static readonly Comparison<PendingEvent> EventOrder = static (x, y) =>
     {
-        public int Compare(PendingEvent x, PendingEvent y)
-        {
-            var k = x.Kind.CompareTo(y.Kind);
-            return k != 0 ? k : x.Key.CompareTo(y.Key);
-        }
-    }
+        var k = (int)x.Kind - (int)y.Kind;
+        return k != 0 ? k : x.Key.CompareTo(y.Key);
+    };
 }
