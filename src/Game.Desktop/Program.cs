@@ -60,7 +60,7 @@ public static class DesktopProgram
         start(new LaunchContext { Host = headless.Host, Page = options.Page });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
-        Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time).");
+        Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(headless.Host):x16}).");
         return 0;
     }
 
@@ -109,6 +109,7 @@ public static class DesktopProgram
             return 1;
         }
         if (capture) Console.WriteLine($"Saved {presenter.LastScreenshotPath}");
+        Console.WriteLine($"Ran {frames} frames ({host.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(host):x16}).");
         return 0;
     }
 }
