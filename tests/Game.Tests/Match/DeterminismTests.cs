@@ -6,7 +6,7 @@ namespace SquishIsles.Game.Tests.Match;
 
 public sealed class DeterminismTests
 {
-    /// <summary>A seeded match with scripted stick input; returns a hash of every transform after four seconds.</summary>
+    /// <summary>A seeded match with scripted stick input; returns the scene fingerprint after four seconds.</summary>
     private static ulong RunMatch(int seed)
     {
         SingletonRegistry.ResetAll();
@@ -27,21 +27,7 @@ public sealed class DeterminismTests
         host.InputSource = script;
         headless.Frames(240);
 
-        ulong hash = 14695981039346656037UL;
-        void Mix(float v)
-        {
-            hash ^= BitConverter.SingleToUInt32Bits(v);
-            hash *= 1099511628211UL;
-        }
-        void Walk(SceneObject o)
-        {
-            var p = o.Transform.Position;
-            var r = o.Transform.Rotation;
-            Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(r.X); Mix(r.Y); Mix(r.Z); Mix(r.W);
-            foreach (var c in o.Transform.Children) Walk(c.SceneObject);
-        }
-        foreach (var root in host.Scenes.ActiveScene.Roots) Walk(root);
-        foreach (var root in host.Scenes.SurvivorScene.Roots) Walk(root);
+        var hash = SceneFingerprint.Compute(host);
         SingletonRegistry.ResetAll();
         return hash;
     }
