@@ -112,4 +112,23 @@ public sealed class GateTests : GameTest
         Headless.Frames(3);
         Assert.True(gate.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_character_without_a_pick_up_rule_makes_a_candy_disappear_but_leaves_it_spawned()
+    {
+        match = new MatchFixture().Build(Host);
+        var gold = new Template("gold candy", o =>
+        {
+            o.Layer = (int)LayerIngame.GoldCandy;
+            o.AddComponent(new PhysicsBody { UseGravity = false });
+            o.AddComponent(new SphereCollider { Radius = 0.3f });
+            o.AddComponent<GoldCandy>();
+        });
+        PoolManager.CreatePool(gold, 1);
+        var candy = PoolManager.Spawn(gold, new Vector3(0, 0.6f, 20));
+        ArenaKit.Character(Host, "opponent", new Vector3(0, 0, 20.4f));
+        Headless.Frames(3);
+        Assert.False(candy.ActiveSelf);
+        Assert.True(PoolManager.IsSpawned(candy)); // returning it is the characters' rule, not the candy's
+    }
 }

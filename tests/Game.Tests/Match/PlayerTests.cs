@@ -248,6 +248,33 @@ public sealed class PlayerContactTests : GameTest
         Assert.False(PoolManager.IsSpawned(candy));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a candy reused from an earlier match: its collider is older than the player's
+    public void A_real_gold_candy_gives_its_coin_and_goes_back_to_the_pool(bool candyOlderThanPlayer)
+    {
+        var gold = new Template("gold candy", o =>
+        {
+            o.Layer = (int)LayerIngame.GoldCandy;
+            o.AddComponent(new PhysicsBody { UseGravity = false });
+            o.AddComponent(new SphereCollider { Radius = 0.3f });
+            o.AddComponent<GoldCandy>();
+        });
+        PoolManager.CreatePool(gold, 1);
+        if (candyOlderThanPlayer)
+        {
+            PoolManager.Recycle(PoolManager.Spawn(gold, new Vector3(100, 0, 100)));
+        }
+        var f = Build();
+        var coins = 0;
+        f.Collision.RegisterListener(EventID.OnCoinChange, _ => coins++);
+        var candy = PoolManager.Spawn(gold, f.Controller.Transform.Position + new Vector3(0, 0.6f, 0.5f));
+        Headless.Frames(3);
+        Assert.Equal(1, coins);
+        Assert.Equal(1, Host.Settings.GetInt(SettingsKeys.Coins));
+        Assert.False(PoolManager.IsSpawned(candy));
+    }
+
     [Fact]
     public void Water_ends_the_match_once()
     {
