@@ -179,6 +179,47 @@ public sealed class PlayerContactTests : GameTest
         Assert.False(f.Controller.canMove);
     }
 
+    [Theory]
+    // The player faces +Z with its front point 0.55 up and 0.6 ahead; the row's defend is 30, so the
+    // horizontal push is the direction's part times 1.7. The hazard's centre stands 1 up and 0.9 ahead.
+    [InlineData((int)LayerIngame.Knife, -0.6f / 0.8139410f * 2f * 1.7f, true)]   // away from the front point
+    [InlineData((int)LayerIngame.Spoon, 0.6f / 0.8139410f * 3f * 1.7f, false)]   // through the front point
+    [InlineData((int)LayerIngame.Fan, -0.9f / 1.3453624f * 5f * 1.7f, true)]     // away from the fan
+    public void Hits_throw_the_character_along_their_own_direction_and_tip_it_over(int layer, float expectedZ, bool backward)
+    {
+        var f = Build();
+        var start = f.Controller.Transform.Position;
+        Hazard(layer, start + new Vector3(0, 1, 0.9f));
+        for (var i = 0; i < 10 && f.Controller.canMove; i++) Headless.Frame();
+        Assert.False(f.Controller.canMove);
+        var v = f.Controller.rigid.Velocity;
+        Assert.Equal(0f, v.X, 2);
+        Assert.Equal(5f, v.Y, 2);
+        Assert.Equal(expectedZ, v.Z, 1);
+
+        Headless.Seconds(0.5f); // halfway through the fall: a backward tip lifts the nose
+        Assert.Equal(backward, f.Controller.Transform.Forward.Y > 0.2f);
+        Assert.Equal(!backward, f.Controller.Transform.Forward.Y < -0.2f);
+    }
+
+    [Fact]
+    public void A_stronger_character_throws_the_player_away_from_itself_and_knocks_it_back()
+    {
+        var f = Build(); // carries 10, defend 30
+        Carry(f, 10);
+        var start = f.Controller.Transform.Position;
+        var other = ArenaKit.Character(Host, "bully", start + new Vector3(0.85f, 0, 0));
+        other.marshmallowInfo = new MarshmallowInfo { strength = 50 };
+        other.countFood = 20; // A = 30 > 30 x 0.3 + 10; k = clamp(0.5 x 2 x 0.7) = 0.7
+        for (var i = 0; i < 10 && f.Controller.canMove; i++) Headless.Frame();
+        Assert.False(f.Controller.canMove);
+        var offset = f.Controller.Transform.Position - other.Transform.Position;
+        var v = f.Controller.rigid.Velocity;
+        Assert.Equal(5f, v.Y, 2);
+        Assert.Equal(offset.X * 0.7f, v.X, 1);
+        Assert.True(v.X < -0.4f);
+    }
+
     [Fact]
     public void A_knocked_down_character_ignores_traps_but_still_eats()
     {
