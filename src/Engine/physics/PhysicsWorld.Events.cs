@@ -168,19 +168,25 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < delivering.Count; i++)
             {
                 var e = delivering[i];
+                // Both sides of a pair that was live when its delivery began hear a start (contact or overlap
+                // begin), even when the first side's hook switches its own collider off: otherwise which side
+                // hears a touch would depend on which collider is older. Stay and end need both still live.
+                var bothLive = Live(e.Lo, e.LoVersion) && Live(e.Hi, e.HiVersion);
                 if (e.Kind == EventKind.Contact)
                 {
-                    DeliverContact(e.Lo, e.LoVersion, e.Hi, e.HiVersion, e.Point, e.NormalTowardLo);
-                    DeliverContact(e.Hi, e.HiVersion, e.Lo, e.LoVersion, e.Point, -e.NormalTowardLo);
+                    if (!bothLive) continue;
+                    DeliverContact(e.Lo, e.LoVersion, e.Point, e.NormalTowardLo, e.Hi);
+                    DeliverContact(e.Hi, e.HiVersion, e.Point, -e.NormalTowardLo, e.Lo);
+                }
+                else if (e.Kind == EventKind.OverlapBegin)
+                {
+                    if (!bothLive) continue;
+                    DeliverOverlapBegin(e.Lo, e.LoVersion, e.Hi);
+                    DeliverOverlapBegin(e.Hi, e.HiVersion, e.Lo);
                 }
                 else
                 {
-                    var phase = e.Kind switch
-                    {
-                        EventKind.OverlapBegin => OverlapPhase.Begin,
-                        EventKind.OverlapStay => OverlapPhase.Stay,
-                        _ => OverlapPhase.End,
-                    };
+                    var phase = e.Kind == EventKind.OverlapStay ? OverlapPhase.Stay : OverlapPhase.End;
                     DeliverOverlap(e.Lo, e.LoVersion, e.Hi, e.HiVersion, phase);
                     DeliverOverlap(e.Hi, e.HiVersion, e.Lo, e.LoVersion, phase);
                 }
@@ -204,15 +210,24 @@ public sealed partial class PhysicsWorld
         host.Lifecycle.DeliverOverlap(bodyObject, other, phase);
     }
 
-    private void DeliverContact(Collider self, int selfVersion, Collider other, int otherVersion, Vector3 point, Vector3 normal)
+    // A start reaches a side while that side is live; the other side may have gone away in its own hook.
+    private void DeliverContact(Collider self, int selfVersion, Vector3 point, Vector3 normal, Collider other)
     {
-        if (!Live(self, selfVersion) || !Live(other, otherVersion)) return;
+        if (!Live(self, selfVersion)) return;
         var contact = new Contact(self, other, point, normal);
-        host.Lifecycle.DeliverContact(self.SceneObject, in contact);
         var bodyObject = self.Handle?.Body?.SceneObject;
-        if (bodyObject == null || bodyObject == self.SceneObject) return;
-        if (!Live(self, selfVersion) || !Live(other, otherVersion)) return;
+        host.Lifecycle.DeliverContact(self.SceneObject, in contact);
+        if (bodyObject == null || bodyObject == self.SceneObject || !Live(self, selfVersion)) return;
         host.Lifecycle.DeliverContact(bodyObject, in contact);
+    }
+
+    private void DeliverOverlapBegin(Collider self, int selfVersion, Collider other)
+    {
+        if (!Live(self, selfVersion)) return;
+        var bodyObject = self.Handle?.Body?.SceneObject;
+        host.Lifecycle.DeliverOverlap(self.SceneObject, other, OverlapPhase.Begin);
+        if (bodyObject == null || bodyObject == self.SceneObject || !Live(self, selfVersion)) return;
+        host.Lifecycle.DeliverOverlap(bodyObject, other, OverlapPhase.Begin);
     }
 
     // A cached delegate over plain integers: a comparer struct is boxed by the sort, and Enum.CompareTo boxes

@@ -7,27 +7,12 @@ public sealed class GoldCandy : Behaviour
 {
     public int marshMallowLayer;
 
-    // Set by a character's touch; the candy leaves at the next step or frame.
-    private bool touched;
-
     protected override void WhenCreated() => marshMallowLayer = (int)LayerIngame.Marshmallow;
 
-    protected override void WhenEnabled() => touched = false;
-
-    // The character's own rule (coin, pick-up effect, recycle) must see the same touch, and a collider
-    // switched off inside a contact hook takes the other side's delivery with it. So the candy does not
-    // switch off here but once the step's contacts have all been delivered.
+    // The character's own rule still hears this touch: a contact reaches both sides even when one of them
+    // switches itself off in its hook.
     protected override void ContactBegin(Contact contact)
     {
-        if (contact.OtherObject.Layer == marshMallowLayer) touched = true;
-    }
-
-    protected override void PhysicsTick() => LeaveIfTouched();
-
-    protected override void FrameTick() => LeaveIfTouched();
-
-    private void LeaveIfTouched()
-    {
-        if (touched) SceneObject.SetActive(false);
+        if (contact.OtherObject.Layer == marshMallowLayer) SceneObject.SetActive(false);
     }
 }

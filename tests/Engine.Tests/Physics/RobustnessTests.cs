@@ -32,7 +32,9 @@ public class RobustnessTests
 
         Assert.Single(zoneLog.Lines, l => l.StartsWith("begin ball"));
         Assert.Empty(zoneLog.Steps("end", "ball"));
-        var ballHeard = action == "add a collider" ? 1 : 0; // the other side of a pair that went away is dropped
+        // The ball hears the start of the pair even when the zone switched itself off in its own hook (which
+        // side hears a touch must not depend on which collider is older); a destroyed ball hears nothing.
+        var ballHeard = action == "destroy the other" ? 0 : 1;
         Assert.Equal(ballHeard, log.Steps("begin", "zone").Length);
         Assert.Empty(log.Steps("end", "zone"));
         var landed = action switch { "destroy the other" => 0, "switch self off" => 1, _ => 2 };
