@@ -125,7 +125,7 @@ public sealed class PlayerCollision : Behaviour
 
     private void KnifeHit()
     {
-        var dir = Vector3.Normalize(Transform.Position - frontPoint.Position) * 2f;
+        var dir = Direction(Transform.Position - frontPoint.Position) * 2f;
         var d = characterDefend;
         rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
         Host.Audio.Play(SoundEffects.Clang);
@@ -138,7 +138,7 @@ public sealed class PlayerCollision : Behaviour
 
     private void SpoonHit()
     {
-        var dir = Vector3.Normalize(frontPoint.Position - Transform.Position) * 3f;
+        var dir = Direction(frontPoint.Position - Transform.Position) * 3f;
         var d = characterDefend;
         rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
         Host.Audio.Play(SoundEffects.Bump);
@@ -147,12 +147,15 @@ public sealed class PlayerCollision : Behaviour
 
     private void FanHit(SceneObject fan)
     {
-        var dir = Vector3.Normalize(Transform.Position - fan.Transform.Position) * 5f;
+        var dir = Direction(Transform.Position - fan.Transform.Position) * 5f;
         var d = characterDefend;
         rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
         Host.Audio.Play(SoundEffects.Whoosh);
         playerController.CantMove(true);
     }
+
+    // Unit vector, or zero when the two points coincide (a normalised zero vector would be NaN and poison the body).
+    private static Vector3 Direction(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 
     private void PickGold(SceneObject candy)
     {

@@ -14,6 +14,13 @@ public sealed class FlyingFood : Behaviour
     /// <summary>World units per second.</summary>
     public float speed;
 
+    // A reused piece starts again at the size it was built with, not at the fifth it shrank to last time.
+    private Vector3 builtScale = Vector3.One;
+
+    protected override void WhenCreated() => builtScale = Transform.LocalScale;
+
+    protected override void WhenEnabled() => Transform.LocalScale = builtScale;
+
     protected override void PhysicsTick()
     {
         if (destination == null) return;

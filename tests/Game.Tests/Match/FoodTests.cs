@@ -138,4 +138,23 @@ public sealed class FoodTests : GameTest
         Headless.Frames(20);
         Assert.Equal(0.2f, flying.Transform.LocalScale.X, 5);
     }
+
+    [Fact]
+    public void Reused_flying_food_starts_again_at_its_built_size()
+    {
+        BuildArena(0, 1000);
+        new SceneObject("camera", Host).AddComponent<Camera>();
+        var hud = new SceneObject("hud", Host);
+        PoolManager.CreatePool(match.FlyingFood, 1);
+        var first = PoolManager.Spawn(match.FlyingFood, new Vector3(0, 50, 0));
+        first.GetComponent<FlyingFood>()!.destination = hud;
+        first.SetActive(true);
+        Headless.Seconds(2f);
+        Assert.Equal(0.2f, first.Transform.LocalScale.X, 4);
+        PoolManager.Recycle(first);
+
+        var again = PoolManager.Spawn(match.FlyingFood, new Vector3(0, 50, 0));
+        Assert.Same(first, again);
+        Assert.Equal(1f, again.Transform.LocalScale.X, 4);
+    }
 }
