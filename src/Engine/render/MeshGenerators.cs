@@ -240,6 +240,19 @@ public static class MeshGenerators
         return Vector2.Normalize(new Vector2(d.Y, -d.X));
     }
 
+    /// <summary>A star outline in the X-Y plane (for <see cref="Extrude"/>): <paramref name="points"/> tips, the first straight up.</summary>
+    public static Vector2[] StarOutline(int points, float outer, float inner)
+    {
+        var pts = new Vector2[points * 2];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = MathF.PI / 2 + MathF.PI * i / points;
+            var r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return pts;
+    }
+
     /// <summary>
     /// Extrudes a simple polygon (points in the X-Y plane, either winding) along Z by <paramref name="depth"/>,
     /// centred on z = 0, with flat caps. Side edges meeting at less than <paramref name="smoothAngle"/> degrees

@@ -35,20 +35,20 @@ internal static class SandboxRenderPage
         // Platform: a soft mint slab with a cream top, sitting over the water.
         var platform = page.Create("platform");
         platform.Transform.LocalPosition = new Vector3(0, platformTop - 0.75f, 0);
-        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(26, 1.5f, 16), 0.5f, 3), Lit("platform", "#80dbb3", gloss: 0.05f));
+        SandboxKit.AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(26, 1.5f, 16), 0.5f, 3), SandboxKit.Lit("platform", "#80dbb3", gloss: 0.05f));
         // Faint 2 m tiles on the flat part of the top help the eye judge distance.
         var tiles = page.Create("platform tiles");
         tiles.Transform.LocalPosition = new Vector3(0, platformTop + 0.01f, 0);
-        var tileLook = Lit("platform tiles", "#ffffff", gloss: 0.05f);
+        var tileLook = SandboxKit.Lit("platform tiles", "#ffffff", gloss: 0.05f);
         tileLook.Texture = Tiles(25, 15, Color.FromHex("#86dfb9"), Color.FromHex("#7ad7ae"));
-        AddMesh(tiles, MeshGenerators.PlaneGrid(25, 15), tileLook);
+        SandboxKit.AddMesh(tiles, MeshGenerators.PlaneGrid(25, 15), tileLook);
         var rim = page.Create("platform base");
         rim.Transform.LocalPosition = new Vector3(0, platformTop - 2.3f, 0);
-        AddMesh(rim, MeshGenerators.RoundedBox(new Vector3(24.5f, 2.2f, 14.5f), 0.6f, 2), Lit("platform base", "#f4a98a", gloss: 0.05f));
+        SandboxKit.AddMesh(rim, MeshGenerators.RoundedBox(new Vector3(24.5f, 2.2f, 14.5f), 0.6f, 2), SandboxKit.Lit("platform base", "#f4a98a", gloss: 0.05f));
 
         var water = page.Create("water");
         water.Transform.LocalPosition = new Vector3(0, -2.6f, 0);
-        AddMesh(water, MeshGenerators.PlaneGrid(260, 260, 90, 90, "water"), new Material("water", Color.FromHex("#3fb8e0"), Shading.Water));
+        SandboxKit.AddMesh(water, MeshGenerators.PlaneGrid(260, 260, 90, 90, "water"), new Material("water", Color.FromHex("#3fb8e0"), Shading.Water));
 
         BuildGeneratorRow(page);
         BuildMaterialShowcase(page);
@@ -62,7 +62,7 @@ internal static class SandboxRenderPage
 
     private static void BuildGeneratorRow(SandboxPage page)
     {
-        Vector2[] star = StarOutline(5, 0.75f, 0.36f);
+        Vector2[] star = MeshGenerators.StarOutline(5, 0.75f, 0.36f);
         Vector2[] vase =
         [
             new(0, -0.8f), new(0.45f, -0.8f), new(0.45f, -0.8f), new(0.62f, -0.45f), new(0.66f, -0.05f),
@@ -90,9 +90,9 @@ internal static class SandboxRenderPage
             var obj = page.Create(label);
             obj.Transform.LocalPosition = new Vector3(x, lift, 2.4f);
             obj.Transform.LocalRotation = turn;
-            var material = Lit(label, colour, gloss: 0.35f);
+            var material = SandboxKit.Lit(label, colour, gloss: 0.35f);
             if (label == "plane grid") material.Texture = tileTexture;
-            AddMesh(obj, mesh, material);
+            SandboxKit.AddMesh(obj, mesh, material);
             var spin = obj.AddComponent<Spin>();
             spin.DegreesPerSecond = label is "plane grid" or "torus" ? 0f : 25f;
             var tag = page.Create(label + " label");
@@ -110,27 +110,27 @@ internal static class SandboxRenderPage
         var jelly = new Vector3(-7.2f, 1.15f, -5f);
         var glass = page.Create("transparent");
         glass.Transform.LocalPosition = jelly;
-        AddMesh(glass, MeshGenerators.Sphere(1.1f, 16, 24), new Material("jelly", Color.FromHex("#6fd0ff").WithAlpha(0.42f)) { Transparent = true, Gloss = 0.9f });
+        SandboxKit.AddMesh(glass, MeshGenerators.Sphere(1.1f, 16, 24), new Material("jelly", Color.FromHex("#6fd0ff").WithAlpha(0.42f)) { Transparent = true, Gloss = 0.9f });
         var inner = page.Create("inside jelly");
         inner.Transform.LocalPosition = jelly;
         inner.Transform.LocalRotation = Euler.ToQuaternion(20, 35, 10);
         var core = MeshGenerators.Sphere(0.42f, 10, 16, "wobbly core");
         core.IsDynamic = true;
-        AddMesh(inner, core, Lit("jelly core", "#ff5c93", gloss: 0.5f));
+        SandboxKit.AddMesh(inner, core, SandboxKit.Lit("jelly core", "#ff5c93", gloss: 0.5f));
         inner.AddComponent<Wobble>().Mesh = core;
-        Label(page, "transparent, dynamic mesh inside", jelly + new Vector3(0, 1.55f, 0));
+        SandboxKit.Label(page, "transparent, dynamic mesh inside", jelly + new Vector3(0, 1.55f, 0), 19);
 
         var lamp = new Vector3(7.2f, 0, -5f);
         var stand = page.Create("lamp stand");
         stand.Transform.LocalPosition = lamp + new Vector3(0, 0.35f, 0);
-        AddMesh(stand, MeshGenerators.Cylinder(0.45f, 0.7f, 18), Lit("lamp stand", "#9b7bd4", gloss: 0.4f));
+        SandboxKit.AddMesh(stand, MeshGenerators.Cylinder(0.45f, 0.7f, 18), SandboxKit.Lit("lamp stand", "#9b7bd4", gloss: 0.4f));
         var glow = page.Create("emissive");
         glow.Transform.LocalPosition = lamp + new Vector3(0, 1.35f, 0);
-        AddMesh(glow, MeshGenerators.Sphere(0.65f, 14, 20), new Material("glow", Color.FromHex("#ffcf5c")) { Emission = new Color(0.55f, 0.38f, 0.1f), Gloss = 0f });
+        SandboxKit.AddMesh(glow, MeshGenerators.Sphere(0.65f, 14, 20), new Material("glow", Color.FromHex("#ffcf5c")) { Emission = new Color(0.55f, 0.38f, 0.1f), Gloss = 0f });
         var halo = page.Create("glow halo");
         halo.Transform.LocalPosition = lamp + new Vector3(0, 1.35f, 0);
-        AddMesh(halo, MeshGenerators.Sphere(0.95f, 12, 18), new Material("halo", Color.FromHex("#fff0b0").WithAlpha(0.22f), Shading.Unlit) { Transparent = true });
-        Label(page, "emissive", lamp + new Vector3(0, 2.7f, 0));
+        SandboxKit.AddMesh(halo, MeshGenerators.Sphere(0.95f, 12, 18), new Material("halo", Color.FromHex("#fff0b0").WithAlpha(0.22f), Shading.Unlit) { Transparent = true });
+        SandboxKit.Label(page, "emissive", lamp + new Vector3(0, 2.7f, 0), 19);
     }
 
     private static void BuildCandies(SandboxPage page)
@@ -138,7 +138,7 @@ internal static class SandboxRenderPage
         var random = new Random(7);
         var mesh = MeshGenerators.Sphere(0.16f, 5, 8, "candy");
         var palette = new[] { "#ff8fab", "#ffd23f", "#7ec8ff", "#8ee3b5", "#c3a6ff", "#ff9f6b" }
-            .Select(c => Lit("candy " + c, c, gloss: 0.6f)).ToArray();
+            .Select(c => SandboxKit.Lit("candy " + c, c, gloss: 0.6f)).ToArray();
         for (var i = 0; i < CandyCount; i++)
         {
             // A candy field along the back of the platform, behind the generator row.
@@ -146,12 +146,12 @@ internal static class SandboxRenderPage
             var z = 4.3f + (float)random.NextDouble() * 3.3f;
             var candy = page.Create("candy");
             candy.Transform.LocalPosition = new Vector3(x, 0.17f, z);
-            AddMesh(candy, mesh, palette[i % palette.Length]);
+            SandboxKit.AddMesh(candy, mesh, palette[i % palette.Length]);
             var bob = candy.AddComponent<Bob>();
             bob.Phase = (float)random.NextDouble() * MathF.Tau;
             bob.Height = 0.08f;
         }
-        Label(page, $"{CandyCount} candies, instanced", new Vector3(0, 2.6f, 7.9f));
+        SandboxKit.Label(page, $"{CandyCount} candies, instanced", new Vector3(0, 2.6f, 7.9f), 19);
     }
 
     private static SceneObject BuildMarshmallow(SandboxPage page)
@@ -164,28 +164,28 @@ internal static class SandboxRenderPage
         var shape = page.Create("marshmallow body");
         shape.Transform.SetParent(body.Transform, worldPositionStays: false);
         shape.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        AddMesh(shape, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), Lit("marshmallow", "#ffe3ee", gloss: 0.2f));
+        SandboxKit.AddMesh(shape, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), SandboxKit.Lit("marshmallow", "#ffe3ee", gloss: 0.2f));
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = page.Create("eye");
             eye.Transform.SetParent(shape.Transform, worldPositionStays: false);
             eye.Transform.LocalPosition = new Vector3(0.25f * side, 0.2f, 0.63f);
             eye.Transform.LocalScale = new Vector3(1, 1.3f, 0.5f);
-            AddMesh(eye, MeshGenerators.Sphere(0.1f, 6, 10), Lit("eye", "#3b2a4a", gloss: 0.9f));
+            SandboxKit.AddMesh(eye, MeshGenerators.Sphere(0.1f, 6, 10), SandboxKit.Lit("eye", "#3b2a4a", gloss: 0.9f));
         }
-        var cheek = Lit("cheek", "#ffb3c7");
+        var cheek = SandboxKit.Lit("cheek", "#ffb3c7");
         foreach (var side in new[] { -1f, 1f })
         {
             var c = page.Create("cheek");
             c.Transform.SetParent(shape.Transform, worldPositionStays: false);
             c.Transform.LocalPosition = new Vector3(0.45f * side, -0.05f, 0.6f);
             c.Transform.LocalScale = new Vector3(1, 0.6f, 0.3f);
-            AddMesh(c, MeshGenerators.Sphere(0.12f, 6, 10), cheek);
+            SandboxKit.AddMesh(c, MeshGenerators.Sphere(0.12f, 6, 10), cheek);
         }
         var shadow = body.AddComponent<BlobShadow>();
         shadow.Radius = 0.95f;
         shadow.Opacity = 0.4f;
-        Label(page, "blob shadow", new Vector3(0, 0.05f, -7.1f));
+        SandboxKit.Label(page, "blob shadow", new Vector3(0, 0.05f, -7.1f), 19);
         return body;
     }
 
@@ -216,23 +216,8 @@ internal static class SandboxRenderPage
         switcher.Interval = CameraSwitchSeconds;
     }
 
-    private static void Label(SandboxPage page, string text, Vector3 localPosition)
-    {
-        var obj = page.Create(text + " label");
-        obj.Transform.LocalPosition = localPosition;
-        var t = obj.AddComponent<WorldText>();
-        t.Text = text;
-        t.Size = 19;
-    }
 
-    private static Material Lit(string name, string hex, float gloss = 0.25f) => new(name, Color.FromHex(hex)) { Gloss = gloss };
 
-    private static void AddMesh(SceneObject obj, Mesh mesh, Material material)
-    {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-    }
 
     /// <summary>Two close shades in 1 m squares (one per texel block): enough to read distance on a flat top.</summary>
     private static Texture Tiles(int across, int down, Color a, Color b)
@@ -243,18 +228,6 @@ internal static class SandboxRenderPage
         for (var x = 0; x < t.Width; x++)
             t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
         return t;
-    }
-
-    private static Vector2[] StarOutline(int points, float outer, float inner)
-    {
-        var pts = new Vector2[points * 2];
-        for (var i = 0; i < pts.Length; i++)
-        {
-            var a = MathF.PI / 2 + MathF.PI * i / points;
-            var r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-        return pts;
     }
 
     /// <summary>Turns the object about +Y.</summary>

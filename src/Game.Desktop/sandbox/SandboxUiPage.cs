@@ -27,12 +27,12 @@ internal static class SandboxUiPage
 
         var platform = page.Create("platform");
         platform.Transform.LocalPosition = new Vector3(-3, -0.75f, 0);
-        AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(14, 1.5f, 9), 0.5f, 3), new Material("grass", Color.FromHex("#a8e6cf")) { Gloss = 0.05f });
+        SandboxKit.AddMesh(platform, MeshGenerators.RoundedBox(new Vector3(14, 1.5f, 9), 0.5f, 3), new Material("grass", Color.FromHex("#a8e6cf")) { Gloss = 0.05f });
         var walker = page.Create("marshmallow");
         var body = page.Create("marshmallow body");
         body.Transform.SetParent(walker.Transform, worldPositionStays: false);
         body.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        AddMesh(body, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), new Material("marshmallow", Color.FromHex("#fff1f6")) { Gloss = 0.3f });
+        SandboxKit.AddMesh(body, MeshGenerators.RoundedBox(new Vector3(1.4f, 1.6f, 1.3f), 0.55f, 4), new Material("marshmallow", Color.FromHex("#fff1f6")) { Gloss = 0.3f });
         walker.Transform.LocalPosition = new Vector3(-6, 0, -1);
         var walk = walker.AddComponent<JoystickWalker>();
         walk.Joystick = canvas.SceneObject.GetComponentInChildren<UIJoystick>(includeInactive: true);
@@ -43,12 +43,6 @@ internal static class SandboxUiPage
         page.Notes.Add("Click, type a name, drag the volume.");
     }
 
-    private static void AddMesh(SceneObject obj, Mesh mesh, Material material)
-    {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-    }
 
     /// <summary>Builds the page's canvas as a root of the active scene of <paramref name="host"/>.</summary>
     public static Canvas BuildCanvas(GameHost host)

@@ -57,10 +57,10 @@ internal static class SandboxVisualsPage
         var host = page.Host;
         var slab = page.Create("visuals platform");
         slab.Transform.LocalPosition = new Vector3(0, -0.75f, 1.5f);
-        AddMesh(slab, MeshGenerators.RoundedBox(new Vector3(20, 1.5f, 12), 0.5f, 3), Lit("visuals platform", "#7cc9a4", 0.05f));
+        SandboxKit.AddMesh(slab, MeshGenerators.RoundedBox(new Vector3(20, 1.5f, 12), 0.5f, 3), SandboxKit.Lit("visuals platform", "#7cc9a4", 0.05f));
         var skirt = page.Create("visuals platform base");
         skirt.Transform.LocalPosition = new Vector3(0, -2.2f, 1.5f);
-        AddMesh(skirt, MeshGenerators.RoundedBox(new Vector3(18.8f, 2f, 10.8f), 0.6f, 2), Lit("visuals platform base", "#f7c6a3", 0.05f));
+        SandboxKit.AddMesh(skirt, MeshGenerators.RoundedBox(new Vector3(18.8f, 2f, 10.8f), 0.6f, 2), SandboxKit.Lit("visuals platform base", "#f7c6a3", 0.05f));
 
         // Shadows need to know where this page's ground is; other pages keep theirs.
         var previous = host.Render.Ground;
@@ -96,11 +96,11 @@ internal static class SandboxVisualsPage
 
     private static void BuildFoodTrail(SandboxPage page, Vector3 at)
     {
-        Label(page, "food trail", at + new Vector3(0, 2.7f, 0));
+        SandboxKit.Label(page, "food trail", at + new Vector3(0, 2.7f, 0));
         Pedestal(page, at, "#ffe3f1");
         var food = page.Create("flying food");
         food.Transform.LocalPosition = at + new Vector3(0, 1.6f, 0);
-        AddMesh(food, MeshGenerators.RoundedBox(new Vector3(0.36f), 0.12f, 2), Lit("food", "#ff7eb6", 0.5f));
+        SandboxKit.AddMesh(food, MeshGenerators.RoundedBox(new Vector3(0.36f), 0.12f, 2), SandboxKit.Lit("food", "#ff7eb6", 0.5f));
         var loop = food.AddComponent<Orbit>();
         loop.Centre = food.Transform.LocalPosition;
         var trail = food.AddComponent(new ParticleSystem
@@ -118,10 +118,10 @@ internal static class SandboxVisualsPage
 
     private static void BuildFire(SandboxPage page, Vector3 at)
     {
-        Label(page, "fire", at + new Vector3(0, 3.4f, 0));
+        SandboxKit.Label(page, "fire", at + new Vector3(0, 3.4f, 0));
         var brazier = page.Create("fire pit");
         brazier.Transform.LocalPosition = at + new Vector3(0, 0.2f, 0);
-        AddMesh(brazier, MeshGenerators.Cylinder(0.55f, 0.4f, 20), Lit("fire pit", "#8d6e63", 0.1f));
+        SandboxKit.AddMesh(brazier, MeshGenerators.Cylinder(0.55f, 0.4f, 20), SandboxKit.Lit("fire pit", "#8d6e63", 0.1f));
         var fx = page.Create("fire fx");
         fx.Transform.LocalPosition = at + new Vector3(0, 0.42f, 0);
         fx.AddComponent(new ParticleSystem
@@ -156,12 +156,12 @@ internal static class SandboxVisualsPage
 
     private static void BuildChocolate(SandboxPage page, Vector3 at)
     {
-        Label(page, "chocolate splash", at + new Vector3(0, 2.7f, 0));
-        var chocolate = Lit("chocolate", "#6b3e26", 0.7f);
+        SandboxKit.Label(page, "chocolate splash", at + new Vector3(0, 2.7f, 0));
+        var chocolate = SandboxKit.Lit("chocolate", "#6b3e26", 0.7f);
         var puddle = page.Create("chocolate puddle");
         puddle.Transform.LocalPosition = at + new Vector3(0, 0.02f, 0);
         puddle.Transform.LocalScale = new Vector3(1.25f, 0.08f, 1f);
-        AddMesh(puddle, MeshGenerators.Sphere(0.9f, 6, 20), chocolate);
+        SandboxKit.AddMesh(puddle, MeshGenerators.Sphere(0.9f, 6, 20), chocolate);
         var fx = page.Create("chocolate fx");
         fx.Transform.LocalPosition = at + new Vector3(0, 0.08f, 0);
         fx.AddComponent(new ParticleSystem
@@ -183,18 +183,18 @@ internal static class SandboxVisualsPage
 
     private static void BuildGoldCandy(SandboxPage page, Vector3 at)
     {
-        Label(page, "gold candy sparkle", at + new Vector3(0, 3.4f, 0));
+        SandboxKit.Label(page, "gold candy sparkle", at + new Vector3(0, 3.4f, 0));
         Pedestal(page, at, "#fff1c1");
         var candy = page.Create("gold candy");
         candy.Transform.LocalPosition = at + new Vector3(0, 1.45f, 0);
         var gold = new Material("gold", Color.FromHex("#ffc83d")) { Gloss = 0.9f, Emission = new Color(0.25f, 0.16f, 0f) };
-        AddMesh(candy, MeshGenerators.Sphere(0.3f, 8, 14), gold);
+        SandboxKit.AddMesh(candy, MeshGenerators.Sphere(0.3f, 8, 14), gold);
         foreach (var side in new[] { -1f, 1f })
         {
             var wrap = candy.CreateChild("wrapper");
             wrap.Transform.LocalPosition = new Vector3(side * 0.36f, 0, 0);
             wrap.Transform.LocalRotation = Euler.ToQuaternion(0, 0, side * 90f);
-            AddMesh(wrap, MeshGenerators.Cone(0.2f, 0.28f, 12), gold);
+            SandboxKit.AddMesh(wrap, MeshGenerators.Cone(0.2f, 0.28f, 12), gold);
         }
         candy.AddComponent<Turn>().DegreesPerSecond = 70f;
         var sparkle = page.Create("gold sparkle");
@@ -221,7 +221,7 @@ internal static class SandboxVisualsPage
 
     private static void BuildWinEffect(SandboxPage page, Vector3 at)
     {
-        Label(page, "win effect", at + new Vector3(0, 2.7f, 0));
+        SandboxKit.Label(page, "win effect", at + new Vector3(0, 2.7f, 0));
         var fx = page.Create("win fx");
         fx.Transform.LocalPosition = at + new Vector3(0, 0.1f, 0);
         var confetti = new Material("confetti", Color.White) { Gloss = 0.2f, DoubleSided = true };
@@ -250,10 +250,10 @@ internal static class SandboxVisualsPage
 
     private static void BuildWaterSplash(SandboxPage page, Vector3 at)
     {
-        Label(page, "water splash", at + new Vector3(0, 3.4f, 0));
+        SandboxKit.Label(page, "water splash", at + new Vector3(0, 3.4f, 0));
         var pool = page.Create("splash pool");
         pool.Transform.LocalPosition = at + new Vector3(0, 0.03f, 0);
-        AddMesh(pool, MeshGenerators.Disc(1.1f, 28), new Material("pool", Color.FromHex("#3d9fd1")) { Gloss = 0.9f });
+        SandboxKit.AddMesh(pool, MeshGenerators.Disc(1.1f, 28), new Material("pool", Color.FromHex("#3d9fd1")) { Gloss = 0.9f });
         var fx = page.Create("splash fx");
         fx.Transform.LocalPosition = at + new Vector3(0, 0.06f, 0);
         fx.AddComponent(new ParticleSystem
@@ -280,26 +280,11 @@ internal static class SandboxVisualsPage
     {
         var p = page.Create("pedestal");
         p.Transform.LocalPosition = at + new Vector3(0, 0.3f, 0);
-        AddMesh(p, MeshGenerators.Cylinder(0.45f, 0.6f, 18), Lit("pedestal", colour, 0.1f));
+        SandboxKit.AddMesh(p, MeshGenerators.Cylinder(0.45f, 0.6f, 18), SandboxKit.Lit("pedestal", colour, 0.1f));
     }
 
-    private static void Label(SandboxPage page, string text, Vector3 localPosition)
-    {
-        var obj = page.Create(text + " label");
-        obj.Transform.LocalPosition = localPosition;
-        var t = obj.AddComponent<WorldText>();
-        t.Text = text;
-        t.Size = 20;
-    }
 
-    private static Material Lit(string name, string hex, float gloss = 0.25f) => new(name, Color.FromHex(hex)) { Gloss = gloss };
 
-    private static void AddMesh(SceneObject obj, Mesh mesh, Material material)
-    {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-    }
 
     /// <summary>Plays a sound effect once per <see cref="Period"/> seconds, <see cref="Offset"/> into each period (in step with a burst).</summary>
     private sealed class PeriodicSound : Behaviour

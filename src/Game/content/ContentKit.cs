@@ -76,19 +76,6 @@ internal static class ContentKit
         return pts;
     }
 
-    /// <summary>A star outline in the x-y plane with <paramref name="points"/> tips.</summary>
-    public static Vector2[] Star(int points, float outer, float inner)
-    {
-        var pts = new Vector2[points * 2];
-        for (var i = 0; i < pts.Length; i++)
-        {
-            var a = MathF.PI / 2 + MathF.PI * i / points;
-            var r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-        return pts;
-    }
-
     /// <summary>
     /// A tube bent along a circular arc in the x-y plane (centre at the origin, <paramref name="radius"/> to the
     /// tube's middle) from 0 to 180 degrees: a rainbow band or an arch, standing on its two ends.

@@ -196,7 +196,7 @@ internal static class PickupTemplates
         var parts = new PartsBuilder();
         parts.Add(gold, MeshGenerators.Cylinder(0.3f, 0.1f, 18), Vector3.Zero, new Vector3(90, 0, 0));
         parts.Add(gold, MeshGenerators.Torus(0.28f, 0.035f, 18, 5), Vector3.Zero, new Vector3(90, 0, 0));
-        var star = MeshGenerators.Extrude(ContentKit.Star(5, 0.17f, 0.075f), 0.14f);
+        var star = MeshGenerators.Extrude(MeshGenerators.StarOutline(5, 0.17f, 0.075f), 0.14f);
         parts.Add(gold, star, Vector3.Zero);
         return parts.Build("gold coin").Mesh;
     }

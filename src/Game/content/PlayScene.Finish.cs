@@ -124,7 +124,7 @@ internal sealed partial class PlayScene
             var parts = new PartsBuilder();
             parts.Add(blockColours[place], MeshGenerators.RoundedBox(new Vector3(PodiumBlockSide, h, PodiumBlockSide), 0.22f, 3), new Vector3(0, h * 0.5f, 0));
             parts.Add(p.White, MeshGenerators.RoundedBox(new Vector3(PodiumBlockSide + 0.08f, 0.16f, PodiumBlockSide + 0.08f), 0.08f, 2), new Vector3(0, h - 0.1f, 0));
-            var star = MeshGenerators.Extrude(ContentKit.Star(5, 0.55f - 0.1f * place, 0.24f - 0.04f * place), 0.12f);
+            var star = MeshGenerators.Extrude(MeshGenerators.StarOutline(5, 0.55f - 0.1f * place, 0.24f - 0.04f * place), 0.12f);
             parts.Add(p.White, star, new Vector3(0, h * 0.5f, PodiumBlockSide * 0.5f + 0.02f));
             for (var dot = 0; dot <= place; dot++)
                 parts.Add(p.White, MeshGenerators.Sphere(0.13f, 4, 8), new Vector3((dot - place * 0.5f) * 0.36f, h * 0.5f - 0.75f, PodiumBlockSide * 0.5f + 0.03f));

@@ -121,7 +121,7 @@ internal sealed partial class PlayScene
         parts.Add(p.CandyRed, MeshGenerators.RoundedBox(new Vector3(w + 0.1f, 0.22f, 0.34f), 0.1f, 2), new Vector3(0, 1.95f, 0));
         // A big gold coin on the door tells what is behind it.
         parts.Add(p.Gold, MeshGenerators.Cylinder(0.5f, 0.12f, 20), new Vector3(0, 1.05f, -0.2f), new Vector3(90, 0, 0));
-        parts.Add(p.Lemon, MeshGenerators.Extrude(ContentKit.Star(5, 0.32f, 0.14f), 0.1f), new Vector3(0, 1.05f, -0.27f));
+        parts.Add(p.Lemon, MeshGenerators.Extrude(MeshGenerators.StarOutline(5, 0.32f, 0.14f), 0.1f), new Vector3(0, 1.05f, -0.27f));
         return BakedMesh.From(parts, "gate door");
     }
 
