@@ -14,14 +14,16 @@ namespace SquishIsles.Bench;
 public class FoodBenchmarks
 {
     private HeadlessHost headless = null!;
+    private GameHost.HostScope scope;
     private FoodSpawner spawner = null!;
     private SceneObject eater = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        SingletonRegistry.ResetAll();
         headless = new HeadlessHost(seed: 5);
+        // Benchmarks call the pool and singletons directly, outside frames.
+        scope = headless.Host.Enter();
         var host = headless.Host;
         host.Log.Enabled = false;
         var food = new Template("food", o =>
@@ -76,8 +78,8 @@ public class FoodBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        scope.Dispose();
         headless.Dispose();
-        SingletonRegistry.ResetAll();
     }
 
     [Benchmark(Description = "frame, 50 pieces tumbling")]

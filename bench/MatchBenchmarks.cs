@@ -14,12 +14,14 @@ namespace SquishIsles.Bench;
 public class MatchBenchmarks
 {
     private HeadlessHost headless = null!;
+    private GameHost.HostScope scope;
 
     [GlobalSetup]
     public void Setup()
     {
-        SingletonRegistry.ResetAll();
         headless = new HeadlessHost(seed: 9);
+        // Benchmarks call the pool and singletons directly, outside frames.
+        scope = headless.Host.Enter();
         headless.Host.RethrowHookExceptions = false;
         headless.Host.Log.Enabled = false;
         GameContent.Install(headless.Host);
@@ -33,8 +35,8 @@ public class MatchBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        scope.Dispose();
         headless.Dispose();
-        SingletonRegistry.ResetAll();
     }
 
     [Benchmark(Description = "match frame (1/60 s, one or two fixed steps)")]

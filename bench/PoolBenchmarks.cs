@@ -16,6 +16,7 @@ public class PoolBenchmarks
     private const int Batch = 64;
     private readonly SceneObject[] batch = new SceneObject[Batch];
     private HeadlessHost headless = null!;
+    private GameHost.HostScope scope;
     private Template food = null!;
     private Transform spawner = null!;
 
@@ -25,8 +26,9 @@ public class PoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        SingletonRegistry.ResetAll();
         headless = new HeadlessHost();
+        // Benchmarks call the pool and singletons directly, outside frames.
+        scope = headless.Host.Enter();
         headless.Host.Log.Enabled = LogEnabled;
         food = new Template("Food", o =>
         {
@@ -34,7 +36,7 @@ public class PoolBenchmarks
             o.CreateChild("Mesh");
         });
         PoolManager.CreatePool(food, Batch);
-        spawner = new SceneObject("Spawner").Transform;
+        spawner = new SceneObject("Spawner", headless.Host).Transform;
         // Warm every buffer once.
         SpawnAndRecycleBatch();
     }
@@ -42,8 +44,8 @@ public class PoolBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        scope.Dispose();
         headless.Dispose();
-        SingletonRegistry.ResetAll();
     }
 
     /// <summary>One batch of <see cref="Batch"/> spawns followed by their recycles.</summary>

@@ -1,18 +1,19 @@
-using GameCommon;
 using SquishIsles.Engine;
 
 namespace SquishIsles.Game.Tests;
 
 /// <summary>
-/// A fresh headless host per test, with every static singleton registration cleared before and after,
-/// so nothing registered by an earlier test's host is found by this one.
+/// A fresh headless host per test, entered as the running host of the test's thread, so game code the test
+/// calls directly (singleton lookups, pool operations) resolves against this host and no other.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
+    private readonly GameHost.HostScope scope;
+
     protected GameTest()
     {
-        SingletonRegistry.ResetAll();
         Headless = new HeadlessHost();
+        scope = Headless.Host.Enter();
     }
 
     protected HeadlessHost Headless { get; }
@@ -21,8 +22,8 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        scope.Dispose();
         Headless.Dispose();
-        SingletonRegistry.ResetAll();
         GC.SuppressFinalize(this);
     }
 }

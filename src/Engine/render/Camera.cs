@@ -20,9 +20,6 @@ public sealed class Camera : Behaviour
     /// <summary>The main camera is the first active one that has this set (or the first active camera).</summary>
     public bool IsMain { get; set; } = true;
 
-    /// <summary>The main camera of the current host, or null when there is none.</summary>
-    public static Camera? Main => GameHost.CurrentOrNull?.Render.MainCamera;
-
     public CameraView View => new(Transform.Position, Transform.Rotation, FieldOfView, Near, Far);
 
     private Vector2 ScreenSize => Host.Input.ScreenSize;

@@ -27,12 +27,14 @@ public sealed class HostOptions
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    [ThreadStatic] private static GameHost? current;
+    // The one ambient reference of the engine: which host is running code on this thread right now. It is
+    // set only for the length of a frame, a hook, a scene load, an instantiation or an Enter scope, and put
+    // back afterwards, so hosts on other threads (or nested on this one) never see each other.
+    [ThreadStatic] private static GameHost? running;
 
     public GameHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
-        current = this;
         Log = new DebugLog { WriteToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
         DataDirectoryPath = options.DataDirectory;
         if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
@@ -51,10 +53,16 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The host running on this thread. Components reach it through their object instead.</summary>
-    public static GameHost Current => current ?? throw new InvalidOperationException("No game host has been created on this thread.");
+    /// <summary>
+    /// The host whose code runs on this thread: inside its frame, a hook, a scene load or instantiation it
+    /// started, or an <see cref="Enter"/> scope. Only static lookups that cannot reach an object (the
+    /// <c>Instance</c> accessors of scene singletons) use it; components reach their host through their object.
+    /// </summary>
+    public static GameHost Current => running ?? throw new InvalidOperationException(
+        "No game host is running code on this thread: call it from a frame or hook, or inside host.Enter().");
 
-    public static GameHost? CurrentOrNull => current;
+    /// <summary>Per-game objects by class (scene singletons, event bus, catalogs).</summary>
+    public HostServices Services { get; } = new();
 
     public Clock Time { get; } = new();
     public InputState Input { get; } = new();
@@ -88,15 +96,29 @@ public sealed class GameHost : IDisposable
     /// <summary>Extra work run after each fixed physics step (tools and tests).</summary>
     public event Action? AfterFixedStep;
 
-    /// <summary>Makes this the host of the current thread (when several exist, as in tests).</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>
+    /// Makes this the running host of the calling thread until the scope is disposed, which restores the
+    /// previous one. Frames, hooks and loads enter by themselves; tests and tools enter to call game code directly.
+    /// </summary>
+    public HostScope Enter()
+    {
+        var previous = running;
+        running = this;
+        return new HostScope(previous);
+    }
+
+    /// <summary>Restores the previously running host when disposed.</summary>
+    public readonly struct HostScope(GameHost? previous) : IDisposable
+    {
+        public void Dispose() => running = previous;
+    }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> wall time (clamped to a quarter second for the accumulator).</summary>
     public void RunFrame(float deltaSeconds)
     {
-        current = this;
         if (InFrame) throw new InvalidOperationException("A frame is already running.");
         InFrame = true;
+        using var scope = Enter();
         try
         {
             InputSource?.Poll(Input, Time.FrameCount);
@@ -139,6 +161,5 @@ public sealed class GameHost : IDisposable
         Physics.Dispose();
         (Settings as IDisposable)?.Dispose();
         Log.Dispose();
-        if (current == this) current = null;
     }
 }

@@ -274,6 +274,18 @@ internal sealed class Lifecycle
 
     private void Call(Behaviour b, Hook hook)
     {
+        // Creation and activation hooks also run outside frames (a test or tool adding a component); the
+        // frame has already made this host the running one.
+        if (host.InFrame) Invoke(b, hook);
+        else
+        {
+            using var scope = host.Enter();
+            Invoke(b, hook);
+        }
+    }
+
+    private void Invoke(Behaviour b, Hook hook)
+    {
         try
         {
             switch (hook)

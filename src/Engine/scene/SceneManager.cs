@@ -93,6 +93,7 @@ public sealed class SceneManager
 
     private void Load(int index)
     {
+        using var scope = host.Enter();
         var (name, recipe) = recipes[index];
         var old = ActiveScene;
         // Destroy hooks may create objects (a bus, an effect) in the dying scene: repeat until it is empty.

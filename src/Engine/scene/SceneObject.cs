@@ -11,9 +11,6 @@ public sealed class SceneObject
     private bool activeInHierarchy;
     private int layer;
 
-    /// <summary>Creates an active object as a root of the current host's active scene.</summary>
-    public SceneObject(string name) : this(name, GameHost.Current, active: true) { }
-
     /// <summary>Creates an object as a root of <paramref name="host"/>'s active scene.</summary>
     public SceneObject(string name, GameHost host, bool active = true)
     {

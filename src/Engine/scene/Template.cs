@@ -21,10 +21,10 @@ public sealed class Template
     /// <summary>The active flag every new instance receives.</summary>
     public bool Active { get; set; }
 
-    /// <summary>Builds a new object from the recipe, as a root of the active scene, then applies the active flag.</summary>
-    public SceneObject Instantiate(GameHost? host = null)
+    /// <summary>Builds a new object from the recipe, as a root of <paramref name="host"/>'s active scene, then applies the active flag.</summary>
+    public SceneObject Instantiate(GameHost host)
     {
-        host ??= GameHost.Current;
+        using var scope = host.Enter();
         var root = new SceneObject(Name, host, active: false);
         recipe(root);
         root.Template = this;

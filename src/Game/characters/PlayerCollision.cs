@@ -55,7 +55,7 @@ public sealed class PlayerCollision : Behaviour
         foodContainer = gameController.foodContainer.Transform;
         foodPrefab = gameController.foodPrefabs;
         flyingFoodPrefab = gameController.flyingFoodPrefabs;
-        mainCam = Camera.Main;
+        mainCam = Host.Render.MainCamera;
         camController = mainCam?.GetComponent<CameraController>();
         characterInfo = GetComponent<CharacterInfo>()!;
         goldHitFx = gameController.goldHitFx;

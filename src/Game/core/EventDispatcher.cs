@@ -5,50 +5,55 @@ using SquishIsles.Game;
 namespace Observer;
 
 /// <summary>
-/// The broadcast bus of the active scene. It is an ordinary scene object: the first use in a scene
-/// creates it, and it dies with the scene together with every listener. Delivery is synchronous, in
+/// The broadcast bus of the active scene. It is an ordinary scene object registered with its host: the
+/// first use in a scene creates it, and it dies with the scene together with every listener. Delivery is synchronous, in
 /// registration order, inside the poster's call; a listener that throws stops the chain and the
 /// exception reaches the poster.
 /// </summary>
 public sealed class EventDispatcher : Behaviour
 {
-    private static EventDispatcher? s_instance;
-
     // A multicast delegate is exactly the chain we need: it keeps duplicates in order, removal takes
     // out the last occurrence of an equal callback, and invocation stops at the first exception.
     // An empty chain is a null value under its key.
     internal readonly Dictionary<EventID, Action<object?>?> _listeners = new();
 
-    static EventDispatcher() => SingletonRegistry.Add(static () => s_instance = null);
-
-    /// <summary>The bus of the active scene, created (as "Singleton - EventDispatcher") when none is registered.</summary>
+    /// <summary>The bus of the running host's scene, created (as "Singleton - EventDispatcher") when none is registered.</summary>
     public static EventDispatcher Instance
     {
         get
         {
-            if (!s_instance.IsAlive())
+            var host = GameHost.Current;
+            var bus = Registered(host);
+            if (bus == null)
             {
-                var bus = new SceneObject("Singleton - EventDispatcher", GameHost.Current).AddComponent<EventDispatcher>();
-                s_instance = bus;
+                bus = new SceneObject("Singleton - EventDispatcher", host).AddComponent<EventDispatcher>();
+                host.Services.Set(bus);
             }
-            return s_instance!;
+            return bus;
         }
     }
 
-    /// <summary>True when a bus is registered; never creates one.</summary>
-    public static bool HasInstance() => s_instance.IsAlive();
+    /// <summary>True when the running host has a bus; never creates one.</summary>
+    public static bool HasInstance() => Registered(GameHost.Current) != null;
+
+    private static EventDispatcher? Registered(GameHost host)
+    {
+        var bus = host.Services.Get<EventDispatcher>();
+        return bus.IsAlive() ? bus : null;
+    }
 
     protected override void WhenCreated()
     {
-        if (s_instance.IsAlive() && !ReferenceEquals(s_instance, this)) SceneObject.Destroy();
-        else s_instance = this;
+        var registered = Registered(Host);
+        if (registered != null && !ReferenceEquals(registered, this)) SceneObject.Destroy();
+        else Host.Services.Set(this);
     }
 
     protected override void WhenDestroyed()
     {
-        if (!ReferenceEquals(s_instance, this)) return;
+        if (!ReferenceEquals(Host.Services.Get<EventDispatcher>(), this)) return;
         ClearAllListener();
-        s_instance = null;
+        Host.Services.Set<EventDispatcher>(null);
     }
 
     /// <summary>Appends <paramref name="callback"/> to the chain of <paramref name="eventID"/>; the same callback twice runs twice.</summary>

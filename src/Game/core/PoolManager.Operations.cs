@@ -252,7 +252,7 @@ public sealed partial class PoolManager
     private static void RecycleWhere(Template? template)
     {
         var pool = Instance;
-        var batch = tempList.Count == 0 ? tempList : new List<SceneObject>();
+        var batch = pool.tempList.Count == 0 ? pool.tempList : new List<SceneObject>();
         foreach (var (obj, source) in pool.spawnedObjects)
             if (pool.KeepIfAlive(obj) && (template == null || source == template)) batch.Add(obj);
         try

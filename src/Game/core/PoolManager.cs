@@ -7,7 +7,7 @@ namespace GameCommon;
 /// manager's own scene object, and it remembers the template of every object it has handed out.
 /// Ready objects are reused first in, first out. The first use creates the manager when no scene
 /// provides one; it survives scene loads together with everything parked under it.
-/// All operations are static and act on <c>PoolManager.Instance</c>; main thread only.
+/// All operations are static and act on <c>PoolManager.Instance</c> of the running host; main thread only.
 /// </summary>
 public sealed partial class PoolManager : SingletonFreeAlive<PoolManager>
 {
@@ -18,7 +18,7 @@ public sealed partial class PoolManager : SingletonFreeAlive<PoolManager>
     public List<StartupPool>? startupPools;
 
     // Scratch list of the bulk recycles; empty between calls.
-    private static readonly List<SceneObject> tempList = new();
+    private readonly List<SceneObject> tempList = new();
 
     /// <summary>The ready objects per template; a template is a key exactly when a pool was created for it.</summary>
     internal readonly Dictionary<Template, Queue<SceneObject>> pooledObjects = new();

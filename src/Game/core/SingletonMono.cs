@@ -3,31 +3,35 @@ using SquishIsles.Engine;
 namespace GameCommon;
 
 /// <summary>
-/// Base of the scene singletons: one static registration per concrete class <typeparamref name="T"/>.
-/// The first object of the class to be created registers itself; a later one logs a warning and is
-/// destroyed at once, so the first keeps working.
+/// Base of the scene singletons: one registration per concrete class <typeparamref name="T"/> and per host,
+/// kept in the host's services. The first object of the class to be created registers itself; a later one
+/// logs a warning and is destroyed at once, so the first keeps working.
 /// </summary>
 public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 {
-    private static T? registered;
-
-    static SingletonMono() => SingletonRegistry.Add(static () => registered = null);
-
     /// <summary>
-    /// The registered instance, or null; never looks anything up. A destroyed registration reads as null.
+    /// The instance registered with the running host, or null; never looks anything up. A destroyed
+    /// registration reads as null.
     /// </summary>
-    public static T? instance => registered.IsAlive() ? registered : null;
+    public static T? instance => RegisteredWith(GameHost.Current);
 
-    /// <summary>Makes <paramref name="value"/> the registered instance (the lookups of the derived bases use it).</summary>
-    protected static void Register(T value) => registered = value;
+    /// <summary>The instance registered with <paramref name="host"/>, or null.</summary>
+    protected static T? RegisteredWith(GameHost host)
+    {
+        var registered = host.Services.Get<T>();
+        return registered.IsAlive() ? registered : null;
+    }
+
+    /// <summary>Makes <paramref name="value"/> the registered instance of its host (the lookups of the derived bases use it).</summary>
+    protected static void Register(T value) => value.Host.Services.Set(value);
 
     /// <summary>Registers this object, or removes it when another one of the class is already registered.</summary>
     protected override void WhenCreated()
     {
-        var current = instance;
+        var current = RegisteredWith(Host);
         if (current == null)
         {
-            registered = (T)this;
+            Register((T)this);
             OnAwake();
         }
         else if (ReferenceEquals(current, this))
@@ -48,8 +52,5 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
     /// <summary>Empty; nothing calls it.</summary>
     public virtual void PreLoad() { }
 
-    protected override void WhenDestroyed()
-    {
-        if (ReferenceEquals(registered, this)) registered = null;
-    }
+    protected override void WhenDestroyed() => Host.Services.Remove((T)this);
 }

@@ -24,7 +24,7 @@ public sealed class FlyingFood : Behaviour
     protected override void PhysicsTick()
     {
         if (destination == null) return;
-        cam ??= Camera.Main;
+        cam ??= Host.Render.MainCamera;
         if (cam == null) return;
         var target = TargetInWorld(cam, destination);
         var s = Transform.LocalScale;

@@ -41,21 +41,11 @@ public sealed class MarshmallowData
     /// <summary>Rows a valid catalog must hold: three playable characters and the guard.</summary>
     public const int MinimumRows = 4;
 
-    private static MarshmallowData? instance;
-
     public List<MarshmallowInfo> marshmallowInfos = new();
 
-    /// <summary>The cached catalog, loaded by name from the host's resources when none is cached.</summary>
-    public static MarshmallowData Instance
-    {
-        get
-        {
-            var registered = GameHost.Current.Resources.Load<MarshmallowData>(AssetName);
-            if (instance == null || registered != instance)
-                instance = registered ?? throw new InvalidOperationException($"The catalog \"{AssetName}\" is not registered.");
-            return instance;
-        }
-    }
+    /// <summary>The running host's catalog, loaded by name from its resources (which keep it after the first load).</summary>
+    public static MarshmallowData Instance => GameHost.Current.Resources.Load<MarshmallowData>(AssetName)
+        ?? throw new InvalidOperationException($"The catalog \"{AssetName}\" is not registered.");
 }
 
 /// <summary>One island layout: a platform template and its alternative trap sets.</summary>
@@ -72,19 +62,9 @@ public sealed class TrapData
 {
     public const string AssetName = "TrapData";
 
-    private static TrapData? instance;
-
     public List<Trapinfo> trapInfos = new();
 
-    /// <summary>The cached catalog, loaded by name from the host's resources when none is cached.</summary>
-    public static TrapData Instance
-    {
-        get
-        {
-            var registered = GameHost.Current.Resources.Load<TrapData>(AssetName);
-            if (instance == null || registered != instance)
-                instance = registered ?? throw new InvalidOperationException($"The catalog \"{AssetName}\" is not registered.");
-            return instance;
-        }
-    }
+    /// <summary>The running host's catalog, loaded by name from its resources (which keep it after the first load).</summary>
+    public static TrapData Instance => GameHost.Current.Resources.Load<TrapData>(AssetName)
+        ?? throw new InvalidOperationException($"The catalog \"{AssetName}\" is not registered.");
 }

@@ -50,7 +50,7 @@ public class CameraProjectionTests
         var obj = new SceneObject("cam", h.Host);
         var camera = obj.AddComponent<Camera>();
         obj.Transform.Position = new Vector3(0, 0, -10);
-        Assert.Same(camera, Camera.Main);
+        Assert.Same(camera, h.Host.Render.MainCamera);
         var centre = camera.WorldToScreenPoint(Vector3.Zero);
         Assert.Equal(new Vector3(400, 400, 10), centre, new Vector3Comparer(1e-3f));
         Assert.Equal(new Vector3(0, 0, 0), camera.ScreenToWorldPoint(new Vector3(400, 400, 10)), new Vector3Comparer(1e-3f));

@@ -41,7 +41,7 @@ public sealed class EventBusTests : GameTest
     public void Each_scene_gets_a_fresh_bus_and_listeners_of_the_old_scene_are_gone()
     {
         var listeners = new List<WinListener>();
-        void Recipe(Scene _) => listeners.Add(new SceneObject("Listener").AddComponent<WinListener>());
+        void Recipe(Scene _) => listeners.Add(new SceneObject("Listener", Host).AddComponent<WinListener>());
         Host.Scenes.Register((int)SceneIndex.Menu, "Menu", Recipe);
         Host.Scenes.Register((int)SceneIndex.Play, "Play", Recipe);
 
@@ -160,7 +160,7 @@ public sealed class EventBusTests : GameTest
     [InlineData("remove")]
     public void Every_component_shorthand_creates_the_bus_when_the_scene_has_none(string shorthand)
     {
-        var component = new SceneObject("Caller").AddComponent<Plain>();
+        var component = new SceneObject("Caller", Host).AddComponent<Plain>();
         Action<object?> callback = _ => { };
 
         switch (shorthand)
@@ -177,7 +177,7 @@ public sealed class EventBusTests : GameTest
     [Fact]
     public void The_shorthand_post_hands_the_parameter_to_every_listener()
     {
-        var component = new SceneObject("Caller").AddComponent<Plain>();
+        var component = new SceneObject("Caller", Host).AddComponent<Plain>();
         var received = new List<object?>();
         component.RegisterListener(EventID.OnChooseCharacter, received.Add);
         component.RegisterListener(EventID.OnChooseCharacter, received.Add);
@@ -195,7 +195,7 @@ public sealed class EventBusTests : GameTest
         var first = EventDispatcher.Instance;
         first.RegisterListener(EventID.OnReset, new Recorder(log, "A").Call);
 
-        var second = new SceneObject("Extra bus").AddComponent<EventDispatcher>();
+        var second = new SceneObject("Extra bus", Host).AddComponent<EventDispatcher>();
         Assert.False(second.IsDestroyed);
         Headless.Frame();
 

@@ -89,7 +89,7 @@ public sealed class PoolTests : GameTest
     {
         var food = Food();
         PoolManager.CreatePool(food);
-        var island = new SceneObject("Island");
+        var island = new SceneObject("Island", Host);
         island.Transform.LocalPosition = new Vector3(10, 0, 0);
         for (var i = 0; i < 3; i++) PoolManager.Spawn(food, island.Transform, new Vector3(i, 1, 0));
         var first = island.Transform.GetChild(0).SceneObject;
@@ -181,7 +181,7 @@ public sealed class PoolTests : GameTest
     {
         var food = Food();
         PoolManager.CreatePool(food, 1);
-        var holder = new SceneObject("Holder");
+        var holder = new SceneObject("Holder", Host);
         holder.Transform.LocalPosition = new Vector3(10, 0, 0);
         holder.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0, 45, 0));
         var position = new Vector3(1, 2, 3);
@@ -253,7 +253,7 @@ public sealed class PoolTests : GameTest
     {
         var food = Food();
         food.CreatePool(2);
-        var marker = new SceneObject("Marker");
+        var marker = new SceneObject("Marker", Host);
         var list = new List<SceneObject> { marker };
 
         Assert.Same(list, food.GetPooled(list, appendList: true));
@@ -277,7 +277,7 @@ public sealed class PoolTests : GameTest
     [Fact]
     public void Ready_objects_survive_the_scene_change_and_serve_the_next_scene()
     {
-        Host.Scenes.Register((int)SceneIndex.Play, "Play", _ => new SceneObject("Island"));
+        Host.Scenes.Register((int)SceneIndex.Play, "Play", _ => new SceneObject("Island", Host));
         var food = Food();
         Host.Scenes.LoadScene((int)SceneIndex.Play);
         food.CreatePool(2);
@@ -304,7 +304,7 @@ public sealed class PoolTests : GameTest
         Host.Scenes.Register((int)SceneIndex.Play, "Play", _ => { });
         var food = Food(active: !how.Contains("never"));
         food.CreatePool();
-        var obj = food.Spawn(new SceneObject("Island").Transform);
+        var obj = food.Spawn(new SceneObject("Island", Host).Transform);
         Assert.True(obj.IsSpawned());
 
         switch (how)
@@ -326,7 +326,7 @@ public sealed class PoolTests : GameTest
     public void Records_stay_bounded_match_after_match()
     {
         var food = Food();
-        Host.Scenes.Register((int)SceneIndex.Play, "Play", _ => new SceneObject("Island"));
+        Host.Scenes.Register((int)SceneIndex.Play, "Play", _ => new SceneObject("Island", Host));
         food.CreatePool();
         var made = new HashSet<SceneObject>();
 

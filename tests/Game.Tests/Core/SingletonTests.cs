@@ -67,8 +67,8 @@ public sealed class SingletonTests : GameTest
         BoundProbe? probe = null;
         Scene(SceneIndex.Play, () =>
         {
-            asker = new SceneObject("Asker").AddComponent<ProbeAsker>();
-            probe = new SceneObject("Probe").AddComponent<BoundProbe>();
+            asker = new SceneObject("Asker", Host).AddComponent<ProbeAsker>();
+            probe = new SceneObject("Probe", Host).AddComponent<BoundProbe>();
         });
 
         Host.Scenes.LoadScene((int)SceneIndex.Play);
@@ -83,7 +83,7 @@ public sealed class SingletonTests : GameTest
     [Fact]
     public void A_bound_singleton_dies_with_its_scene_and_the_next_scene_must_bring_its_own()
     {
-        Scene(SceneIndex.Play, () => new SceneObject("Probe").AddComponent<BoundProbe>());
+        Scene(SceneIndex.Play, () => new SceneObject("Probe", Host).AddComponent<BoundProbe>());
         Scene(SceneIndex.Menu, () => { });
         Host.Scenes.LoadScene((int)SceneIndex.Play);
         var playProbe = BoundProbe.Instance;
@@ -105,10 +105,10 @@ public sealed class SingletonTests : GameTest
     public void A_second_game_manager_in_a_later_scene_warns_and_vanishes_at_once_while_the_first_keeps_its_state()
     {
         SceneObject? copy = null;
-        Scene(SceneIndex.Menu, () => new SceneObject("GameManager").AddComponent<GameManager>());
+        Scene(SceneIndex.Menu, () => new SceneObject("GameManager", Host).AddComponent<GameManager>());
         Scene(SceneIndex.Play, () =>
         {
-            copy = new SceneObject("GameManager copy");
+            copy = new SceneObject("GameManager copy", Host);
             copy.AddComponent<GameManager>();
         });
         Host.Scenes.LoadScene((int)SceneIndex.Menu);

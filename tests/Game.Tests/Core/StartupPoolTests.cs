@@ -8,8 +8,8 @@ public sealed class StartupPoolTests : GameTest
     private readonly Template food = new("Food", o => o.AddComponent<HookCounter>());
     private readonly Template candy = new("Candy", _ => { });
 
-    private static PoolManager Manager(string name, StartupPoolMode mode, params StartupPool[] pools) =>
-        new SceneObject(name).AddComponent(new PoolManager { startupPoolMode = mode, startupPools = pools.Length > 0 ? [.. pools] : null });
+    private PoolManager Manager(string name, StartupPoolMode mode, params StartupPool[] pools) =>
+        new SceneObject(name, Host).AddComponent(new PoolManager { startupPoolMode = mode, startupPools = pools.Length > 0 ? [.. pools] : null });
 
     [Theory]
     [InlineData(StartupPoolMode.WhenCreated, 2, 2)]

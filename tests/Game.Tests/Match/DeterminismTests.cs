@@ -9,9 +9,9 @@ public sealed class DeterminismTests
     /// <summary>A seeded match with scripted stick input; returns the scene fingerprint after four seconds.</summary>
     private static ulong RunMatch(int seed)
     {
-        SingletonRegistry.ResetAll();
         using var headless = new HeadlessHost(seed);
         var host = headless.Host;
+        using var scope = host.Enter();
         var f = new PlayerFixture().Build(host);
         f.Match.Controller.foodSpawner.foodPrefab = f.Food;
         f.Match.Controller.foodSpawner.maxFood = 12;
@@ -27,9 +27,7 @@ public sealed class DeterminismTests
         host.InputSource = script;
         headless.Frames(240);
 
-        var hash = SceneFingerprint.Compute(host);
-        SingletonRegistry.ResetAll();
-        return hash;
+        return SceneFingerprint.Compute(host);
     }
 
     [Fact]
