@@ -1,42 +1,37 @@
-using SquishIsles.Engine;
+using System.Diagnostics;
 using SquishIsles.Game;
 
 namespace SquishIsles.Desktop;
 
 /// <summary>
-/// Headless bot matches: the Play scene is played by <see cref="PlayerBot"/> again and again, and a summary of
-/// the outcomes is printed. A soak test of the whole match loop (scene loads, pools, islands, finish and water).
+/// Headless bot matches: <c>--matches N</c> plays N shipped matches with <see cref="PlayerBot"/>, match m on a
+/// host of its own seeded with seed + m, up to <c>--jobs J</c> of them at once. A soak test of the whole match
+/// loop; the lines are printed in match order, so any number of jobs prints the same results.
 /// </summary>
 public static class BotMatches
 {
-    /// <summary>Game seconds after which a match that has not ended counts as stuck.</summary>
-    public const float TimeLimit = 240f;
-
-    public static int Run(HeadlessHost headless, Action<LaunchContext> start, int matches, TextWriter output)
+    public static int Run(int matches, int jobs, int seed, TextWriter output)
     {
-        var host = headless.Host;
-        var results = new List<(string Outcome, float Seconds, int Score, int Island)>();
+        var results = new BotMatchResult[matches];
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, matches, new ParallelOptions { MaxDegreeOfParallelism = jobs }, m => results[m] = BotMatch.Play(seed + m));
+        clock.Stop();
+
         for (var m = 0; m < matches; m++)
         {
-            if (m == 0) start(new LaunchContext { Host = host });
-            else host.Scenes.LoadScene((int)SceneIndex.Play);
-            PlayerBot.Attach(host);
-            var began = host.Time.Time;
-            var gc = GameController.Instance;
-            while (host.Time.Time - began < TimeLimit && gc.Outcome == MatchOutcome.Undecided) headless.Frame();
-            var player = gc.charInfos[0];
-            var outcome = gc.Outcome switch
-            {
-                MatchOutcome.Finished => "finished",
-                MatchOutcome.Fell => "fell",
-                _ => "timed out",
-            };
-            results.Add((outcome, host.Time.Time - began, player.score, gc.currentIsland));
-            output.WriteLine($"match {m + 1}: {outcome} after {host.Time.Time - began:0.0} s on island {gc.currentIsland + 1}, score {player.score}, coins {host.Settings.GetInt(SettingsKeys.Coins)}");
+            var r = results[m];
+            var errors = r.Errors > 0 ? $", {r.Errors} errors logged" : "";
+            output.WriteLine($"match {m + 1} (seed {r.Seed}): {r.OutcomeText} after {r.Seconds:0.0} s on island {r.Island + 1}, " +
+                             $"score {r.Score}, coins {r.Coins}, fingerprint {r.Fingerprint:x16}{errors}");
         }
-        var finished = results.Count(r => r.Outcome == "finished");
-        output.WriteLine($"{matches} bot matches: {finished} finished, {results.Count(r => r.Outcome == "fell")} fell, {results.Count(r => r.Outcome == "timed out")} timed out; " +
-                         $"mean time {results.Average(r => r.Seconds):0.0} s, mean score {results.Average(r => r.Score):0.0}.");
-        return 0;
+        int Count(MatchOutcome o) => results.Count(r => r.Outcome == o);
+        output.WriteLine($"{matches} bot matches: {Count(MatchOutcome.Finished)} finished, {Count(MatchOutcome.Fell)} fell, " +
+                         $"{Count(MatchOutcome.Undecided)} timed out; mean time {results.Average(r => r.Seconds):0.0} s, " +
+                         $"mean score {results.Average(r => r.Score):0.0}.");
+        output.WriteLine($"Played on {jobs} parallel hosts in {clock.Elapsed.TotalSeconds:0.0} s of wall time.");
+        var failing = results.Count(r => r.Errors > 0);
+        if (failing == 0) return 0;
+        Console.Error.WriteLine($"{DesktopProgram.ExeName}: {failing} of {matches} bot matches logged errors (see the lines above).");
+        return 1;
     }
 }

@@ -54,9 +54,10 @@ public static class DesktopProgram
 
     private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)
     {
+        if (options.Matches is { } matches)
+            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
-        if (options.Matches is { } matches) return BotMatches.Run(headless, start, matches, Console.Out);
         start(new LaunchContext { Host = headless.Host, Page = options.Page });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
