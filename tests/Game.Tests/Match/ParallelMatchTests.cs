@@ -4,7 +4,7 @@ namespace SquishIsles.Game.Tests.Match;
 public sealed class ParallelMatchTests
 {
     [Fact]
-    public void Two_matches_on_two_threads_end_as_they_do_one_after_the_other()
+    public async Task Two_matches_on_two_threads_end_as_they_do_one_after_the_other()
     {
         var alone = new[] { BotMatch.Play(11), BotMatch.Play(12) };
 
@@ -16,7 +16,7 @@ public sealed class ParallelMatchTests
             bothReady.SignalAndWait();
             together[i] = BotMatch.Play(11 + i);
         }, TaskCreationOptions.LongRunning)).ToArray();
-        Task.WaitAll(threads);
+        await Task.WhenAll(threads);
 
         Assert.NotEqual(alone[0].Fingerprint, alone[1].Fingerprint);
         Assert.Equal(alone, together);
