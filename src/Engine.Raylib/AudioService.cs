@@ -4,18 +4,8 @@ using SquishIsles.Engine;
 
 namespace SquishIsles.Presenter;
 
-public sealed partial class RaylibPresenter
-{
-    partial void InstallAudio()
-    {
-        var audio = RaylibAudio.Open(Host.Log, AudioSettings.LoadVolume(Host.Settings));
-        Host.Audio = audio;
-        if (audio is IDisposable d) Closing += d.Dispose;
-    }
-}
-
 /// <summary>
-/// The game's sound effects on the sound device: every effect is synthesised at start-up and loaded
+/// A game's sound effects on the sound device: every effect of its <see cref="SoundBank"/> is synthesised at start-up and loaded
 /// with a few voices, so quick repeats overlap instead of cutting each other off. Play picks a free
 /// voice (or the one that started first) and sets its volume and pitch. Main thread only.
 /// </summary>
@@ -37,11 +27,17 @@ public sealed class RaylibAudio : IAudioService, IDisposable
     private RaylibAudio() { }
 
     /// <summary>
-    /// Opens the sound device and loads the effects. Without a usable device it returns a silent service
-    /// and writes one line to <paramref name="log"/>; it never throws for a missing device.
+    /// Opens the sound device and loads every effect of <paramref name="sounds"/>. Without a usable device it
+    /// returns a silent service and writes one line to <paramref name="log"/>; it never throws for a missing
+    /// device. With no effects to play (null or an empty bank) the device is left closed and the service is silent.
     /// </summary>
-    public static IAudioService Open(DebugLog log, float volume = 1f)
+    public static IAudioService Open(DebugLog log, SoundBank? sounds, float volume = 1f)
     {
+        if (sounds == null || sounds.Names.Count == 0)
+        {
+            log.Info("Audio: no sound effects were given; the window runs silent.");
+            return new SilentAudio { Volume = volume };
+        }
         try
         {
             QuietNativeOutput.Run(static () =>
@@ -57,7 +53,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
                 return new SilentAudio { Volume = volume };
             }
             var audio = new RaylibAudio();
-            audio.LoadEffects();
+            audio.LoadEffects(sounds);
             audio.Volume = volume;
             return audio;
         }
@@ -99,11 +95,11 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         Raylib.PlaySound(s);
     }
 
-    private unsafe void LoadEffects()
+    private unsafe void LoadEffects(SoundBank sounds)
     {
-        foreach (var name in SoundEffects.All)
+        foreach (var name in sounds.Names)
         {
-            var pcm = SoundSynth.ToPcm16(SoundSynth.Synthesize(name)!);
+            var pcm = SoundSynth.ToPcm16(sounds.Synthesize(name, SoundSynth.DefaultSampleRate)!);
             Sound sound;
             fixed (short* p = pcm)
             {

@@ -6,16 +6,6 @@ using Material = SquishIsles.Engine.Material;
 
 namespace SquishIsles.Presenter;
 
-public sealed partial class RaylibPresenter
-{
-    partial void InstallVisuals()
-    {
-        var pass = new ParticlePass();
-        AddWorldPass(pass);
-        Closing += pass.Dispose;
-    }
-}
-
 /// <summary>
 /// Draws the live particles of every particle system after the transparent meshes: mesh particles as small
 /// lit meshes, then billboards facing the camera, far systems before near ones, alpha-blended systems

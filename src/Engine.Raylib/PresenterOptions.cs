@@ -1,3 +1,5 @@
+using SquishIsles.Engine;
+
 namespace SquishIsles.Presenter;
 
 /// <summary>How the window opens.</summary>
@@ -24,4 +26,7 @@ public sealed class PresenterOptions
 
     /// <summary>Start with the window hidden (tests and benchmarks under a virtual display).</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>The game's sound effects, synthesised and loaded on the sound device when the window opens; null plays nothing.</summary>
+    public SoundBank? Sounds { get; init; }
 }

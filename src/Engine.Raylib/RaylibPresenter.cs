@@ -14,11 +14,10 @@ namespace SquishIsles.Presenter;
 /// F12 screenshot, F3 frame stats), runs one host frame (the host polls <see cref="RaylibInput"/> first), then
 /// presents: sky, the 3D world from the main camera (see <see cref="WorldPassStage"/> for where world passes
 /// go), world texts, overlay passes in the order added, and the pause overlay on top of everything.
-/// Everything runs on the thread that called <see cref="Open"/>.
-/// Other parts of the presenter plug in through the partial methods <c>InstallUi</c>, <c>InstallVisuals</c> and
-/// <c>InstallAudio</c>, called once after the window opens (implement them in your own file of this class).
+/// Everything runs on the thread that called <see cref="Open"/>. What the window adds to the host when it opens
+/// (UI, particles, audio) is listed in one place, <see cref="Install"/>.
 /// </summary>
-public sealed unsafe partial class RaylibPresenter : IDisposable
+public sealed unsafe class RaylibPresenter : IDisposable
 {
     private static DebugLog? raylibLog;
 
@@ -52,6 +51,9 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
     /// <summary>The fonts, after <see cref="Open"/>.</summary>
     public FontSet Fonts { get; private set; } = null!;
 
+    /// <summary>The UI drawer, after <see cref="Open"/>.</summary>
+    public UiDrawer Ui { get; private set; } = null!;
+
     internal GpuResources Gpu { get; private set; } = null!;
     internal SceneDrawer Scene { get; private set; } = null!;
 
@@ -78,10 +80,6 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
 
     /// <summary>Set when the last requested screenshot was written.</summary>
     public string? LastScreenshotPath { get; private set; }
-
-    partial void InstallUi();
-    partial void InstallVisuals();
-    partial void InstallAudio();
 
     /// <summary>Opens the window and loads shaders and fonts. Throws when there is no display (check <see cref="DisplayCheck"/> first).</summary>
     public void Open()
@@ -110,10 +108,32 @@ public sealed unsafe partial class RaylibPresenter : IDisposable
         Fonts = new FontSet(Host.Log);
         Host.InputSource = input;
         Host.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Install();
+    }
 
-        InstallUi();
-        InstallVisuals();
-        InstallAudio();
+    /// <summary>
+    /// Everything the window adds to the host once it is open, in this order; nothing else is wired in
+    /// elsewhere. What it owns is released on <see cref="Closing"/>, in the same order.
+    /// </summary>
+    private void Install()
+    {
+        // UI: the real font's metrics for layout, and the canvases drawn as the first overlay pass.
+        var fonts = new FontSetSource(Fonts);
+        Host.Ui.Fonts = new UiFontMetrics(fonts);
+        Ui = new UiDrawer(fonts, Gpu.Sync);
+        AddOverlayPass(new UiOverlayPass(Ui));
+
+        // Particles: every particle system, drawn after the transparent meshes.
+        AddWorldPass(ReleaseOnClose(new ParticlePass()));
+
+        // Audio: the sound device with the game's effects from the options (silent without a device or effects).
+        Host.Audio = ReleaseOnClose(RaylibAudio.Open(Host.Log, Options.Sounds, AudioSettings.LoadVolume(Host.Settings)));
+    }
+
+    private T ReleaseOnClose<T>(T owned)
+    {
+        if (owned is IDisposable d) Closing += d.Dispose;
+        return owned;
     }
 
     /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> frames have been presented (0: no limit).</summary>

@@ -9,6 +9,12 @@ public interface IUiFontSource
     Font Pick(float pixelSize, bool bold);
 }
 
+/// <summary>The window's fonts as the font source of the UI drawer and of the UI's layout metrics.</summary>
+internal sealed class FontSetSource(FontSet fonts) : IUiFontSource
+{
+    public Font Pick(float pixelSize, bool bold) => fonts.Pick(pixelSize, bold);
+}
+
 /// <summary>
 /// Text metrics of the real font for the engine's layout, read from the glyph advances of the large bakes
 /// (cached per code point, so layout allocates nothing once warm). The drawer places every glyph with these same

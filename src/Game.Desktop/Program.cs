@@ -86,6 +86,7 @@ public static class DesktopProgram
             VSync = !capture && !options.Bench,
             FixedFrameTime = capture || options.Frames != null ? 1f / 60f : null,
             ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),
+            Sounds = SquishIsles.Game.SoundEffects.CreateBank(),
         };
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();

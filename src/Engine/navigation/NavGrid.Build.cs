@@ -150,8 +150,8 @@ public sealed partial class NavGrid
         Ensure(ref cellStart, cells + 1);
         var head = settings.AgentHeight;
         var n = 0;
-        Span<float> candY = stackalloc float[16];
-        Span<int> candShape = stackalloc int[16];
+        Span<float> floorY = stackalloc float[16];
+        Span<int> floorShape = stackalloc int[16];
         for (var c = 0; c < cells; c++)
         {
             cellStart[c] = n;
@@ -169,26 +169,26 @@ public sealed partial class NavGrid
                     ref readonly var other = ref sortedHits[b];
                     blocked = other.Bottom < top + head && other.Top > top + SameFloor;
                 }
-                if (blocked || found == candY.Length) continue;
+                if (blocked || found == floorY.Length) continue;
                 // Insert by height; a top within SameFloor of a kept one is the same floor.
                 var dup = false;
                 for (var q = 0; q < found; q++)
                 {
-                    if (MathF.Abs(candY[q] - top) > SameFloor) continue;
-                    if (top > candY[q]) { candY[q] = top; candShape[q] = hit.Shape; }
+                    if (MathF.Abs(floorY[q] - top) > SameFloor) continue;
+                    if (top > floorY[q]) { floorY[q] = top; floorShape[q] = hit.Shape; }
                     dup = true;
                     break;
                 }
                 if (dup) continue;
                 var at = found++;
-                while (at > 0 && candY[at - 1] > top)
+                while (at > 0 && floorY[at - 1] > top)
                 {
-                    candY[at] = candY[at - 1];
-                    candShape[at] = candShape[at - 1];
+                    floorY[at] = floorY[at - 1];
+                    floorShape[at] = floorShape[at - 1];
                     at--;
                 }
-                candY[at] = top;
-                candShape[at] = hit.Shape;
+                floorY[at] = top;
+                floorShape[at] = hit.Shape;
             }
             Ensure(ref spanY, n + found);
             Ensure(ref spanShape, n + found);
@@ -196,8 +196,8 @@ public sealed partial class NavGrid
             Ensure(ref spanJ, n + found);
             for (var q = 0; q < found; q++)
             {
-                spanY[n] = candY[q];
-                spanShape[n] = candShape[q];
+                spanY[n] = floorY[q];
+                spanShape[n] = floorShape[q];
                 spanI[n] = c % width;
                 spanJ[n] = c / width;
                 n++;

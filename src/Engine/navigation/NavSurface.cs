@@ -2,7 +2,7 @@ namespace SquishIsles.Engine;
 
 /// <summary>
 /// A walkable surface for <see cref="NavAgent"/>s. <see cref="Rebuild()"/> samples the up-facing tops of
-/// the solid colliders on <see cref="walkableMask"/> (islands, bridges, rotated boxes too), keeps
+/// the solid colliders on <see cref="walkableMask"/> (floors, ramps, rotated boxes too), keeps
 /// <see cref="agentRadius"/> away from every edge and joins pieces that touch or overlap. While the
 /// component is active and enabled, agents near it walk on it. Nothing is walkable until the first rebuild.
 /// </summary>

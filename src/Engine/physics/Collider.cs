@@ -5,7 +5,7 @@ namespace SquishIsles.Engine;
 
 /// <summary>
 /// A collision shape on a scene object. It joins the nearest enabled <see cref="PhysicsBody"/> on its object
-/// or an ancestor; without one it is a static solid that still follows its transform (a tweened trap
+/// or an ancestor; without one it is a static solid that still follows its transform (a tweened obstacle
 /// pushes what it meets). The shape follows the object's world scale. Layers come from the object
 /// (<see cref="SceneObject.Layer"/>) and the world's layer matrix.
 /// Hooks, delivered after the physics step of each fixed step to every behaviour of both objects (and of the

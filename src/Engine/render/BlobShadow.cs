@@ -9,7 +9,7 @@ namespace SquishIsles.Engine;
 public delegate bool GroundProbe(Vector3 origin, float maxDistance, out float groundY);
 
 /// <summary>
-/// Marks an object that casts a soft round shadow on the ground below it (characters, food). The shadow shrinks
+/// Marks an object that casts a soft round shadow on the ground below it (characters, props). The shadow shrinks
 /// and fades as the object rises, and vanishes above <see cref="FadeHeight"/>.
 /// </summary>
 public sealed class BlobShadow : Behaviour
@@ -49,7 +49,7 @@ public sealed class BlobShadow : Behaviour
         return opacity > 0.003f;
     }
 
-    // Solid colliders only: a trigger volume (a save zone) is not ground.
+    // Solid colliders only: a trigger volume is not ground.
     private bool PhysicsGround(Vector3 origin, float maxDistance, out float groundY)
     {
         if (Host.Physics.Raycast(origin, -Vector3.UnitY, out var hit, maxDistance, LayerMask.All, QueryTriggers.Exclude))

@@ -45,7 +45,7 @@ public sealed class Material
     /// <summary>Draw both sides (thin leaves, flags). Otherwise back faces are culled.</summary>
     public bool DoubleSided { get; set; }
 
-    /// <summary>Soft highlight strength 0..1 for lit surfaces (a glossy candy shine at 1).</summary>
+    /// <summary>Soft highlight strength 0..1 for lit surfaces (a glossy shine at 1).</summary>
     public float Gloss { get; set; } = 0.25f;
 
     /// <summary>Order among transparent surfaces: lower draws first; equal values sort far to near.</summary>

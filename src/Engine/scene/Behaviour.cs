@@ -108,11 +108,11 @@ internal enum HookMask
 internal static class HookMaskCache
 {
     private static readonly Dictionary<Type, HookMask> cache = new();
-    private static readonly Lock gate = new();
+    private static readonly Lock cacheLock = new();
 
     public static HookMask Get(Type type)
     {
-        lock (gate)
+        lock (cacheLock)
         {
             if (cache.TryGetValue(type, out var mask)) return mask;
             mask = HookMask.None;

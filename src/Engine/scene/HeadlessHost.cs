@@ -2,7 +2,7 @@ namespace SquishIsles.Engine;
 
 /// <summary>
 /// A host without a window: a fixed frame time (1/60 s by default), scripted input, a seeded random.
-/// Tests, benchmarks and bot matches run on it.
+/// Tests, benchmarks and simulated runs of a game run on it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

@@ -4,7 +4,7 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The developers' log: the console and a file in the data directory. Nothing here is shown to the
-/// player. <see cref="Enabled"/> switches it off globally (the intro does so for the rest of a run).
+/// player. <see cref="Enabled"/> switches it off globally (a game may do so for the rest of a run).
 /// </summary>
 public sealed class DebugLog : IDisposable
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SquishIsles.Engine;
 
 /// <summary>
-/// Shortcuts that build common widgets as child objects with sensible, candy-coloured defaults. Everything they
+/// Shortcuts that build common widgets as child objects with sensible, brightly coloured defaults. Everything they
 /// set is an ordinary property that callers may change afterwards.
 /// </summary>
 public static class UiFactory

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquishIsles.Engine;
+using SquishIsles.Game;
 using Color = SquishIsles.Engine.Color;
 
 namespace SquishIsles.Desktop;

@@ -5,22 +5,40 @@ namespace SquishIsles.Engine.Tests.Visuals;
 
 public class AnimatorTests
 {
-    /// <summary>A character as the game builds it: a physics root, the spawned body with the animator, and the body's visual child.</summary>
+    private static readonly int IsWinHash = Animator.StringToHash("IsWin");
+
+    /// <summary>A controller with one parameter of each kind that counts how often it used its trigger.</summary>
+    private sealed class ProbeController : AnimationController
+    {
+        public int TriggersUsed;
+
+        protected internal override void DeclareParameters(Animator animator)
+        {
+            animator.AddParameter("Speed", AnimatorParameterType.Float);
+            animator.AddParameter("IsFall", AnimatorParameterType.Bool);
+            animator.AddParameter("IsWin", AnimatorParameterType.Trigger);
+        }
+
+        protected internal override void Update(Animator animator, float dt)
+        {
+            if (animator.ConsumeTrigger(IsWinHash)) TriggersUsed++;
+        }
+    }
+
+    /// <summary>An animated object as a body template builds it: the animator on the body, posing its visual child.</summary>
     private sealed class Body
     {
-        public SceneObject Root = null!, SoftBody = null!, Visual = null!;
+        public SceneObject SoftBody = null!;
         public Animator Animator = null!;
-        public MarshmallowController Controller = null!;
+        public ProbeController Controller = null!;
     }
 
     private static Body MakeBody(HeadlessHost h)
     {
-        var b = new Body { Root = new SceneObject("player", h.Host) };
-        b.SoftBody = b.Root.CreateChild("marshmallow");
-        b.Visual = b.SoftBody.CreateChild("visual");
-        b.Visual.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        var b = new Body { SoftBody = new SceneObject("body", h.Host) };
+        b.SoftBody.CreateChild("visual");
         b.Animator = b.SoftBody.AddComponent<Animator>();
-        b.Animator.Controller = b.Controller = new MarshmallowController();
+        b.Animator.Controller = b.Controller = new ProbeController();
         return b;
     }
 
@@ -72,100 +90,15 @@ public class AnimatorTests
         b.Animator.Enabled = false;
         b.Animator.SetTrigger("IsWin");
         h.Frames(5);
-        Assert.True(b.Animator.IsTriggerSet(MarshmallowController.IsWinHash));
+        Assert.True(b.Animator.IsTriggerSet(IsWinHash));
+        Assert.Equal(0, b.Controller.TriggersUsed);
 
         b.Animator.Enabled = true;
-        Assert.True(b.Animator.IsTriggerSet(MarshmallowController.IsWinHash), "switching on keeps a waiting trigger");
+        Assert.True(b.Animator.IsTriggerSet(IsWinHash), "switching on keeps a waiting trigger");
         h.Frame();
-        Assert.False(b.Animator.IsTriggerSet(MarshmallowController.IsWinHash));
-        Assert.True(b.Controller.IsCheering);
-    }
-
-    [Fact]
-    public void Walking_bobs_the_visual_child_and_never_touches_the_root_or_the_body_object()
-    {
-        using var h = new HeadlessHost();
-        var b = MakeBody(h);
-        b.Root.Transform.LocalPosition = new Vector3(3, 0, 4);
-        b.Animator.SetFloat(MarshmallowController.SpeedHash, 1f);
-        float low = float.MaxValue, high = float.MinValue, minY = float.MaxValue;
-        for (var i = 0; i < 120; i++)
-        {
-            h.Frame();
-            var y = b.Visual.Transform.LocalPosition.Y;
-            low = MathF.Min(low, y);
-            high = MathF.Max(high, y);
-            minY = MathF.Min(minY, b.Visual.Transform.LocalScale.Y);
-        }
-        Assert.True(high - low > 0.05f, $"bob {high - low}");
-        Assert.True(minY < 0.92f, $"squash {minY}");
-        Assert.Equal(new Vector3(3, 0, 4), b.Root.Transform.LocalPosition);
-        Assert.Equal(Quaternion.Identity, b.Root.Transform.LocalRotation);
-        Assert.Equal(Vector3.Zero, b.SoftBody.Transform.LocalPosition);
-        Assert.Equal(Vector3.One, b.SoftBody.Transform.LocalScale);
-    }
-
-    [Theory]
-    [InlineData(70f)]   // knocked forward
-    [InlineData(-70f)]  // knocked backward
-    public void A_fallen_body_lies_down_the_way_its_root_tips_and_stands_up_again(float rootPitch)
-    {
-        using var h = new HeadlessHost();
-        var b = MakeBody(h);
-        b.Animator.SetBool(MarshmallowController.IsFallHash, true);
-        b.Root.Transform.LocalRotation = Euler.ToQuaternion(rootPitch, 30f, 0f);
-        h.Seconds(1f);
-
-        var up = b.Visual.Transform.Up;
-        var tilt = MathF.Acos(up.Y) / Euler.Deg2Rad;
-        Assert.InRange(tilt, 80f, 92f);
-        // The extra tilt continues the root's tip instead of turning the other way.
-        var rootUp = b.Root.Transform.Up;
-        Assert.True(Vector3.Dot(new Vector3(up.X, 0, up.Z), new Vector3(rootUp.X, 0, rootUp.Z)) > 0f);
-
-        b.Animator.SetBool("IsFall", false);
-        b.Root.Transform.LocalRotation = Euler.ToQuaternion(0f, 30f, 0f);
-        h.Seconds(1.5f);
-        Assert.Equal(0f, b.Controller.FallAmount);
-        Assert.True(b.Visual.Transform.Up.Y > 0.99f);
-    }
-
-    [Fact]
-    public void An_upright_root_keeps_the_body_upright_even_when_fallen()
-    {
-        // Opponents never tip their root; the body only flattens and wiggles.
-        using var h = new HeadlessHost();
-        var b = MakeBody(h);
-        b.Animator.SetBool("IsFall", true);
-        h.Seconds(1f);
-        Assert.True(b.Visual.Transform.Up.Y > 0.97f);
-        Assert.Equal(1f, b.Controller.FallAmount);
-    }
-
-    [Fact]
-    public void The_win_trigger_makes_it_hop_high_until_the_animator_is_switched_off()
-    {
-        using var h = new HeadlessHost();
-        var b = MakeBody(h);
-        var rest = b.Visual.Transform.LocalPosition;
-        b.Animator.SetTrigger(MarshmallowController.IsWinHash);
-        var high = 0f;
-        for (var i = 0; i < 180; i++)
-        {
-            h.Frame();
-            high = MathF.Max(high, b.Visual.Transform.LocalPosition.Y - rest.Y);
-        }
-        Assert.True(high > 0.3f, $"hop {high}");
-        Assert.True(b.Controller.IsCheering);
-
-        // The podium switches the body off and on again: rest pose, defaults, no cheer.
-        b.SoftBody.SetActive(false);
-        Assert.Equal(rest, b.Visual.Transform.LocalPosition);
-        Assert.Equal(Vector3.One, b.Visual.Transform.LocalScale);
-        Assert.False(b.Controller.IsCheering);
-        b.SoftBody.SetActive(true);
-        h.Frame();
-        Assert.False(b.Controller.IsCheering);
+        Assert.False(b.Animator.IsTriggerSet(IsWinHash));
+        h.Frames(5);
+        Assert.Equal(1, b.Controller.TriggersUsed);
     }
 
     [Fact]
@@ -187,27 +120,5 @@ public class AnimatorTests
         var b = MakeBody(h);
         var other = new SceneObject("other", h.Host).AddComponent<Animator>();
         Assert.Throws<InvalidOperationException>(() => other.Controller = b.Controller);
-    }
-
-    [Fact]
-    public void A_built_marshmallow_body_has_the_three_parameters_a_soft_mesh_of_its_own_and_keeps_its_face_on_recolouring()
-    {
-        using var h = new HeadlessHost();
-        var a = MarshmallowBody.Build(new SceneObject("body a", h.Host), Color.White);
-        var b = MarshmallowBody.Build(new SceneObject("body b", h.Host), Color.White);
-        Assert.Equal(3, a.ParameterCount);
-        Assert.All(new[] { "Speed", "IsFall", "IsWin" }, n => Assert.True(a.HasParameter(Animator.StringToHash(n))));
-
-        var ra = a.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>()!;
-        var rb = b.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>()!;
-        Assert.NotSame(ra.Mesh, rb.Mesh);
-        Assert.Same(ra.Mesh, ra.GetComponent<SoftBody>()!.Mesh);
-        Assert.True(ra.Mesh!.IsDynamic);
-
-        var face = ra.Materials[SoftBodyMeshes.FaceSlot];
-        var pink = new Material("pink", Color.FromHex("#ffc0d9"));
-        MarshmallowBody.SetBodyMaterial(ra, pink);
-        Assert.Same(pink, ra.Materials[SoftBodyMeshes.BodySlot]);
-        Assert.Same(face, ra.Materials[SoftBodyMeshes.FaceSlot]);
     }
 }

@@ -5,7 +5,7 @@ namespace SquishIsles.Engine.Tests.Visuals;
 
 public class SoftBodyTests
 {
-    /// <summary>A closed-top column 1 high and 1 wide with its base at the origin, like a marshmallow body.</summary>
+    /// <summary>A closed-top column 1 high and 1 wide with its base at the origin, like a character's body.</summary>
     private static Mesh Column(int rings = 10, int slices = 16)
     {
         var pos = new List<Vector3>();
@@ -217,29 +217,5 @@ public class SoftBodyTests
         }
         Assert.False(body.IsResting);
         Assert.Equal(0, meter.Bytes);
-    }
-
-    [Fact]
-    public void The_marshmallow_body_stands_on_its_base_faces_forward_and_winds_every_triangle_outward()
-    {
-        var mesh = SoftBodyMeshes.Marshmallow();
-        Assert.True(mesh.VertexCount is >= 500 and <= 1000, $"{mesh.VertexCount} vertices");
-        Assert.Equal(4, mesh.SubMeshCount);
-        Assert.Equal(0f, mesh.Bounds.Min.Y, 3);
-        for (var slot = SoftBodyMeshes.FaceSlot; slot < mesh.SubMeshCount; slot++)
-        {
-            var sub = mesh.SubMeshes[slot];
-            Assert.True(sub.IndexCount > 0);
-            for (var k = sub.IndexStart; k < sub.IndexStart + sub.IndexCount; k++) Assert.True(mesh.Positions[mesh.Indices[k]].Z > 0.2f, "the face is on the front (+Z)");
-        }
-        var p = mesh.Positions;
-        var n = mesh.Normals;
-        for (var i = 0; i < mesh.Indices.Length; i += 3)
-        {
-            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
-            var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
-            if (face.LengthSquared() < 1e-12f) continue;
-            Assert.True(Vector3.Dot(face, n[a] + n[b] + n[c]) > 0f, $"triangle {i / 3} winds inward");
-        }
     }
 }

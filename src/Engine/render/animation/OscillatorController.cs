@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SquishIsles.Engine;
 
 /// <summary>
-/// A looping motion for props and traps without parameters: the target sways around its rest pose by
+/// A looping motion for props and obstacles without parameters: the target sways around its rest pose by
 /// sine waves (position, rotation in degrees, scale) at <see cref="Frequency"/> and turns steadily by
 /// <see cref="Spin"/> degrees per second.
 /// </summary>

@@ -84,7 +84,7 @@ public enum ParticleSprite
 /// <summary>How particle colours combine with what is behind them.</summary>
 public enum ParticleBlend
 {
-    /// <summary>Ordinary transparency (smoke, chocolate, dust).</summary>
+    /// <summary>Ordinary transparency (smoke, dust, drops).</summary>
     Alpha,
 
     /// <summary>Light adds up (fire, sparkles, glows).</summary>

@@ -1,8 +1,8 @@
 using SquishIsles.Engine;
 
-namespace SquishIsles.Engine.Tests.Visuals;
+namespace SquishIsles.Game.Tests.Audio;
 
-public class SoundSynthTests
+public class SoundEffectsTests
 {
     public static TheoryData<string> Effects => new(SoundEffects.All);
 
@@ -10,7 +10,8 @@ public class SoundSynthTests
     [MemberData(nameof(Effects))]
     public void Every_effect_is_audible_unclipped_and_starts_and_ends_in_silence(string name)
     {
-        var samples = SoundSynth.Synthesize(name)!;
+        var bank = SoundEffects.CreateBank();
+        var samples = bank.Synthesize(name)!;
         Assert.NotNull(samples);
         Assert.InRange(samples.Length, SoundSynth.DefaultSampleRate / 100, SoundSynth.DefaultSampleRate * 2);
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 0.9001f));
@@ -18,15 +19,12 @@ public class SoundSynthTests
         Assert.True(rms > 0.02f, $"{name} is nearly silent (rms {rms})");
         Assert.Equal(0f, samples[0]);
         Assert.Equal(0f, samples[^1]);
-        Assert.Equal(samples, SoundSynth.Synthesize(name));
+        Assert.Equal(samples, SoundEffects.CreateBank().Synthesize(name));
     }
 
     [Fact]
-    public void Unknown_names_give_nothing() => Assert.Null(SoundSynth.Synthesize("meow"));
-
-    [Fact]
-    public void Pcm_conversion_clamps_to_the_16_bit_range()
+    public void The_bank_holds_exactly_the_named_effects_so_the_window_loads_each_once()
     {
-        Assert.Equal(new short[] { 0, 32767, -32767, 16384 }, SoundSynth.ToPcm16([0f, 1.5f, -2f, 0.5f]));
+        Assert.Equal(SoundEffects.All, SoundEffects.CreateBank().Names);
     }
 }

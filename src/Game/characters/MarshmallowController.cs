@@ -1,6 +1,7 @@
 using System.Numerics;
+using SquishIsles.Engine;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Game;
 
 /// <summary>
 /// The soft character's animation, for a visual whose origin sits at the base of the body:
@@ -59,21 +60,21 @@ public sealed class MarshmallowController : AnimationController
     /// <summary>True once "IsWin" has started the cheer.</summary>
     public bool IsCheering => cheering;
 
-    protected internal override void DeclareParameters(Animator animator)
+    protected override void DeclareParameters(Animator animator)
     {
         animator.AddParameter("Speed", AnimatorParameterType.Float);
         animator.AddParameter("IsFall", AnimatorParameterType.Bool);
         animator.AddParameter("IsWin", AnimatorParameterType.Trigger);
     }
 
-    protected internal override void Reset()
+    protected override void Reset()
     {
         time = phase = amplitude = fallWeight = cheerTime = bounce = bounceVelocity = 0f;
         wasFallen = cheering = false;
         base.Reset();
     }
 
-    protected internal override void Update(Animator animator, float dt)
+    protected override void Update(Animator animator, float dt)
     {
         if (dt < 0f) dt = 0f;
         time += dt;

@@ -1,20 +1,21 @@
 using System.Numerics;
+using SquishIsles.Engine;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Game;
 
-/// <summary>Soft character bodies made in code, ready for a <see cref="SoftBody"/> (one new mesh per call).</summary>
-public static class SoftBodyMeshes
+/// <summary>The characters' marshmallow body made in code, ready for a <see cref="SoftBody"/> (one new mesh per call).</summary>
+public static class MarshmallowMesh
 {
-    /// <summary>Material slots of <see cref="Marshmallow"/>: the body, then the face parts.</summary>
+    /// <summary>Material slots of <see cref="Build"/>: the body, then the face parts.</summary>
     public const int BodySlot = 0, FaceSlot = 1, ShineSlot = 2, BlushSlot = 3;
 
     /// <summary>
     /// A marshmallow: a soft, slightly domed rounded cylinder standing on its base at the origin,
     /// facing +Z, with a face in the same mesh (so it wobbles with the body): two dark eyes with white
     /// glints, a smile and pink cheeks. Sub-meshes follow the slot constants (<see cref="BodySlot"/> first);
-    /// <see cref="MarshmallowMaterials"/> gives a matching material set. About 800 vertices with the defaults.
+    /// <see cref="Materials"/> gives a matching material set. About 800 vertices with the defaults.
     /// </summary>
-    public static Mesh Marshmallow(float radius = 0.5f, float height = 1.1f, int segments = 24, string name = "marshmallow")
+    public static Mesh Build(float radius = 0.5f, float height = 1.1f, int segments = 24, string name = "marshmallow")
     {
         var b = new MeshBuilder();
         b.Append(MeshGenerators.Lathe(BodyProfile(radius, height), segments), Matrix4x4.Identity);
@@ -41,8 +42,8 @@ public static class SoftBodyMeshes
         return b.Build(name);
     }
 
-    /// <summary>Body, face, glint and cheek materials for <see cref="Marshmallow"/>, with the body in <paramref name="body"/>.</summary>
-    public static Material[] MarshmallowMaterials(Color body, string name = "marshmallow") =>
+    /// <summary>Body, face, glint and cheek materials for <see cref="Build"/>, with the body in <paramref name="body"/>.</summary>
+    public static Material[] Materials(Color body, string name = "marshmallow") =>
     [
         new($"{name} body", body) { Gloss = 0.35f },
         new($"{name} face", Color.FromHex("#3a2438")) { Gloss = 0.8f },

@@ -1,4 +1,6 @@
-namespace SquishIsles.Engine;
+using SquishIsles.Engine;
+
+namespace SquishIsles.Game;
 
 /// <summary>The visible marshmallow of a character body template, in one call.</summary>
 public static class MarshmallowBody
@@ -10,7 +12,7 @@ public static class MarshmallowBody
     /// Builds the marshmallow on <paramref name="body"/> (the object spawned under a character's root):
     /// an <see cref="Animator"/> with a <see cref="MarshmallowController"/> ("Speed", "IsFall", "IsWin") on it,
     /// and a child <see cref="VisualName"/> with a skinned mesh renderer of its own new
-    /// <see cref="SoftBodyMeshes.Marshmallow"/> mesh and a <see cref="SoftBody"/>. The base of the body sits
+    /// <see cref="MarshmallowMesh.Build"/> mesh and a <see cref="SoftBody"/>. The base of the body sits
     /// at the object's origin, facing +Z. Run it in a template recipe; returns the animator.
     /// </summary>
     public static Animator Build(SceneObject body, Color color, float radius = 0.5f, float height = 1.1f)
@@ -20,8 +22,8 @@ public static class MarshmallowBody
         var visual = body.CreateChild(VisualName);
         animator.PoseTarget = visual.Transform;
         var renderer = visual.AddComponent<SkinnedMeshRenderer>();
-        renderer.Mesh = SoftBodyMeshes.Marshmallow(radius, height);
-        renderer.Materials = SoftBodyMeshes.MarshmallowMaterials(color, body.Name);
+        renderer.Mesh = MarshmallowMesh.Build(radius, height);
+        renderer.Materials = MarshmallowMesh.Materials(color, body.Name);
         visual.AddComponent<SoftBody>();
         return animator;
     }
@@ -32,7 +34,7 @@ public static class MarshmallowBody
         var set = renderer.Materials;
         if (set.Length == 0) { renderer.Material = material; return; }
         var copy = (Material[])set.Clone();
-        copy[SoftBodyMeshes.BodySlot] = material;
+        copy[MarshmallowMesh.BodySlot] = material;
         renderer.Materials = copy;
     }
 }
