@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using GameCommon;
-using SquishIsles.Engine;
 using SquishIsles.Game;
 
 namespace SquishIsles.Bench;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameCommon;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Bench;
 

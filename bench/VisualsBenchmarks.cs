@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using SquishIsles.Engine;
 using SquishIsles.Game;
 
 namespace SquishIsles.Bench;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Presenter;
 

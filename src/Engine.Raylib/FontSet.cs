@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
-using EngineColor = SquishIsles.Engine.Color;
+using EngineColor = SquishIsles.Engine.Rendering.Color;
 using Font = Raylib_cs.Font;
 
 namespace SquishIsles.Presenter;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
-using Mesh = SquishIsles.Engine.Mesh;
+using Mesh = SquishIsles.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
-using Texture = SquishIsles.Engine.Texture;
+using Texture = SquishIsles.Engine.Rendering.Texture;
 
 namespace SquishIsles.Presenter;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
-using EngineColor = SquishIsles.Engine.Color;
-using Material = SquishIsles.Engine.Material;
+using EngineColor = SquishIsles.Engine.Rendering.Color;
+using Material = SquishIsles.Engine.Rendering.Material;
 
 namespace SquishIsles.Presenter;
 

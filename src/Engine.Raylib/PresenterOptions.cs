@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Presenter;
 
 /// <summary>How the window opens.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Presenter;
 

@@ -3,9 +3,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using SquishIsles.Engine;
-using EngineColor = SquishIsles.Engine.Color;
-using Mesh = SquishIsles.Engine.Mesh;
+using EngineColor = SquishIsles.Engine.Rendering.Color;
+using Mesh = SquishIsles.Engine.Rendering.Mesh;
 
 namespace SquishIsles.Presenter;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
-using EngineColor = SquishIsles.Engine.Color;
-using Material = SquishIsles.Engine.Material;
-using Mesh = SquishIsles.Engine.Mesh;
+using EngineColor = SquishIsles.Engine.Rendering.Color;
+using Material = SquishIsles.Engine.Rendering.Material;
+using Mesh = SquishIsles.Engine.Rendering.Mesh;
 
 namespace SquishIsles.Presenter;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
-using Material = SquishIsles.Engine.Material;
-using Mesh = SquishIsles.Engine.Mesh;
-using Texture = SquishIsles.Engine.Texture;
-using Transform = SquishIsles.Engine.Transform;
+using Material = SquishIsles.Engine.Rendering.Material;
+using Mesh = SquishIsles.Engine.Rendering.Mesh;
+using Texture = SquishIsles.Engine.Rendering.Texture;
+using Transform = SquishIsles.Engine.Scenes.Transform;
 
 namespace SquishIsles.Presenter;
 
@@ -74,7 +73,7 @@ internal sealed class SceneDrawer : IDisposable
         unlitInstanced = new ShaderProgram("unlit instanced", ShaderSources.Variant(ShaderSources.LitVertex, "INSTANCED"), ShaderSources.Variant(ShaderSources.LitFragment, "UNLIT"), true);
         water = new ShaderProgram("water", ShaderSources.Variant(ShaderSources.WaterVertex), ShaderSources.Variant(ShaderSources.WaterFragment), false);
         all = [lit, litInstanced, unlit, unlitInstanced, water];
-        shadowMaterial = new Material("blob shadow", new SquishIsles.Engine.Color(0.16f, 0.12f, 0.26f), Shading.Unlit) { Transparent = true, Texture = shadowTexture };
+        shadowMaterial = new Material("blob shadow", new SquishIsles.Engine.Rendering.Color(0.16f, 0.12f, 0.26f), Shading.Unlit) { Transparent = true, Texture = shadowTexture };
     }
 
     /// <summary>Names of shader variants that failed to compile (empty when all is well).</summary>
@@ -88,8 +87,8 @@ internal sealed class SceneDrawer : IDisposable
         var sun = world.Sun;
         var dir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
         var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f) * 0.72f;
-        var sky = sun?.AmbientSky ?? new SquishIsles.Engine.Color(0.52f, 0.55f, 0.66f);
-        var ground = sun?.AmbientGround ?? new SquishIsles.Engine.Color(0.38f, 0.33f, 0.38f);
+        var sky = sun?.AmbientSky ?? new SquishIsles.Engine.Rendering.Color(0.52f, 0.55f, 0.66f);
+        var ground = sun?.AmbientGround ?? new SquishIsles.Engine.Rendering.Color(0.38f, 0.33f, 0.38f);
         var env = world.Environment;
         var fogRange = env.FogEnabled ? new Vector2(env.FogStart, env.FogEnd) : new Vector2(1e7f, 1e7f + 1f);
         viewPosition = view.Position;

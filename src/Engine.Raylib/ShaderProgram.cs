@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
 using Shader = Raylib_cs.Shader;
 
 namespace SquishIsles.Presenter;

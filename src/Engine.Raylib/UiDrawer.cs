@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using SquishIsles.Engine;
-using Color = SquishIsles.Engine.Color;
+using Color = SquishIsles.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
-using Texture = SquishIsles.Engine.Texture;
+using Texture = SquishIsles.Engine.Rendering.Texture;
 
 namespace SquishIsles.Presenter;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Presenter;
 

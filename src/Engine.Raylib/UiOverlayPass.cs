@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Presenter;
 
 /// <summary>Draws the host's UI canvases on top of the 3D view, as an overlay pass.</summary>

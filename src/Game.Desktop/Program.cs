@@ -1,6 +1,5 @@
 using System.CommandLine;
 using SquishIsles.Desktop;
-using SquishIsles.Engine;
 using SquishIsles.Presenter;
 
 namespace SquishIsles.Desktop;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using SquishIsles.Engine;
 using SquishIsles.Presenter;
 
 namespace SquishIsles.Desktop;

@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game.Tests;
 
 /// <summary>Empty stand-ins for every template the shipped catalogs name, for tests that only need the catalogs.</summary>

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Audio;
 
 /// <summary>The stored sound volume: a whole percentage under <see cref="VolumeKey"/> in the settings store.</summary>
 public static class AudioSettings

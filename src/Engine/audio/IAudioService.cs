@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Audio;
 
 /// <summary>Plays the game's sound effects by name. Without a sound device the game runs silent.</summary>
 public interface IAudioService

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Audio;
 
 /// <summary>A silent audio service that remembers what was played, for tests of game rules.</summary>
 public sealed class RecordingAudio : IAudioService

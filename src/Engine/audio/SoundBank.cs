@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Audio;
 
 /// <summary>
 /// The sound effects of a game by name: each name has a recipe that writes its samples with a

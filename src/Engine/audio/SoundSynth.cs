@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Audio;
 
 /// <summary>
 /// Building blocks for sound effects made from scratch (no audio files): oscillators with sweeps, noise,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 // One fixed step of an agent: find where it stands, steer along the path, move the transform or the body.
 public sealed partial class NavAgent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths on a <see cref="NavSurface"/>. While active and enabled it advances once

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 /// <summary>How the walkable surface is sampled and for what size of walker (metres, degrees).</summary>
 public struct NavBuildSettings

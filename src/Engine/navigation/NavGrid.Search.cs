@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 public sealed partial class NavGrid
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 /// <summary>
 /// The walkable surface as a layered grid: square cells on the ground plane, each holding the heights

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 /// <summary>
 /// A path on the walkable surface: corner points in world space (metres), from the start to the end.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 /// <summary>The solid forms the walkable surface is built from.</summary>
 public enum NavShapeKind

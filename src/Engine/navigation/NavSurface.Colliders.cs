@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 // Gathering the surface's shapes from the colliders of the physics world.
 public sealed partial class NavSurface

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 /// <summary>
 /// A walkable surface for <see cref="NavAgent"/>s. <see cref="Rebuild()"/> samples the up-facing tops of

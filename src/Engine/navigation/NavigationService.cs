@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Navigation;
 
 /// <summary>
 /// The walkable surfaces of a host and the agents that walk on them. Agents advance once per fixed

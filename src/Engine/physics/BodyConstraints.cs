@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>
 /// Axes along which a <see cref="PhysicsBody"/> may not move or turn. The axes are world axes; for an

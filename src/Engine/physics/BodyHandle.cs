@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>
 /// One library body and what it stands for: a <see cref="PhysicsBody"/> with its colliders, or a single

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>A box collider: <see cref="Collider.Center"/> and full <see cref="Size"/> in local units.</summary>
 public sealed class BoxCollider : Collider

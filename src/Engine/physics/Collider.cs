@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. It joins the nearest enabled <see cref="PhysicsBody"/> on its object

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>Bit masks of the 32 physics layers: bit n set means layer n is included.</summary>
 public static class LayerMask

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>A box in world space: centre, rotation and half sizes along its own axes.</summary>
 public readonly struct OrientedBox

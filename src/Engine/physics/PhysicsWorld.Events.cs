@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 // Contacts and overlaps: recorded during the step, compared with the last step, delivered after it.
 public sealed partial class PhysicsWorld

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 // Sphere and ray queries, and the list of colliders by layer. Results come in collider creation order.
 public sealed partial class PhysicsWorld

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 // Bodies and colliders entering and leaving the world.
 public sealed partial class PhysicsWorld

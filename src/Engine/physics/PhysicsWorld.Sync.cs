@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 // Transforms into bodies before the step, dynamic bodies back into transforms after it.
 public sealed partial class PhysicsWorld

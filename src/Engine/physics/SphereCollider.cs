@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>A sphere collider. A non-uniform scale keeps it round, sized by the largest axis.</summary>
 public sealed class SphereCollider : Collider

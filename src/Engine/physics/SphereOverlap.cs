@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Physics;
 
 /// <summary>
 /// Exact sphere tests against our three primitives, in closed form: far cheaper than the library's general

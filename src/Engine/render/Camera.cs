@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// The camera the 3D view is drawn from. When virtual cameras exist, the active one drives the main camera's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>A half-line: <see cref="Direction"/> is unit length.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

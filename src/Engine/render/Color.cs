@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>A range of a mesh's index list drawn with one material slot.</summary>
 public readonly record struct SubMesh(int IndexStart, int IndexCount);

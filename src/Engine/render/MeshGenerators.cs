@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// Procedural meshes, centred on the origin unless stated otherwise, in metres. Every solid is closed

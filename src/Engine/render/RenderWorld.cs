@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// What the presenter draws: the registered renderers, lights, cameras, virtual cameras, blob shadows and world

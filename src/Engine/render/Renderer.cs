@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// Base of everything drawn with materials. A renderer is drawn while it is active and enabled: it joins the

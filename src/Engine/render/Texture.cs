@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// An RGBA8 image held in memory, rows from the top. The presenter uploads it on first use and again after

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// A component with lifecycle hooks. Hooks reach only behaviours of objects that are active in the

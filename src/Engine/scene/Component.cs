@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>A piece of data or behaviour attached to a scene object.</summary>
 public abstract class Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// Euler angles in degrees, applied Z, then X, then Y (rotation = yaw * pitch * roll), as the whole game assumes.

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>Start-up settings of a host.</summary>
 public sealed class HostOptions

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// A host without a window: a fixed frame time (1/60 s by default), scripted input, a seeded random.

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// Runs the lifecycle hooks of every behaviour of a host: creation on first activation, enable and

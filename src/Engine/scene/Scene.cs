@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>A loaded scene: its index, name and root objects.</summary>
 public sealed class Scene

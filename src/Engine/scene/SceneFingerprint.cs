@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// A hash of the placement of every object in the loaded scenes, in hierarchy order: two runs that agree on it

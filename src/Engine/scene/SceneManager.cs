@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// Scenes by index. A load replaces the active scene: every object not marked to survive is destroyed,

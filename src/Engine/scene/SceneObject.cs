@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// A node of the scene graph: name, tag, layer, active flag, components and a transform with children.

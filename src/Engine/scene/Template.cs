@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
 /// A named recipe that builds a scene object, plus the active flag the new object takes.

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Services;
 
 /// <summary>Where settings, logs and reports go: the XDG data home unless a folder is given.</summary>
 public static class DataDirectory

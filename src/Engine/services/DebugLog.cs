@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Services;
 
 public enum LogLevel { Info, Warning, Error }
 

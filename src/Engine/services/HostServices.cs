@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Services;
 
 /// <summary>
 /// The per-host objects that exist once per running game, keyed by their class: scene singletons, the

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Services;
 
 /// <summary>
 /// Assets by name: templates, catalogs and anything else content registers. A factory registered for a

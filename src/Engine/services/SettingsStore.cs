@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Services;
 
 /// <summary>
 /// The player's progress between runs: ints and strings by key. A missing int reads 0 and a missing

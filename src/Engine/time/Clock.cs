@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Timing;
 
 /// <summary>
 /// The game clock. <see cref="Time"/> is game seconds since start and stretches with <see cref="TimeScale"/>;

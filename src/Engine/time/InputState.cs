@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Timing;
 
 /// <summary>Keys the game and its tools look at.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Timing;
 
 /// <summary>
 /// Seeded random draws (xoshiro128**), the same sequence for the same seed on every machine.

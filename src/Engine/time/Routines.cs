@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Timing;
 
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Routine

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Tweens;
 
 /// <summary>
 /// A Catmull-Rom curve through world points, walked at constant speed. The curve is the centripetal

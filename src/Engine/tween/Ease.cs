@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Tweens;
 
 /// <summary>
 /// Easing functions: how a tween's progress (0 to 1 over its duration) maps to the share of the way

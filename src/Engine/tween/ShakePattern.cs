@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Tweens;
 
 /// <summary>
 /// The waypoints of a shake: offsets from the rest value that the shake visits in turn, in straight

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Tweens;
 
 /// <summary>
 /// Tweens of a transform. Each takes its start value from the transform when it is called, runs on

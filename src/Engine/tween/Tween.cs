@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Tweens;
 
 /// <summary>How a looping tween starts its next cycle.</summary>
 public enum LoopType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Tweens;
 
 /// <summary>What a tween record writes.</summary>
 internal enum TweenKind

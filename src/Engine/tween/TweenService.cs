@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Tweens;
 
 /// <summary>
 /// Tweens and delayed calls, advanced at step 5 of the frame: tweens by scaled frame time, delayed

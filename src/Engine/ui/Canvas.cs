@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// A screen-space overlay drawn after the 3D scene. Its children are laid out in reference units

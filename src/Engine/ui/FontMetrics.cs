@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// Widths of characters, so that text can be laid out (wrapped, aligned, clipped) without a window.

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>One laid-out line: a range of the string and its width.</summary>
 /// <param name="Start">First UTF-16 index of the line in the string.</param>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// A button: its image (the <see cref="UIImage"/> on the same object) brightens on hover and darkens while

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// An event of a widget (a button click, a field's submit). Listeners run in the order they were added.

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>Something a canvas draws in a UI object's rectangle.</summary>
 public abstract class UIGraphic : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// A one-line text box. A click focuses it (a click elsewhere ends the edit); while focused, typed text

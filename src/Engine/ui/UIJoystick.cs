@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// A floating on-screen stick. Its rectangle is the zone: a press inside it (not taken by a widget on top)

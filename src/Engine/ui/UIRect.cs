@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// The rectangle of a UI object, laid out inside its parent's rectangle. Anchors are points of the parent's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>How a widget looks right now.</summary>
 public enum SelectionState { Normal, Hovered, Pressed, Disabled }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// A bar filled from the left by <see cref="Value"/> (0..1). It is a display (a progress bar) unless

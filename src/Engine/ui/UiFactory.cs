@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// Shortcuts that build common widgets as child objects with sensible, brightly coloured defaults. Everything they

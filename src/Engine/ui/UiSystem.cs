@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.UI;
 
 /// <summary>One UI object to draw, in drawing order (later items on top).</summary>
 /// <param name="Rect">The object's rectangle.</param>

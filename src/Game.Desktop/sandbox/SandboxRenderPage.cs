@@ -1,6 +1,5 @@
 using System.Numerics;
-using SquishIsles.Engine;
-using Color = SquishIsles.Engine.Color;
+using Color = SquishIsles.Engine.Rendering.Color;
 
 namespace SquishIsles.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SquishIsles.Engine;
 using SquishIsles.Presenter;
 
 namespace SquishIsles.Desktop;
@@ -149,8 +148,8 @@ public sealed class SandboxController : Behaviour
 /// <summary>The sandbox's title bar and page notes.</summary>
 internal sealed class SandboxOverlay(SandboxController controller) : IOverlayPass
 {
-    private static readonly SquishIsles.Engine.Color Ink = SquishIsles.Engine.Color.FromHex("#4a2f63");
-    private static readonly SquishIsles.Engine.Color SoftInk = SquishIsles.Engine.Color.FromHex("#6d5a80");
+    private static readonly SquishIsles.Engine.Rendering.Color Ink = SquishIsles.Engine.Rendering.Color.FromHex("#4a2f63");
+    private static readonly SquishIsles.Engine.Rendering.Color SoftInk = SquishIsles.Engine.Rendering.Color.FromHex("#6d5a80");
     private string? cachedFor;
     private string header = "";
 

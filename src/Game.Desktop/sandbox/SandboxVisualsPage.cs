@@ -1,7 +1,6 @@
 using System.Numerics;
-using SquishIsles.Engine;
 using SquishIsles.Game;
-using Color = SquishIsles.Engine.Color;
+using Color = SquishIsles.Engine.Rendering.Color;
 
 namespace SquishIsles.Desktop;
 

@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game;
 
 /// <summary>The names of the game's sound effects, for <see cref="IAudioService.Play"/>, and the bank that makes them.</summary>

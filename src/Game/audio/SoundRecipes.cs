@@ -1,5 +1,4 @@
-using SquishIsles.Engine;
-using static SquishIsles.Engine.SoundSynth;
+using static SquishIsles.Engine.Audio.SoundSynth;
 
 namespace SquishIsles.Game;
 

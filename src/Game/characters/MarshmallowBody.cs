@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game;
 
 /// <summary>The visible marshmallow of a character body template, in one call.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using GameCommon;
 using Observer;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
 

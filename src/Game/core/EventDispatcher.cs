@@ -1,5 +1,4 @@
 using GameCommon;
-using SquishIsles.Engine;
 using SquishIsles.Game;
 
 namespace Observer;

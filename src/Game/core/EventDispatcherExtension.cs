@@ -1,4 +1,3 @@
-using SquishIsles.Engine;
 using SquishIsles.Game;
 
 namespace Observer;

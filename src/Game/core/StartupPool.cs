@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace GameCommon;
 
 /// <summary>When a pool manager fills its startup pools.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
 

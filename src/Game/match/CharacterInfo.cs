@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game;
 
 /// <summary>The record of one character of a match: catalog row, body, animator, food and score, ranking row.</summary>

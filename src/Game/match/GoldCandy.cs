@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game;
 
 /// <summary>A candy that a broken gate drops; any character touching it makes it disappear.</summary>

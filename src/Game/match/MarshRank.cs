@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game;
 
 /// <summary>One row of the HUD ranking: written by the character record, moved by the HUD.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Engine.Tests.Core;
 

@@ -184,7 +184,7 @@ public class TweenServiceTests
         var other = h.Obj("other").Transform;
         var frame = 0;
         var log = new List<string>();
-        var victim = default(SquishIsles.Engine.Tween);
+        var victim = default(SquishIsles.Engine.Tweens.Tween);
 
         // The first tween's callback kills a tween later in the list that completes the same frame.
         t.TweenMove(new Vector3(1f, 0f, 0f), 1f).OnComplete(() =>
@@ -258,7 +258,7 @@ public class TweenServiceTests
         h.Frames(30);
         Assert.Equal(1, calls);
         Assert.Equal(new Vector3(2f, 0f, 0f), t.Position);
-        Assert.False(default(SquishIsles.Engine.Tween).IsActive);
+        Assert.False(default(SquishIsles.Engine.Tweens.Tween).IsActive);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using GameCommon;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game.Tests.Content;
 

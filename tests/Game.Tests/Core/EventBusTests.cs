@@ -1,5 +1,4 @@
 using Observer;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game.Tests.Core;
 

@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game.Tests.Core;
 
 public sealed class GameManagerTests : GameTest

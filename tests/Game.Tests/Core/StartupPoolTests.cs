@@ -1,5 +1,4 @@
 using GameCommon;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game.Tests.Core;
 

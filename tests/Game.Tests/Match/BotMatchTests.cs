@@ -1,5 +1,3 @@
-using SquishIsles.Engine;
-
 namespace SquishIsles.Game.Tests.Match;
 
 /// <summary>The shipped Play scene played from the first frame to the finish, as a player would.</summary>

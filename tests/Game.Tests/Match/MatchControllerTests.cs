@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameCommon;
 using Observer;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game.Tests.Match;
 

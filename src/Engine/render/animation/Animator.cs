@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>The kind of an animator parameter.</summary>
 public enum AnimatorParameterType

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// Colour keys over normalised time 0..1, blended linearly (for example a particle's colour over its

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// A piecewise-linear curve over normalised time 0..1 (for example a particle's size over its life).

@@ -1,4 +1,4 @@
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>A value drawn uniformly between <see cref="Min"/> and <see cref="Max"/> (both included); a single number converts to a constant range.</summary>
 public readonly record struct FloatRange(float Min, float Max)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// One live particle. <see cref="Position"/> and <see cref="Velocity"/> are in the system's simulation

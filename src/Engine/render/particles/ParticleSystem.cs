@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
 /// Emits, moves and ages pooled particles (a fixed array of <see cref="MaxParticles"/>; nothing is

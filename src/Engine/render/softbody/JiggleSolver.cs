@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SquishIsles.Engine;
+namespace SquishIsles.Engine.Rendering;
 
 /// <summary>Tuning of a soft body's jiggle; see <see cref="SoftBody"/>.</summary>
 public struct JiggleSettings
