@@ -331,6 +331,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        LastScreenshotBlank = IsBlank(image);
         var ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok)
@@ -342,6 +343,25 @@ public sealed unsafe class RaylibPresenter : IDisposable
         {
             Host.Log.Error($"Could not write the screenshot {path}");
         }
+    }
+
+    /// <summary>True when the last saved screenshot was one flat colour (nothing was drawn).</summary>
+    public bool LastScreenshotBlank { get; private set; }
+
+    // A grid of samples is enough to tell a drawn frame from a cleared one.
+    private static bool IsBlank(Image image)
+    {
+        const int Grid = 24;
+        int min = 255 * 3, max = 0;
+        for (var gy = 0; gy < Grid; gy++)
+            for (var gx = 0; gx < Grid; gx++)
+            {
+                var c = Raylib.GetImageColor(image, (2 * gx + 1) * image.Width / (2 * Grid), (2 * gy + 1) * image.Height / (2 * Grid));
+                var sum = c.R + c.G + c.B;
+                min = Math.Min(min, sum);
+                max = Math.Max(max, sum);
+            }
+        return max - min < 12;
     }
 
     public void Dispose()

@@ -3,18 +3,13 @@ using SquishIsles.Game;
 namespace SquishIsles.Desktop;
 
 /// <summary>The game's scenes for <c>--scene NAME</c>.</summary>
-public static partial class LaunchScenes
+public static class GameLaunchScenes
 {
-    static partial void RegisterGameScenes()
-    {
-        Register("play", StartPlay);
-    }
-
     /// <summary>
     /// Straight into a match. <c>--page podium</c> looks at the podium stage instead of following the player
     /// (a designer's view of the end of the level); <c>--page overview</c> looks down the whole chain.
     /// </summary>
-    private static void StartPlay(LaunchContext launch)
+    public static void StartPlay(LaunchContext launch)
     {
         var host = launch.Host;
         GameContent.Install(host);

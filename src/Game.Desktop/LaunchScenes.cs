@@ -15,46 +15,19 @@ public sealed class LaunchContext
 }
 
 /// <summary>
-/// The scenes <c>--scene NAME</c> can start, by name. The sandbox registers itself; the game adds "intro",
-/// "menu" and "play" by implementing <see cref="RegisterGameScenes"/> in its own file of this class, or by
-/// calling <see cref="Register"/> before the command line runs. A start action registers whatever host
-/// scenes it needs and loads the first one; it runs once, after the window opened (or on the headless host).
+/// The scenes <c>--scene NAME</c> can start, by name, all in the one list below. A start action registers
+/// whatever host scenes it needs and loads the first one; it runs once, after the window opened (or on the
+/// headless host).
 /// </summary>
-public static partial class LaunchScenes
+public static class LaunchScenes
 {
-    private static readonly Dictionary<string, Action<LaunchContext>> starts = new(StringComparer.OrdinalIgnoreCase);
-    private static bool registered;
-
-    /// <summary>The game's registrations (implemented by the game's wiring file, if present).</summary>
-    static partial void RegisterGameScenes();
-
-    /// <summary>Adds or replaces a launch scene.</summary>
-    public static void Register(string name, Action<LaunchContext> start)
+    private static readonly Dictionary<string, Action<LaunchContext>> starts = new(StringComparer.OrdinalIgnoreCase)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        starts[name] = start;
-    }
+        [SandboxScene.LaunchName] = SandboxScene.Start,
+        ["play"] = GameLaunchScenes.StartPlay,
+    };
 
-    public static bool TryGet(string name, out Action<LaunchContext> start)
-    {
-        EnsureRegistered();
-        return starts.TryGetValue(name, out start!);
-    }
+    public static bool TryGet(string name, out Action<LaunchContext> start) => starts.TryGetValue(name, out start!);
 
-    public static IReadOnlyCollection<string> Names
-    {
-        get
-        {
-            EnsureRegistered();
-            return starts.Keys.Order(StringComparer.Ordinal).ToArray();
-        }
-    }
-
-    private static void EnsureRegistered()
-    {
-        if (registered) return;
-        registered = true;
-        Register(SandboxScene.LaunchName, SandboxScene.Start);
-        RegisterGameScenes();
-    }
+    public static IReadOnlyCollection<string> Names => starts.Keys.Order(StringComparer.Ordinal).ToArray();
 }

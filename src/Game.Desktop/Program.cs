@@ -109,6 +109,11 @@ public static class DesktopProgram
             Console.Error.WriteLine($"{ExeName}: the screenshot {options.Screenshot} was not written (window closed early or the file could not be saved).");
             return 1;
         }
+        if (capture && presenter.LastScreenshotBlank)
+        {
+            Console.Error.WriteLine($"{ExeName}: the screenshot {presenter.LastScreenshotPath} is one flat colour: nothing was drawn.");
+            return 1;
+        }
         if (capture) Console.WriteLine($"Saved {presenter.LastScreenshotPath}");
         Console.WriteLine($"Ran {frames} frames ({host.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(host):x16}).");
         return 0;

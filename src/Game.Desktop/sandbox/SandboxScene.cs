@@ -7,31 +7,23 @@ namespace SquishIsles.Desktop;
 /// The developers' visual check: one page per engine feature area, shown one at a time (Tab cycles, --page
 /// picks the first). Each page builds under its own root at its own spot of the world, 200 m from the next,
 /// so pages never see each other.
-/// To add a page, implement one of the partial methods below in your own file of this class, for example
-/// in SandboxUiPage.cs:
-/// <code>
-/// static partial void AddUiPages(SandboxPages pages) =&gt;
-///     pages.Add("ui", "UI widgets", page =&gt; { var panel = page.Create("panel"); ... });
-/// </code>
+/// To add a page, write its builder in a file of its own and add it to <see cref="CollectPages"/>.
 /// A page without a virtual camera of its own gets one looking at its origin from behind and above.
 /// </summary>
-public static partial class SandboxScene
+public static class SandboxScene
 {
     public const string LaunchName = "sandbox";
 
     /// <summary>Scene index of the sandbox in the host's scene list (far from the game's own indices).</summary>
     public const int SceneIndex = 90;
 
-    static partial void AddUiPages(SandboxPages pages);
-    static partial void AddVisualsPages(SandboxPages pages);
-
-    /// <summary>The pages in order: render first, then the UI and visuals pages when present.</summary>
+    /// <summary>Every page, in the order Tab walks them.</summary>
     public static SandboxPages CollectPages()
     {
         var pages = new SandboxPages();
         pages.Add("render", "Render", SandboxRenderPage.Build);
-        AddUiPages(pages);
-        AddVisualsPages(pages);
+        pages.Add("ui", "UI widgets", SandboxUiPage.Build);
+        pages.Add("visuals", "Visuals: animator, soft body, particle systems, sound", SandboxVisualsPage.Build);
         return pages;
     }
 

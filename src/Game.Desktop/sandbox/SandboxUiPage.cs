@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace SquishIsles.Desktop;
 
-public static partial class SandboxScene
-{
-    static partial void AddUiPages(SandboxPages pages) =>
-        pages.Add("ui", "UI widgets", SandboxUiPage.Build);
-}
-
 /// <summary>
 /// The UI page of the sandbox: every widget of the UI toolkit on one canvas, laid out the way the game's
 /// screens use them (corner-anchored counters, a ranking whose rows jump between anchors, a stretched popup,

@@ -4,12 +4,6 @@ using Color = SquishIsles.Engine.Rendering.Color;
 
 namespace SquishIsles.Desktop;
 
-public static partial class SandboxScene
-{
-    static partial void AddVisualsPages(SandboxPages pages) =>
-        pages.Add("visuals", "Visuals: animator, soft body, particle systems, sound", SandboxVisualsPage.Build);
-}
-
 /// <summary>
 /// The visuals page: a marshmallow that walks, jumps (and wobbles when it lands), falls over, gets up and
 /// cheers, on a loop of <see cref="SandboxVisualsPage.LoopSeconds"/>, in front of one of each particle
