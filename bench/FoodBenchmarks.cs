@@ -45,7 +45,10 @@ public class FoodBenchmarks
             spawnerObject.Transform.Position = new Vector3(0, 1, 0);
             spawner = spawnerObject.AddComponent(new FoodSpawner
             {
-                X1 = Marker(host, -10, 0), X2 = Marker(host, 10, 0), Z1 = Marker(host, 0, -10), Z2 = Marker(host, 0, 10),
+                X1 = Marker(host, -10, 0),
+                X2 = Marker(host, 10, 0),
+                Z1 = Marker(host, 0, -10),
+                Z2 = Marker(host, 0, 10),
                 maxFood = 50,
                 timeToSpawn = 0.1f,
             });

@@ -14,7 +14,7 @@ public static class BareRaylibLoop
     {
         var world = presenter.Host.Render;
         var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Color)>();
-                foreach (var r in world.Renderers)
+        foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer { Mesh: { } mesh } || r.Material == null) continue;
             items.Add((presenter.UploadMesh(mesh), Matrix4x4.Transpose(GlSpace.Model(r.Transform.LocalToWorld)), RaylibColors.From(r.Material.Color)));

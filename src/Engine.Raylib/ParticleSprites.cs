@@ -23,18 +23,18 @@ internal sealed unsafe class ParticleSprites : IDisposable
     {
         var a = new float[Size * Size];
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            // -1..1 across the sprite, +v up.
-            var u = (x + 0.5f) / Size * 2f - 1f;
-            var v = 1f - (y + 0.5f) / Size * 2f;
-            a[y * Size + x] = kind switch
+            for (var x = 0; x < Size; x++)
             {
-                ParticleSprite.Sparkle => Sparkle(u, v),
-                ParticleSprite.Flame => Flame(u, v),
-                _ => SoftDot(u, v),
-            };
-        }
+                // -1..1 across the sprite, +v up.
+                var u = (x + 0.5f) / Size * 2f - 1f;
+                var v = 1f - (y + 0.5f) / Size * 2f;
+                a[y * Size + x] = kind switch
+                {
+                    ParticleSprite.Sparkle => Sparkle(u, v),
+                    ParticleSprite.Flame => Flame(u, v),
+                    _ => SoftDot(u, v),
+                };
+            }
         return a;
     }
 

@@ -238,8 +238,8 @@ public sealed unsafe class RaylibPresenter : IDisposable
         var d = a - b;
         var max = 0f;
         for (var r = 0; r < 4; r++)
-        for (var c = 0; c < 4; c++)
-            max = MathF.Max(max, MathF.Abs(d[r, c]));
+            for (var c = 0; c < 4; c++)
+                max = MathF.Max(max, MathF.Abs(d[r, c]));
         return max;
     }
 

@@ -273,7 +273,10 @@ internal sealed class SceneDrawer : IDisposable
         var centre = Vector3.Transform(mesh.Bounds.Center, world);
         transparent[transparentCount++] = new TransparentItem
         {
-            Mesh = mesh, SubMesh = sub, Material = material, World = world,
+            Mesh = mesh,
+            SubMesh = sub,
+            Material = material,
+            World = world,
             Distance = Vector3.DistanceSquared(centre, viewPosition),
         };
     }

@@ -87,20 +87,20 @@ public readonly struct NavShape
         switch (Kind)
         {
             case NavShapeKind.Box:
-            {
-                Axes(out var ax, out var ay, out var az);
-                var h = Size;
-                return new Vector2(
-                    MathF.Abs(ax.X) * h.X + MathF.Abs(ay.X) * h.Y + MathF.Abs(az.X) * h.Z,
-                    MathF.Abs(ax.Z) * h.X + MathF.Abs(ay.Z) * h.Y + MathF.Abs(az.Z) * h.Z);
-            }
+                {
+                    Axes(out var ax, out var ay, out var az);
+                    var h = Size;
+                    return new Vector2(
+                        MathF.Abs(ax.X) * h.X + MathF.Abs(ay.X) * h.Y + MathF.Abs(az.X) * h.Z,
+                        MathF.Abs(ax.Z) * h.X + MathF.Abs(ay.Z) * h.Y + MathF.Abs(az.Z) * h.Z);
+                }
             case NavShapeKind.Sphere:
                 return new Vector2(Size.X, Size.X);
             default:
-            {
-                var u = Vector3.Transform(Vector3.UnitY, Rotation);
-                return new Vector2(MathF.Abs(u.X) * Size.Y + Size.X, MathF.Abs(u.Z) * Size.Y + Size.X);
-            }
+                {
+                    var u = Vector3.Transform(Vector3.UnitY, Rotation);
+                    return new Vector2(MathF.Abs(u.X) * Size.Y + Size.X, MathF.Abs(u.Z) * Size.Y + Size.X);
+                }
         }
     }
 

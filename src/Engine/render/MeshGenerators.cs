@@ -69,26 +69,26 @@ public static class MeshGenerators
             var vs = ax[v];
             var start = b.VertexCount;
             for (var j = 0; j < vs.Length; j++)
-            for (var i = 0; i < us.Length; i++)
-            {
-                var p = Vector3.Zero;
-                Set(ref p, n, sign * Get(h, n));
-                Set(ref p, u, us[i]);
-                Set(ref p, v, vs[j]);
-                var core = Vector3.Clamp(p, -inner, inner);
-                var dir = p - core;
-                var faceNormal = Vector3.Zero;
-                Set(ref faceNormal, n, sign);
-                var normal = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : faceNormal;
-                var uv = new Vector2((us[i] / Get(h, u) + 1) * 0.5f, (vs[j] / Get(h, v) + 1) * 0.5f);
-                b.AddVertex(r > 0 ? core + normal * r : p, normal, uv);
-            }
+                for (var i = 0; i < us.Length; i++)
+                {
+                    var p = Vector3.Zero;
+                    Set(ref p, n, sign * Get(h, n));
+                    Set(ref p, u, us[i]);
+                    Set(ref p, v, vs[j]);
+                    var core = Vector3.Clamp(p, -inner, inner);
+                    var dir = p - core;
+                    var faceNormal = Vector3.Zero;
+                    Set(ref faceNormal, n, sign);
+                    var normal = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : faceNormal;
+                    var uv = new Vector2((us[i] / Get(h, u) + 1) * 0.5f, (vs[j] / Get(h, v) + 1) * 0.5f);
+                    b.AddVertex(r > 0 ? core + normal * r : p, normal, uv);
+                }
             for (var j = 0; j + 1 < vs.Length; j++)
-            for (var i = 0; i + 1 < us.Length; i++)
-            {
-                var a = start + j * us.Length + i;
-                b.AddQuad(a, a + 1, a + 1 + us.Length, a + us.Length);
-            }
+                for (var i = 0; i + 1 < us.Length; i++)
+                {
+                    var a = start + j * us.Length + i;
+                    b.AddQuad(a, a + 1, a + 1 + us.Length, a + us.Length);
+                }
         }
         return b.Build(name);
 
@@ -316,19 +316,19 @@ public static class MeshGenerators
         resZ = Math.Max(1, resZ);
         var b = new MeshBuilder();
         for (var j = 0; j <= resZ; j++)
-        for (var i = 0; i <= resX; i++)
-        {
-            var u = (float)i / resX;
-            var v = (float)j / resZ;
-            b.AddVertex(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
-        }
+            for (var i = 0; i <= resX; i++)
+            {
+                var u = (float)i / resX;
+                var v = (float)j / resZ;
+                b.AddVertex(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
+            }
         var row = resX + 1;
         for (var j = 0; j < resZ; j++)
-        for (var i = 0; i < resX; i++)
-        {
-            var a = j * row + i;
-            b.AddQuad(a, a + row, a + row + 1, a + 1);
-        }
+            for (var i = 0; i < resX; i++)
+            {
+                var a = j * row + i;
+                b.AddQuad(a, a + row, a + row + 1, a + 1);
+            }
         return b.Build(name);
     }
 

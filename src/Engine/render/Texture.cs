@@ -47,8 +47,8 @@ public sealed class Texture
         var t = new Texture(name, size, size);
         var cell = Math.Max(1, size / Math.Max(1, cells));
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-            t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+            for (var x = 0; x < size; x++)
+                t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
         return t;
     }
 
@@ -58,12 +58,12 @@ public sealed class Texture
         var t = new Texture(name, size, size);
         var c = (size - 1) * 0.5f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-            var edge = 1f - Math.Clamp((d - (1f - softness)) / softness, 0f, 1f);
-            t.SetPixel(x, y, new Color(1, 1, 1, edge * edge * (3 - 2 * edge)));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var edge = 1f - Math.Clamp((d - (1f - softness)) / softness, 0f, 1f);
+                t.SetPixel(x, y, new Color(1, 1, 1, edge * edge * (3 - 2 * edge)));
+            }
         return t;
     }
 }

@@ -127,19 +127,19 @@ internal sealed class TweenRecord
                 tf!.LocalPosition = Mix(From, To, e);
                 break;
             case TweenKind.PositionY:
-            {
-                var p = tf!.Position;
-                p.Y = Mix(From.Y, To.Y, e);
-                tf.Position = p;
-                break;
-            }
+                {
+                    var p = tf!.Position;
+                    p.Y = Mix(From.Y, To.Y, e);
+                    tf.Position = p;
+                    break;
+                }
             case TweenKind.LocalPositionY:
-            {
-                var p = tf!.LocalPosition;
-                p.Y = Mix(From.Y, To.Y, e);
-                tf.LocalPosition = p;
-                break;
-            }
+                {
+                    var p = tf!.LocalPosition;
+                    p.Y = Mix(From.Y, To.Y, e);
+                    tf.LocalPosition = p;
+                    break;
+                }
             case TweenKind.LocalScale:
                 tf!.LocalScale = Mix(From, To, e);
                 break;
@@ -193,19 +193,19 @@ internal sealed class TweenRecord
         switch (Kind)
         {
             case TweenKind.RotateFast:
-            {
-                var step = RotationTo * Quaternion.Inverse(Base);
-                Base = RotationTo;
-                RotationTo = Quaternion.Normalize(step * RotationTo);
-                break;
-            }
+                {
+                    var step = RotationTo * Quaternion.Inverse(Base);
+                    Base = RotationTo;
+                    RotationTo = Quaternion.Normalize(step * RotationTo);
+                    break;
+                }
             case TweenKind.LocalRotateFast:
-            {
-                var step = Quaternion.Inverse(Base) * RotationTo;
-                Base = RotationTo;
-                RotationTo = Quaternion.Normalize(RotationTo * step);
-                break;
-            }
+                {
+                    var step = Quaternion.Inverse(Base) * RotationTo;
+                    Base = RotationTo;
+                    RotationTo = Quaternion.Normalize(RotationTo * step);
+                    break;
+                }
             case TweenKind.Path:
                 CatmullRomPath.Shift(this);
                 break;
@@ -214,12 +214,12 @@ internal sealed class TweenRecord
             case TweenKind.Delay:
                 break;
             default:
-            {
-                var change = To - From;
-                From = To;
-                To += change;
-                break;
-            }
+                {
+                    var change = To - From;
+                    From = To;
+                    To += change;
+                    break;
+                }
         }
     }
 

@@ -224,8 +224,8 @@ internal static class SandboxRenderPage
         const int cell = 8;
         var t = new Texture("tiles", across * cell, down * cell);
         for (var y = 0; y < t.Height; y++)
-        for (var x = 0; x < t.Width; x++)
-            t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+            for (var x = 0; x < t.Width; x++)
+                t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
         return t;
     }
 

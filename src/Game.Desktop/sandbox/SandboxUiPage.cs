@@ -231,16 +231,16 @@ internal static class SandboxUiPage
         var t = new Texture("portrait", n, n);
         var c = (n - 1) * 0.5f;
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
-            var cover = Math.Clamp(c - 1 - d, 0f, 1f);
-            var col = d > c - 7 ? Color.White : Color.Lerp(Color.White, body, 0.55f + 0.45f * (y / (float)n));
-            if (Eye(x, y, 34, 44) || Eye(x, y, 62, 44)) col = Ink;
-            else if (Spot(x, y, 26, 58, 7) || Spot(x, y, 70, 58, 7)) col = Color.Lerp(col, Color.FromHex("#FF7FA8"), 0.6f);
-            else if (Smile(x, y)) col = Ink;
-            t.SetPixel(x, y, col.WithAlpha(cover));
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+                var cover = Math.Clamp(c - 1 - d, 0f, 1f);
+                var col = d > c - 7 ? Color.White : Color.Lerp(Color.White, body, 0.55f + 0.45f * (y / (float)n));
+                if (Eye(x, y, 34, 44) || Eye(x, y, 62, 44)) col = Ink;
+                else if (Spot(x, y, 26, 58, 7) || Spot(x, y, 70, 58, 7)) col = Color.Lerp(col, Color.FromHex("#FF7FA8"), 0.6f);
+                else if (Smile(x, y)) col = Ink;
+                t.SetPixel(x, y, col.WithAlpha(cover));
+            }
         return t;
 
         static bool Eye(int x, int y, int ex, int ey) => (x - ex) * (x - ex) / 16f + (y - ey) * (y - ey) / 36f <= 1f;

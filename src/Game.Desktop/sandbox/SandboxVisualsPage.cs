@@ -99,8 +99,12 @@ internal static class SandboxVisualsPage
         loop.Centre = food.Transform.LocalPosition;
         var trail = food.AddComponent(new ParticleSystem
         {
-            EmissionRate = 70f, StartLifetime = new FloatRange(0.45f, 0.6f), StartSpeed = new FloatRange(0.05f, 0.25f),
-            StartSize = new FloatRange(0.26f, 0.36f), Shape = ParticleShape.Sphere(0.08f), SimulationSpace = ParticleSpace.World,
+            EmissionRate = 70f,
+            StartLifetime = new FloatRange(0.45f, 0.6f),
+            StartSpeed = new FloatRange(0.05f, 0.25f),
+            StartSize = new FloatRange(0.26f, 0.36f),
+            Shape = ParticleShape.Sphere(0.08f),
+            SimulationSpace = ParticleSpace.World,
             SizeOverLifetime = FloatCurve.Linear(1f, 0.1f),
             StartColorRange = ColorGradient.Between(Color.FromHex("#ff8cc6"), Color.FromHex("#c9a2ff")),
             ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, Color.White.WithAlpha(0.7f)), (1f, Color.White.WithAlpha(0f))),
@@ -120,9 +124,15 @@ internal static class SandboxVisualsPage
         fx.Transform.LocalPosition = at + new Vector3(0, 0.42f, 0);
         fx.AddComponent(new ParticleSystem
         {
-            EmissionRate = 55f, StartLifetime = new FloatRange(0.45f, 0.75f), StartSpeed = new FloatRange(1.1f, 1.8f),
-            StartSize = new FloatRange(0.45f, 0.7f), Shape = ParticleShape.Cone(10f, 0.32f), SimulationSpace = ParticleSpace.Local,
-            GravityModifier = -0.15f, StartRotation = new FloatRange(-12f, 12f), Sprite = ParticleSprite.Flame,
+            EmissionRate = 55f,
+            StartLifetime = new FloatRange(0.45f, 0.75f),
+            StartSpeed = new FloatRange(1.1f, 1.8f),
+            StartSize = new FloatRange(0.45f, 0.7f),
+            Shape = ParticleShape.Cone(10f, 0.32f),
+            SimulationSpace = ParticleSpace.Local,
+            GravityModifier = -0.15f,
+            StartRotation = new FloatRange(-12f, 12f),
+            Sprite = ParticleSprite.Flame,
             SizeOverLifetime = new FloatCurve((0f, 0.6f), (0.25f, 1f), (1f, 0.2f)),
             ColorOverLifetime = new ColorGradient(
                 (0f, new Color(1f, 0.93f, 0.45f, 0.95f)), (0.3f, new Color(1f, 0.6f, 0.12f, 0.9f)),
@@ -133,17 +143,28 @@ internal static class SandboxVisualsPage
         var embers = fx.CreateChild("embers");
         embers.AddComponent(new ParticleSystem
         {
-            EmissionRate = 9f, StartLifetime = new FloatRange(0.8f, 1.3f), StartSpeed = new FloatRange(1.6f, 2.6f),
-            StartSize = new FloatRange(0.08f, 0.13f), Shape = ParticleShape.Cone(25f, 0.25f), GravityModifier = -0.05f, Drag = 0.6f,
-            StartColor = new Color(1f, 0.55f, 0.15f), ColorOverLifetime = ColorGradient.FadeOut(),
+            EmissionRate = 9f,
+            StartLifetime = new FloatRange(0.8f, 1.3f),
+            StartSpeed = new FloatRange(1.6f, 2.6f),
+            StartSize = new FloatRange(0.08f, 0.13f),
+            Shape = ParticleShape.Cone(25f, 0.25f),
+            GravityModifier = -0.05f,
+            Drag = 0.6f,
+            StartColor = new Color(1f, 0.55f, 0.15f),
+            ColorOverLifetime = ColorGradient.FadeOut(),
         });
         var smoke = fx.CreateChild("smoke");
         smoke.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         smoke.AddComponent(new ParticleSystem
         {
-            EmissionRate = 6f, StartLifetime = new FloatRange(1.4f, 2f), StartSpeed = new FloatRange(0.5f, 0.8f),
-            StartSize = new FloatRange(0.4f, 0.6f), Shape = ParticleShape.Cone(12f, 0.15f), Drag = 0.3f,
-            StartColor = new Color(0.55f, 0.5f, 0.55f, 0.25f), SizeOverLifetime = FloatCurve.Linear(0.6f, 1.8f),
+            EmissionRate = 6f,
+            StartLifetime = new FloatRange(1.4f, 2f),
+            StartSpeed = new FloatRange(0.5f, 0.8f),
+            StartSize = new FloatRange(0.4f, 0.6f),
+            Shape = ParticleShape.Cone(12f, 0.15f),
+            Drag = 0.3f,
+            StartColor = new Color(0.55f, 0.5f, 0.55f, 0.25f),
+            SizeOverLifetime = FloatCurve.Linear(0.6f, 1.8f),
             ColorOverLifetime = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (1f, Color.White.WithAlpha(0f))),
         });
     }
@@ -160,18 +181,33 @@ internal static class SandboxVisualsPage
         fx.Transform.LocalPosition = at + new Vector3(0, 0.08f, 0);
         fx.AddComponent(new ParticleSystem
         {
-            Duration = 0.9f, EmissionRate = 4f, Bursts = [new ParticleBurst(0f, 14)],
-            StartLifetime = new FloatRange(0.6f, 0.85f), StartSpeed = new FloatRange(2.6f, 4f), StartSize = new FloatRange(0.1f, 0.19f),
-            Shape = ParticleShape.Cone(32f, 0.4f), GravityModifier = 1.1f, SizeOverLifetime = FloatCurve.Linear(1f, 0.55f),
-            RenderMode = ParticleRenderMode.Mesh, Mesh = MeshGenerators.Sphere(0.5f, 5, 8, "chocolate drop"), Material = chocolate,
+            Duration = 0.9f,
+            EmissionRate = 4f,
+            Bursts = [new ParticleBurst(0f, 14)],
+            StartLifetime = new FloatRange(0.6f, 0.85f),
+            StartSpeed = new FloatRange(2.6f, 4f),
+            StartSize = new FloatRange(0.1f, 0.19f),
+            Shape = ParticleShape.Cone(32f, 0.4f),
+            GravityModifier = 1.1f,
+            SizeOverLifetime = FloatCurve.Linear(1f, 0.55f),
+            RenderMode = ParticleRenderMode.Mesh,
+            Mesh = MeshGenerators.Sphere(0.5f, 5, 8, "chocolate drop"),
+            Material = chocolate,
         });
         // Little splats that spread on the puddle.
         var splat = fx.CreateChild("chocolate splats");
         splat.AddComponent(new ParticleSystem
         {
-            Duration = 0.9f, EmissionRate = 0f, Bursts = [new ParticleBurst(0.55f, 6)], StartLifetime = 0.5f,
-            StartSpeed = new FloatRange(0.6f, 1.1f), StartSize = new FloatRange(0.25f, 0.4f), Shape = ParticleShape.Cone(80f, 0.5f),
-            StartColor = new Color(0.35f, 0.2f, 0.12f, 0.8f), SizeOverLifetime = FloatCurve.Linear(0.6f, 1.3f), ColorOverLifetime = ColorGradient.FadeOut(),
+            Duration = 0.9f,
+            EmissionRate = 0f,
+            Bursts = [new ParticleBurst(0.55f, 6)],
+            StartLifetime = 0.5f,
+            StartSpeed = new FloatRange(0.6f, 1.1f),
+            StartSize = new FloatRange(0.25f, 0.4f),
+            Shape = ParticleShape.Cone(80f, 0.5f),
+            StartColor = new Color(0.35f, 0.2f, 0.12f, 0.8f),
+            SizeOverLifetime = FloatCurve.Linear(0.6f, 1.3f),
+            ColorOverLifetime = ColorGradient.FadeOut(),
         });
     }
 
@@ -195,9 +231,15 @@ internal static class SandboxVisualsPage
         sparkle.Transform.LocalPosition = candy.Transform.LocalPosition;
         sparkle.AddComponent(new ParticleSystem
         {
-            EmissionRate = 16f, StartLifetime = new FloatRange(0.5f, 0.9f), StartSpeed = new FloatRange(0.05f, 0.3f),
-            StartSize = new FloatRange(0.3f, 0.55f), Shape = ParticleShape.Sphere(0.55f), Sprite = ParticleSprite.Sparkle,
-            Blend = ParticleBlend.Additive, RotationSpeed = new FloatRange(-120f, 120f), StartRotation = new FloatRange(0f, 90f),
+            EmissionRate = 16f,
+            StartLifetime = new FloatRange(0.5f, 0.9f),
+            StartSpeed = new FloatRange(0.05f, 0.3f),
+            StartSize = new FloatRange(0.3f, 0.55f),
+            Shape = ParticleShape.Sphere(0.55f),
+            Sprite = ParticleSprite.Sparkle,
+            Blend = ParticleBlend.Additive,
+            RotationSpeed = new FloatRange(-120f, 120f),
+            StartRotation = new FloatRange(0f, 90f),
             StartColorRange = ColorGradient.Between(Color.FromHex("#ffd54a"), Color.FromHex("#fffbe6")),
             SizeOverLifetime = new FloatCurve((0f, 0f), (0.3f, 1f), (1f, 0f)),
         });
@@ -205,9 +247,17 @@ internal static class SandboxVisualsPage
         var hit = sparkle.CreateChild("gold hit burst");
         hit.AddComponent(new ParticleSystem
         {
-            Duration = 2.2f, EmissionRate = 0f, Bursts = [new ParticleBurst(1.1f, 24)], StartLifetime = new FloatRange(0.45f, 0.7f),
-            StartSpeed = new FloatRange(2.2f, 3.4f), StartSize = new FloatRange(0.12f, 0.2f), Shape = ParticleShape.Sphere(0.2f),
-            GravityModifier = 0.5f, Drag = 1.5f, Blend = ParticleBlend.Additive, StartColor = Color.FromHex("#ffe07a"),
+            Duration = 2.2f,
+            EmissionRate = 0f,
+            Bursts = [new ParticleBurst(1.1f, 24)],
+            StartLifetime = new FloatRange(0.45f, 0.7f),
+            StartSpeed = new FloatRange(2.2f, 3.4f),
+            StartSize = new FloatRange(0.12f, 0.2f),
+            Shape = ParticleShape.Sphere(0.2f),
+            GravityModifier = 0.5f,
+            Drag = 1.5f,
+            Blend = ParticleBlend.Additive,
+            StartColor = Color.FromHex("#ffe07a"),
             ColorOverLifetime = ColorGradient.FadeOut(),
         });
         hit.AddComponent(new PeriodicSound { Effect = SoundEffects.Chime, Period = 2.2f, Offset = 1.1f, Volume = 0.6f });
@@ -221,10 +271,19 @@ internal static class SandboxVisualsPage
         var confetti = new Material("confetti", Color.White) { Gloss = 0.2f, DoubleSided = true };
         fx.AddComponent(new ParticleSystem
         {
-            EmissionRate = 45f, StartLifetime = new FloatRange(1.6f, 2.2f), StartSpeed = new FloatRange(5.5f, 7.5f),
-            StartSize = new FloatRange(0.2f, 0.3f), Shape = ParticleShape.Cone(22f, 0.2f), GravityModifier = 0.55f, Drag = 1.1f,
-            RenderMode = ParticleRenderMode.Mesh, Mesh = MeshGenerators.Box(new Vector3(1f, 0.1f, 0.7f), "confetti"), Material = confetti,
-            StartRotation = new FloatRange(0f, 360f), RotationSpeed = new FloatRange(-400f, 400f), MaxParticles = 160,
+            EmissionRate = 45f,
+            StartLifetime = new FloatRange(1.6f, 2.2f),
+            StartSpeed = new FloatRange(5.5f, 7.5f),
+            StartSize = new FloatRange(0.2f, 0.3f),
+            Shape = ParticleShape.Cone(22f, 0.2f),
+            GravityModifier = 0.55f,
+            Drag = 1.1f,
+            RenderMode = ParticleRenderMode.Mesh,
+            Mesh = MeshGenerators.Box(new Vector3(1f, 0.1f, 0.7f), "confetti"),
+            Material = confetti,
+            StartRotation = new FloatRange(0f, 360f),
+            RotationSpeed = new FloatRange(-400f, 400f),
+            MaxParticles = 160,
             StartColorRange = new ColorGradient(
                 (0f, Color.FromHex("#ff6fa5")), (0.19f, Color.FromHex("#ff6fa5")), (0.2f, Color.FromHex("#ffd23f")), (0.39f, Color.FromHex("#ffd23f")),
                 (0.4f, Color.FromHex("#7be0b5")), (0.59f, Color.FromHex("#7be0b5")), (0.6f, Color.FromHex("#6ec3ff")), (0.79f, Color.FromHex("#6ec3ff")),
@@ -234,9 +293,17 @@ internal static class SandboxVisualsPage
         stars.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
         stars.AddComponent(new ParticleSystem
         {
-            Duration = 1.5f, EmissionRate = 3f, Bursts = [new ParticleBurst(0.2f, 10)], StartLifetime = new FloatRange(0.6f, 1f),
-            StartSpeed = new FloatRange(1.2f, 2.2f), StartSize = new FloatRange(0.35f, 0.6f), Shape = ParticleShape.Sphere(0.3f),
-            Sprite = ParticleSprite.Sparkle, Blend = ParticleBlend.Additive, Drag = 1.2f, RotationSpeed = new FloatRange(-90f, 90f),
+            Duration = 1.5f,
+            EmissionRate = 3f,
+            Bursts = [new ParticleBurst(0.2f, 10)],
+            StartLifetime = new FloatRange(0.6f, 1f),
+            StartSpeed = new FloatRange(1.2f, 2.2f),
+            StartSize = new FloatRange(0.35f, 0.6f),
+            Shape = ParticleShape.Sphere(0.3f),
+            Sprite = ParticleSprite.Sparkle,
+            Blend = ParticleBlend.Additive,
+            Drag = 1.2f,
+            RotationSpeed = new FloatRange(-90f, 90f),
             StartColorRange = ColorGradient.Between(Color.FromHex("#fff6a8"), Color.FromHex("#ffc6e4")),
             SizeOverLifetime = new FloatCurve((0f, 0.2f), (0.25f, 1f), (1f, 0f)),
         });
@@ -252,17 +319,30 @@ internal static class SandboxVisualsPage
         fx.Transform.LocalPosition = at + new Vector3(0, 0.06f, 0);
         fx.AddComponent(new ParticleSystem
         {
-            Duration = 1.6f, EmissionRate = 0f, Bursts = [new ParticleBurst(0.3f, 36)], StartLifetime = new FloatRange(0.6f, 0.95f),
-            StartSpeed = new FloatRange(3f, 5f), StartSize = new FloatRange(0.14f, 0.26f), Shape = ParticleShape.Cone(22f, 0.3f),
-            GravityModifier = 1.2f, StartColorRange = ColorGradient.Between(Color.FromHex("#e8fbff"), Color.FromHex("#9fe3f7")),
+            Duration = 1.6f,
+            EmissionRate = 0f,
+            Bursts = [new ParticleBurst(0.3f, 36)],
+            StartLifetime = new FloatRange(0.6f, 0.95f),
+            StartSpeed = new FloatRange(3f, 5f),
+            StartSize = new FloatRange(0.14f, 0.26f),
+            Shape = ParticleShape.Cone(22f, 0.3f),
+            GravityModifier = 1.2f,
+            StartColorRange = ColorGradient.Between(Color.FromHex("#e8fbff"), Color.FromHex("#9fe3f7")),
             ColorOverLifetime = new ColorGradient((0f, Color.White.WithAlpha(0.95f)), (1f, Color.White.WithAlpha(0.2f))),
         });
         var ring = fx.CreateChild("splash ring");
         ring.AddComponent(new ParticleSystem
         {
-            Duration = 1.6f, EmissionRate = 0f, Bursts = [new ParticleBurst(0.3f, 18)], StartLifetime = 0.7f,
-            StartSpeed = new FloatRange(1.4f, 1.8f), StartSize = new FloatRange(0.3f, 0.42f), Shape = ParticleShape.Cone(88f, 0.35f),
-            Drag = 2.2f, StartColor = new Color(1f, 1f, 1f, 0.75f), SizeOverLifetime = FloatCurve.Linear(0.7f, 1.6f),
+            Duration = 1.6f,
+            EmissionRate = 0f,
+            Bursts = [new ParticleBurst(0.3f, 18)],
+            StartLifetime = 0.7f,
+            StartSpeed = new FloatRange(1.4f, 1.8f),
+            StartSize = new FloatRange(0.3f, 0.42f),
+            Shape = ParticleShape.Cone(88f, 0.35f),
+            Drag = 2.2f,
+            StartColor = new Color(1f, 1f, 1f, 0.75f),
+            SizeOverLifetime = FloatCurve.Linear(0.7f, 1.6f),
             ColorOverLifetime = ColorGradient.FadeOut(),
         });
         fx.AddComponent(new PeriodicSound { Effect = SoundEffects.Splash, Period = 1.6f, Offset = 0.3f, Volume = 0.5f });

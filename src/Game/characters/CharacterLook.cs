@@ -22,28 +22,28 @@ public static class CharacterLook
         var cheekC = new Color(cheek.X, cheek.Y, cheek.Z);
         var s = (float)size;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            // Coordinates in -1..1 with y up.
-            var u = (x + 0.5f) / s * 2f - 1f;
-            var v = 1f - (y + 0.5f) / s * 2f;
-            var d = RoundedBox(u, v, 0.78f, 0.82f, 0.38f);
-            Color c;
-            if (d > 0.08f) c = Color.Clear;
-            else if (d > 0f) c = outline;
-            else
+            for (var x = 0; x < size; x++)
             {
-                // A gentle top-left highlight so the face looks puffy.
-                var shade = 1f - 0.12f * Math.Clamp((u * 0.4f - v * 0.6f + 0.3f), 0f, 1f);
-                c = new Color(bodyC.R * shade, bodyC.G * shade, bodyC.B * shade);
-                if (Ellipse(u, v, -0.32f, 0.05f, 0.11f, 0.15f) || Ellipse(u, v, 0.32f, 0.05f, 0.11f, 0.15f)) c = eye;
-                if (Ellipse(u, v, -0.28f, 0.12f, 0.04f, 0.05f) || Ellipse(u, v, 0.36f, 0.12f, 0.04f, 0.05f)) c = Color.White;
-                else if (Ellipse(u, v, -0.55f, -0.22f, 0.16f, 0.09f) || Ellipse(u, v, 0.55f, -0.22f, 0.16f, 0.09f)) c = Mix(c, cheekC, 0.8f);
-                var smile = MathF.Abs(MathF.Sqrt(u * u + (v + 0.05f) * (v + 0.05f)) - 0.26f);
-                if (smile < 0.045f && v < -0.12f && MathF.Abs(u) < 0.2f) c = eye;
+                // Coordinates in -1..1 with y up.
+                var u = (x + 0.5f) / s * 2f - 1f;
+                var v = 1f - (y + 0.5f) / s * 2f;
+                var d = RoundedBox(u, v, 0.78f, 0.82f, 0.38f);
+                Color c;
+                if (d > 0.08f) c = Color.Clear;
+                else if (d > 0f) c = outline;
+                else
+                {
+                    // A gentle top-left highlight so the face looks puffy.
+                    var shade = 1f - 0.12f * Math.Clamp((u * 0.4f - v * 0.6f + 0.3f), 0f, 1f);
+                    c = new Color(bodyC.R * shade, bodyC.G * shade, bodyC.B * shade);
+                    if (Ellipse(u, v, -0.32f, 0.05f, 0.11f, 0.15f) || Ellipse(u, v, 0.32f, 0.05f, 0.11f, 0.15f)) c = eye;
+                    if (Ellipse(u, v, -0.28f, 0.12f, 0.04f, 0.05f) || Ellipse(u, v, 0.36f, 0.12f, 0.04f, 0.05f)) c = Color.White;
+                    else if (Ellipse(u, v, -0.55f, -0.22f, 0.16f, 0.09f) || Ellipse(u, v, 0.55f, -0.22f, 0.16f, 0.09f)) c = Mix(c, cheekC, 0.8f);
+                    var smile = MathF.Abs(MathF.Sqrt(u * u + (v + 0.05f) * (v + 0.05f)) - 0.26f);
+                    if (smile < 0.045f && v < -0.12f && MathF.Abs(u) < 0.2f) c = eye;
+                }
+                t.SetPixel(x, y, c);
             }
-            t.SetPixel(x, y, c);
-        }
         return t;
     }
 

@@ -124,12 +124,12 @@ public static class MarshmallowMesh
             }
         }
         for (var i = 0; i < steps; i++)
-        for (var s = 0; s < sides; s++)
-        {
-            int a = start + i * sides + s, c = start + i * sides + (s + 1) % sides;
-            int a1 = a + sides, c1 = c + sides;
-            b.AddQuad(a, a1, c1, c);
-        }
+            for (var s = 0; s < sides; s++)
+            {
+                int a = start + i * sides + s, c = start + i * sides + (s + 1) % sides;
+                int a1 = a + sides, c1 = c + sides;
+                b.AddQuad(a, a1, c1, c);
+            }
         // A rounded point closing each end of the tube.
         foreach (var (ring, neighbour, flip) in new[] { (0, 1, false), (steps, steps - 1, true) })
         {

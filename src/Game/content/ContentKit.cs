@@ -96,11 +96,11 @@ internal static class ContentKit
         }
         var ring = sides + 1;
         for (var i = 0; i < steps; i++)
-        for (var s = 0; s < sides; s++)
-        {
-            var a0 = i * ring + s;
-            b.AddQuad(a0, a0 + ring, a0 + ring + 1, a0 + 1);
-        }
+            for (var s = 0; s < sides; s++)
+            {
+                var a0 = i * ring + s;
+                b.AddQuad(a0, a0 + ring, a0 + ring + 1, a0 + 1);
+            }
         return b.Build(name);
     }
 

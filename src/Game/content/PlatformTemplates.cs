@@ -264,14 +264,14 @@ internal static class PlatformTemplates
         var cream = Color.FromHex("#FFEDA8");
         var grout = Color.FromHex("#F0A93A");
         for (var y = 0; y < 144; y++)
-        for (var x = 0; x < 144; x++)
-        {
-            var cx = x % 16;
-            var cy = y % 16;
-            var colour = ((x / 16) + (y / 16)) % 2 == 0 ? lemon : cream;
-            if (cx == 0 || cy == 0) colour = grout;
-            t.SetPixel(x, y, colour);
-        }
+            for (var x = 0; x < 144; x++)
+            {
+                var cx = x % 16;
+                var cy = y % 16;
+                var colour = ((x / 16) + (y / 16)) % 2 == 0 ? lemon : cream;
+                if (cx == 0 || cy == 0) colour = grout;
+                t.SetPixel(x, y, colour);
+            }
         return t;
     }
 }

@@ -42,8 +42,8 @@ public static class PlayLayers
     public static void Apply(PhysicsWorld physics)
     {
         foreach (var a in Named)
-        foreach (var b in Named)
-            physics.SetLayerCollision((int)a, (int)b, false);
+            foreach (var b in Named)
+                physics.SetLayerCollision((int)a, (int)b, false);
         foreach (var (a, b) in Pairs) physics.SetLayerCollision((int)a, (int)b, true);
     }
 }

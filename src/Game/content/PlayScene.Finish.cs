@@ -103,8 +103,8 @@ internal sealed partial class PlayScene
             look.Add(bands[k], ContentKit.ArcTube(5.4f - 0.42f * k, 0.23f, 28, 8), new Vector3(0, 0, 3.9f));
         var puff = MeshGenerators.Sphere(0.6f, 6, 10);
         foreach (var sx in new[] { -1f, 1f })
-        foreach (var (dx, dy, dz, s) in new[] { (4.3f, 0.25f, 3.9f, 1.2f), (5.1f, 0.35f, 3.6f, 0.95f), (3.6f, 0.2f, 3.5f, 0.85f), (4.6f, 0.75f, 4.1f, 0.8f) })
-            look.Add(p.White, puff, new Vector3(sx * dx, dy, dz), null, new Vector3(s));
+            foreach (var (dx, dy, dz, s) in new[] { (4.3f, 0.25f, 3.9f, 1.2f), (5.1f, 0.35f, 3.6f, 0.95f), (3.6f, 0.2f, 3.5f, 0.85f), (4.6f, 0.75f, 4.1f, 0.8f) })
+                look.Add(p.White, puff, new Vector3(sx * dx, dy, dz), null, new Vector3(s));
         look.BakeOnto(ContentKit.Child(stage, "look", Vector3.Zero), "podium stage");
         var side = 2f * PodiumStageRadius * MathF.Tan(MathF.PI / 8f);
         foreach (var yaw in new[] { 0f, 90f, 45f, -45f })

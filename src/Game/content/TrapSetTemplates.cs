@@ -87,8 +87,8 @@ internal static class TrapSetTemplates
                 parts.Add(p.White, MeshGenerators.Cylinder(0.1f, 2.3f, 8), new Vector3(0, 1.15f, 0));
                 parts.Add(p.Pink, MeshGenerators.Cylinder(1.0f, 0.28f, 24), new Vector3(0, 2.7f, 0), new Vector3(90, 0, 0));
                 foreach (var face in new[] { -0.15f, 0.15f })
-                for (var i = 0; i < 3; i++)
-                    parts.Add(i % 2 == 0 ? p.White : p.Lemon, MeshGenerators.Torus(0.28f + 0.24f * i, 0.07f, 20, 6), new Vector3(0, 2.7f, face), new Vector3(90, 0, 0));
+                    for (var i = 0; i < 3; i++)
+                        parts.Add(i % 2 == 0 ? p.White : p.Lemon, MeshGenerators.Torus(0.28f + 0.24f * i, 0.07f, 20, 6), new Vector3(0, 2.7f, face), new Vector3(90, 0, 0));
                 parts.Add(p.Sky, MeshGenerators.Torus(0.13f, 0.05f, 10, 5), new Vector3(0, 1.55f, 0), new Vector3(0, 0, 0));
                 break;
             case Kind.Gumdrop:
@@ -109,8 +109,8 @@ internal static class TrapSetTemplates
             case Kind.ChocolateChunk:
                 parts.Add(p.Chocolate, MeshGenerators.RoundedBox(new Vector3(1.5f, 1.1f, 1.5f), 0.12f, 2), new Vector3(0, 0.55f, 0));
                 for (var x = 0; x < 2; x++)
-                for (var z = 0; z < 2; z++)
-                    parts.Add(p.ChocolateRock, MeshGenerators.RoundedBox(new Vector3(0.6f, 0.16f, 0.6f), 0.06f, 1), new Vector3(-0.36f + 0.72f * x, 1.12f, -0.36f + 0.72f * z));
+                    for (var z = 0; z < 2; z++)
+                        parts.Add(p.ChocolateRock, MeshGenerators.RoundedBox(new Vector3(0.6f, 0.16f, 0.6f), 0.06f, 1), new Vector3(-0.36f + 0.72f * x, 1.12f, -0.36f + 0.72f * z));
                 break;
             case Kind.CandyCorn:
                 parts.Add(p.Lemon, MeshGenerators.Lathe(Corn(0.7f, 0f, 0.6f), 14), Vector3.Zero);

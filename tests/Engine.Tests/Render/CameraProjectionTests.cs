@@ -29,17 +29,17 @@ public class CameraProjectionTests
         var view = new CameraView(new Vector3(3, 4, -5), Euler.ToQuaternion(pitch, yaw, 0), fov);
         var size = new Vector2(1000, 600);
         foreach (var pixel in new[] { new Vector2(500, 300), new Vector2(0, 0), new Vector2(999, 17), new Vector2(123, 580) })
-        foreach (var depth in new[] { 0.5f, 7f, 120f })
-        {
-            var world = view.ScreenToWorld(new Vector3(pixel, depth), size);
-            var back = view.WorldToScreen(world, size);
-            Assert.True(Vector2.Distance(pixel, new Vector2(back.X, back.Y)) < 0.01f, $"{name}: {pixel} at {depth} came back as {back}");
-            Assert.Equal(depth, back.Z, 3);
-            // The screen ray through the pixel passes through the same world point.
-            var ray = view.ScreenRay(pixel, size);
-            var along = Vector3.Dot(world - ray.Origin, ray.Direction);
-            Assert.True(Vector3.Distance(ray.GetPoint(along), world) < 1e-3f * MathF.Max(1, depth), $"{name}: ray misses {world}");
-        }
+            foreach (var depth in new[] { 0.5f, 7f, 120f })
+            {
+                var world = view.ScreenToWorld(new Vector3(pixel, depth), size);
+                var back = view.WorldToScreen(world, size);
+                Assert.True(Vector2.Distance(pixel, new Vector2(back.X, back.Y)) < 0.01f, $"{name}: {pixel} at {depth} came back as {back}");
+                Assert.Equal(depth, back.Z, 3);
+                // The screen ray through the pixel passes through the same world point.
+                var ray = view.ScreenRay(pixel, size);
+                var along = Vector3.Dot(world - ray.Origin, ray.Direction);
+                Assert.True(Vector3.Distance(ray.GetPoint(along), world) < 1e-3f * MathF.Max(1, depth), $"{name}: ray misses {world}");
+            }
     }
 
     [Fact]

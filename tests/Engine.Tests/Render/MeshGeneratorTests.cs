@@ -142,11 +142,11 @@ internal static class MeshChecks
         var edges = new Dictionary<(int, int), int>();
         var idx = mesh.Indices;
         for (var i = 0; i < idx.Length; i += 3)
-        for (var k = 0; k < 3; k++)
-        {
-            var e = (weld[idx[i + k]], weld[idx[i + (k + 1) % 3]]);
-            edges[e] = edges.GetValueOrDefault(e) + 1;
-        }
+            for (var k = 0; k < 3; k++)
+            {
+                var e = (weld[idx[i + k]], weld[idx[i + (k + 1) % 3]]);
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
         var bad = new List<string>();
         foreach (var (e, count) in edges)
             if (count != 1 || edges.GetValueOrDefault((e.Item2, e.Item1)) != 1) bad.Add($"{e}x{count}");

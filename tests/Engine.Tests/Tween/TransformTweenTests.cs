@@ -37,21 +37,21 @@ public class TransformTweenTests
                 expected = target;
                 break;
             case "move y":
-            {
-                var p = t.Position;
-                tween = t.TweenMoveY(target.Y, 1f);
-                read = () => t.Position;
-                expected = new Vector3(p.X, target.Y, p.Z);
-                break;
-            }
+                {
+                    var p = t.Position;
+                    tween = t.TweenMoveY(target.Y, 1f);
+                    read = () => t.Position;
+                    expected = new Vector3(p.X, target.Y, p.Z);
+                    break;
+                }
             case "local move y":
-            {
-                var p = t.LocalPosition;
-                tween = t.TweenLocalMoveY(target.Y, 1f);
-                read = () => t.LocalPosition;
-                expected = new Vector3(p.X, target.Y, p.Z);
-                break;
-            }
+                {
+                    var p = t.LocalPosition;
+                    tween = t.TweenLocalMoveY(target.Y, 1f);
+                    read = () => t.LocalPosition;
+                    expected = new Vector3(p.X, target.Y, p.Z);
+                    break;
+                }
             default:
                 tween = t.TweenScale(target, 1f);
                 read = () => t.LocalScale;

@@ -80,7 +80,11 @@ public class ParticleSystemTests
         using var h = new HeadlessHost();
         var ps = new SceneObject("fx", h.Host).AddComponent(new ParticleSystem
         {
-            EmissionRate = rate, StartLifetime = lifetime, MaxParticles = max, Duration = 0.5f, Looping = true,
+            EmissionRate = rate,
+            StartLifetime = lifetime,
+            MaxParticles = max,
+            Duration = 0.5f,
+            Looping = true,
             Bursts = [new ParticleBurst(0f, burst), new ParticleBurst(0.25f, burst)],
         });
         var peak = 0;
@@ -102,7 +106,11 @@ public class ParticleSystemTests
         using var h = new HeadlessHost();
         var ps = new SceneObject("gold hit", h.Host).AddComponent(new ParticleSystem
         {
-            Looping = false, Duration = 0.5f, EmissionRate = 0f, StartLifetime = 0.6f, Bursts = [new ParticleBurst(0f, 25)],
+            Looping = false,
+            Duration = 0.5f,
+            EmissionRate = 0f,
+            StartLifetime = 0.6f,
+            Bursts = [new ParticleBurst(0f, 25)],
         });
         h.Frame();
         Assert.Equal(25, ps.ParticleCount);
@@ -154,7 +162,11 @@ public class ParticleSystemTests
         var obj = new SceneObject("food", h.Host);
         var ps = obj.AddComponent(new ParticleSystem
         {
-            SimulationSpace = space, StartSpeed = 0f, StartLifetime = 10f, EmissionRate = 0f, Shape = ParticleShape.Point,
+            SimulationSpace = space,
+            StartSpeed = 0f,
+            StartLifetime = 10f,
+            EmissionRate = 0f,
+            Shape = ParticleShape.Point,
         });
         ps.Emit(5);
         obj.Transform.Position = new Vector3(20, 0, 0);
@@ -169,8 +181,14 @@ public class ParticleSystemTests
         using var h = new HeadlessHost();
         var ps = new SceneObject("splash", h.Host).AddComponent(new ParticleSystem
         {
-            EmissionRate = 0f, StartSpeed = 0f, StartLifetime = 1f, StartSize = 0.4f, GravityModifier = 1f, Shape = ParticleShape.Point,
-            SizeOverLifetime = FloatCurve.Linear(1f, 0f), ColorOverLifetime = ColorGradient.FadeOut(),
+            EmissionRate = 0f,
+            StartSpeed = 0f,
+            StartLifetime = 1f,
+            StartSize = 0.4f,
+            GravityModifier = 1f,
+            Shape = ParticleShape.Point,
+            SizeOverLifetime = FloatCurve.Linear(1f, 0f),
+            ColorOverLifetime = ColorGradient.FadeOut(),
             StartColor = new Color(0.4f, 0.2f, 0.1f),
         });
         ps.Emit(1);

@@ -11,19 +11,19 @@ public class SoftBodyTests
         var nrm = new List<Vector3>();
         var idx = new List<ushort>();
         for (var r = 0; r <= rings; r++)
-        for (var s = 0; s < slices; s++)
-        {
-            var a = MathF.Tau * s / slices;
-            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            pos.Add(dir * 0.5f + new Vector3(0, r / (float)rings, 0));
-            nrm.Add(dir);
-        }
+            for (var s = 0; s < slices; s++)
+            {
+                var a = MathF.Tau * s / slices;
+                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                pos.Add(dir * 0.5f + new Vector3(0, r / (float)rings, 0));
+                nrm.Add(dir);
+            }
         for (var r = 0; r < rings; r++)
-        for (var s = 0; s < slices; s++)
-        {
-            int a = r * slices + s, b = r * slices + (s + 1) % slices, c = a + slices, d = b + slices;
-            idx.AddRange([(ushort)a, (ushort)c, (ushort)b, (ushort)b, (ushort)c, (ushort)d]);
-        }
+            for (var s = 0; s < slices; s++)
+            {
+                int a = r * slices + s, b = r * slices + (s + 1) % slices, c = a + slices, d = b + slices;
+                idx.AddRange([(ushort)a, (ushort)c, (ushort)b, (ushort)b, (ushort)c, (ushort)d]);
+            }
         return new Mesh("column", pos.ToArray(), nrm.ToArray(), new Vector2[pos.Count], idx.ToArray());
     }
 

@@ -46,8 +46,8 @@ public sealed class IslandLayoutTests : GameTest
         }
         foreach (var start in PlayLayout.CharacterStarts) yield return ("start", new Vector2(start.X, start.Z));
         foreach (var spot in TrapSetTemplates.Spots)
-        foreach (var (dx, dz) in new[] { (-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1f) })
-            yield return ("obstacle", new Vector2(spot.X + dx * TrapSetTemplates.MaxObstacleRadius, spot.Z + dz * TrapSetTemplates.MaxObstacleRadius));
+            foreach (var (dx, dz) in new[] { (-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1f) })
+                yield return ("obstacle", new Vector2(spot.X + dx * TrapSetTemplates.MaxObstacleRadius, spot.Z + dz * TrapSetTemplates.MaxObstacleRadius));
     }
 
     [Theory]
@@ -95,8 +95,8 @@ public sealed class IslandLayoutTests : GameTest
     private static IEnumerable<(string What, Vector3 At, float Room)> KeptFree()
     {
         for (var z = -R; z <= R; z += 0.75f)
-        foreach (var x in new[] { -1.4f, 0f, 1.4f })
-            yield return ("path", new Vector3(x, 0.55f, z), 0.55f);
+            foreach (var x in new[] { -1.4f, 0f, 1.4f })
+                yield return ("path", new Vector3(x, 0.55f, z), 0.55f);
         yield return ("save pad", PlayLayout.SaveOffset + new Vector3(0, 0.55f, 0), PlayLayout.SavePadRadius + 0.3f);
         foreach (var x in new[] { -2.6f, 0f, 2.6f })
             yield return ("finish", PlayLayout.FinishOffset + new Vector3(x, 0.55f, 0), 0.8f);

@@ -183,25 +183,25 @@ public sealed partial class ParticleSystem
         {
             case ParticleShapeType.Sphere:
             case ParticleShapeType.Hemisphere:
-            {
-                var dir = RandomDirection(rng);
-                if (Shape.Type == ParticleShapeType.Hemisphere) dir.Y = MathF.Abs(dir.Y);
-                var r = Shape.FromShell ? Shape.Radius : Shape.Radius * MathF.Cbrt(rng.Value);
-                position = dir * r;
-                direction = dir;
-                return;
-            }
+                {
+                    var dir = RandomDirection(rng);
+                    if (Shape.Type == ParticleShapeType.Hemisphere) dir.Y = MathF.Abs(dir.Y);
+                    var r = Shape.FromShell ? Shape.Radius : Shape.Radius * MathF.Cbrt(rng.Value);
+                    position = dir * r;
+                    direction = dir;
+                    return;
+                }
             case ParticleShapeType.Cone:
-            {
-                var a = rng.Range(0f, MathF.Tau);
-                var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                // Uniform over the disc; the direction opens up toward the rim like a real cone.
-                var k = Shape.FromShell ? 1f : MathF.Sqrt(rng.Value);
-                position = radial * (Shape.Radius * k);
-                var tilt = Shape.Angle * Euler.Deg2Rad * (Shape.Radius > 0f ? k : rng.Value);
-                direction = Vector3.UnitY * MathF.Cos(tilt) + radial * MathF.Sin(tilt);
-                return;
-            }
+                {
+                    var a = rng.Range(0f, MathF.Tau);
+                    var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    // Uniform over the disc; the direction opens up toward the rim like a real cone.
+                    var k = Shape.FromShell ? 1f : MathF.Sqrt(rng.Value);
+                    position = radial * (Shape.Radius * k);
+                    var tilt = Shape.Angle * Euler.Deg2Rad * (Shape.Radius > 0f ? k : rng.Value);
+                    direction = Vector3.UnitY * MathF.Cos(tilt) + radial * MathF.Sin(tilt);
+                    return;
+                }
             case ParticleShapeType.Box:
                 position = new Vector3(rng.Range(-0.5f, 0.5f) * Shape.BoxSize.X, rng.Range(-0.5f, 0.5f) * Shape.BoxSize.Y,
                     rng.Range(-0.5f, 0.5f) * Shape.BoxSize.Z);

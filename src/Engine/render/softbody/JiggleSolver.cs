@@ -31,8 +31,14 @@ public struct JiggleSettings
 
     public static JiggleSettings Default => new()
     {
-        Frequency = 3.1f, DampingRatio = 0.2f, Inertia = 1f, VerticalInertia = 1.9f, MaxOffset = 0.28f, Bulge = 0.8f,
-        VelocityStretch = 0.018f, ScaleInertia = 3f,
+        Frequency = 3.1f,
+        DampingRatio = 0.2f,
+        Inertia = 1f,
+        VerticalInertia = 1.9f,
+        MaxOffset = 0.28f,
+        Bulge = 0.8f,
+        VelocityStretch = 0.018f,
+        ScaleInertia = 3f,
     };
 }
 
