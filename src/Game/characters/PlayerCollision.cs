@@ -177,8 +177,8 @@ public sealed class PlayerCollision : Behaviour
             SceneObject.SetActive(false);
             this.PostEvent(EventID.OnPlayerFall);
         }
-        if (obj.Tag == "Save") StartRoutine(SaveScore());
-        if (obj.Tag == "CheckWin")
+        if (obj.Tag == ZoneTags.Save) StartRoutine(SaveScore());
+        if (obj.Tag == ZoneTags.CheckWin)
         {
             characterInfo.countFood = 0;
             CheckCountFood();

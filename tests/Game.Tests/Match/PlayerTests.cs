@@ -261,7 +261,7 @@ public sealed class PlayerContactTests : GameTest
         var f = Build();
         Carry(f, 5);
         PoolManager.CreatePool(f.Match.FlyingFood, 5);
-        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: "Save");
+        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: ZoneTags.Save);
         Headless.Seconds(0.5f);
         Assert.InRange(f.Info.savedScore, 2, 3);
         Assert.Equal(5, f.Info.score);
@@ -336,7 +336,7 @@ public sealed class PlayerContactTests : GameTest
         Carry(f, 3);
         var wins = 0;
         f.Collision.RegisterListener(EventID.OnPlayerWin, _ => wins++);
-        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: "CheckWin");
+        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: ZoneTags.CheckWin);
         Headless.Frames(3);
         Assert.Equal(1, wins);
         Assert.Equal(0, f.Info.countFood);
