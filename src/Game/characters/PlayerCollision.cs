@@ -201,7 +201,7 @@ public sealed class PlayerCollision : Behaviour
         }
         if (layer == socolaLayer)
         {
-            playerController.speed = playerController.baseSpeed * 0.3f;
+            playerController.OnSocola(true);
             if (chocolateFx != null && !chocolateFx.IsPlaying()) chocolateFx.Play();
         }
         if (layer == fireLayer)

@@ -47,8 +47,6 @@ public sealed class PlayerController : Behaviour
     public GameController gameController = null!;
     public GameManager gameManager = null!;
 
-    private static readonly WaitSeconds TwoSeconds = new(2f);
-
     protected override void WhenCreated()
     {
         gameController = GameController.Instance;
@@ -155,17 +153,17 @@ public sealed class PlayerController : Behaviour
         Transform.TweenRotate(new Vector3(0, yRotate, 0), 0.5f, RotateMode.Fast).OnComplete(() => canMove = true);
     }
 
-    /// <summary>Chocolate: slow down at once when in, back to normal 2 seconds after leaving.</summary>
+    /// <summary>Chocolate: slow down at once when in, back to normal a while after leaving (<see cref="Chocolate"/>).</summary>
     public void OnSocola(bool isIn)
     {
-        if (isIn) speed = baseSpeed * 0.3f;
+        if (isIn) speed = Chocolate.SlowedSpeed(baseSpeed);
         else StartRoutine(OutSocola());
     }
 
-    /// <summary>Ends the chocolate slowdown 2 seconds of game time after it starts.</summary>
+    /// <summary>Ends the chocolate slowdown <see cref="Chocolate.RecoverySeconds"/> of game time after it starts.</summary>
     public IEnumerator OutSocola()
     {
-        yield return TwoSeconds;
+        yield return Chocolate.Recovery;
         speed = baseSpeed;
         playerCollision.chocolateFx?.Stop();
     }
