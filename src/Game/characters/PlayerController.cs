@@ -76,11 +76,9 @@ public sealed class PlayerController : Behaviour
 
     protected override void FrameTick()
     {
-        if (gameManager.gameState == GameState.End)
+        if (EndFreeze.Applies(gameManager))
         {
-            rigid.UseGravity = false;
-            rigid.Velocity = Vector3.Zero;
-            rigid.Constraints = BodyConstraints.FreezeAll;
+            EndFreeze.Hold(rigid);
             return;
         }
         if (gameManager.gameState != GameState.Playing || !canMove) return;

@@ -34,9 +34,6 @@ public sealed class OpponentPlaceholder : Behaviour
 
     protected override void FrameTick()
     {
-        if (GameManager.instance?.gameState != GameState.End || rigid == null) return;
-        rigid.UseGravity = false;
-        rigid.Velocity = Vector3.Zero;
-        rigid.Constraints = BodyConstraints.FreezeAll;
+        if (EndFreeze.Applies(GameManager.instance) && rigid != null) EndFreeze.Hold(rigid);
     }
 }

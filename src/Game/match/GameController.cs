@@ -112,11 +112,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         {
             character.Transform.TweenScale(2.5f, 0.5f);
             // The match is over: hold the body still before it wakes, so no physics step moves it off its slot.
-            if (character.GetComponent<PhysicsBody>() is { } body)
-            {
-                body.UseGravity = false;
-                body.Constraints = BodyConstraints.FreezeAll;
-            }
+            if (character.GetComponent<PhysicsBody>() is { } body) EndFreeze.Hold(body);
             character.SetActive(true);
             player.softBody.SetActive(true);
             character.Transform.TweenLocalRotate(Vector3.Zero, 2f);
