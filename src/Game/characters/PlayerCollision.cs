@@ -192,13 +192,7 @@ public sealed class PlayerCollision : Behaviour
     {
         var layer = other.SceneObject.Layer;
         if (layer == windLayer)
-        {
-            var p = Transform.Position;
-            var w = other.Transform.Position;
-            var dist = Vector3.Distance(p, w);
-            var away = p - new Vector3(w.X, p.Y, w.Z);
-            playerController.windVelocity = away.LengthSquared() > 0 ? Vector3.Normalize(away) * (10f / dist) * 10f : Vector3.Zero;
-        }
+            playerController.windVelocity = Wind.AwayHorizontally(Transform.Position, other.Transform.Position);
         if (layer == socolaLayer)
         {
             playerController.OnSocola(true);
