@@ -69,7 +69,7 @@ public sealed class PlayerCollision : Behaviour
         playerController = pc;
         rigid = pc.rigid;
         characterStrength = mInfo.strength;
-        characterDefend = mInfo.defend / 100f;
+        characterDefend = CharacterStats.DefendShare(mInfo);
         frontPoint = pc.frontPoint;
     }
 
@@ -87,30 +87,12 @@ public sealed class PlayerCollision : Behaviour
         else if (layer == goldCandyLayer) PickGold(other);
     }
 
-    /// <summary>
-    /// Whether a character carrying <paramref name="ownFood"/> with defence share <paramref name="defendShare"/>
-    /// is pushed by one carrying <paramref name="otherFood"/> with strength <paramref name="otherStrength"/> (percent),
-    /// and the push factor when it is.
-    /// </summary>
-    public static bool PushRule(int otherFood, float otherStrength, int ownFood, float defendShare, out float factor)
-    {
-        var fo = (float)otherFood;
-        var attack = fo * (otherStrength / 100f) + fo;
-        factor = 0f;
-        if (!(attack > attack * defendShare + ownFood)) return false;
-        factor = Math.Clamp(otherStrength / 100f * (fo / Math.Clamp(ownFood, 1, 1000)) * (1f - defendShare), 0.5f, 3f);
-        return true;
-    }
-
     private void Push(SceneObject other)
     {
         var info = other.GetComponent<CharacterInfo>();
         if (info?.marshmallowInfo == null) return; // a character without its catalog row yet pushes nobody
-        if (!PushRule(info.countFood, info.marshmallowInfo.strength, characterInfo.countFood, characterDefend, out var k)) return;
-        var offset = Transform.Position - other.Transform.Position;
-        rigid.Velocity = new Vector3(offset.X * k, 5f, offset.Z * k);
-        Host.Audio.Play(SoundEffects.Bump);
-        playerController.CantMove(true);
+        if (!PushRule.IsPushed(info.countFood, info.marshmallowInfo.strength, characterInfo.countFood, characterDefend, out var k)) return;
+        Knock(KnockBack.Push(Transform.Position, other.Transform.Position, k), SoundEffects.Bump);
     }
 
     private void Eat(SceneObject foodObject)
@@ -125,37 +107,24 @@ public sealed class PlayerCollision : Behaviour
 
     private void KnifeHit()
     {
-        var dir = Direction(Transform.Position - frontPoint.Position) * 2f;
-        var d = characterDefend;
-        rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play(SoundEffects.Clang);
-        playerController.CantMove(true);
+        Knock(KnockBack.Knife(Transform.Position, frontPoint.Position, characterDefend), SoundEffects.Clang);
         var before = characterInfo.countFood;
-        characterInfo.countFood = (int)(before * characterInfo.marshmallowInfo.defend / 100f);
+        characterInfo.countFood = KnockBack.FoodKeptAfterKnife(before, characterInfo.marshmallowInfo.defend);
         CheckCountFood();
         SpawnDropFood(before - characterInfo.countFood);
     }
 
-    private void SpoonHit()
-    {
-        var dir = Direction(frontPoint.Position - Transform.Position) * 3f;
-        var d = characterDefend;
-        rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play(SoundEffects.Bump);
-        playerController.CantMove(false);
-    }
+    private void SpoonHit() => Knock(KnockBack.Spoon(Transform.Position, frontPoint.Position, characterDefend), SoundEffects.Bump);
 
-    private void FanHit(SceneObject fan)
-    {
-        var dir = Direction(Transform.Position - fan.Transform.Position) * 5f;
-        var d = characterDefend;
-        rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play(SoundEffects.Whoosh);
-        playerController.CantMove(true);
-    }
+    private void FanHit(SceneObject fan) => Knock(KnockBack.Fan(Transform.Position, fan.Transform.Position, characterDefend), SoundEffects.Whoosh);
 
-    // Unit vector, or zero when the two points coincide (a normalised zero vector would be NaN and poison the body).
-    private static Vector3 Direction(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+    // The caller's throw goes into the body before the knock-down starts its fall.
+    private void Knock(KnockBack knock, string sound)
+    {
+        rigid.Velocity = knock.Velocity;
+        Host.Audio.Play(sound);
+        playerController.CantMove(knock.TipsBackward);
+    }
 
     private void PickGold(SceneObject candy)
     {

@@ -67,7 +67,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void WhenStarted()
     {
-        baseSpeed = speed = marshmallowInfo.speed / 10f;
+        baseSpeed = speed = CharacterStats.MoveSpeed(marshmallowInfo);
         canMove = true;
         characterInfo.FakeStart(marshmallowInfo, softBody, animator);
         playerCollision.FakeStart(this, marshmallowInfo);

@@ -133,7 +133,7 @@ public sealed class PlayerContactTests : GameTest
     [InlineData(20, 50f, 10, 20f, true)]
     public void Push_rule(int otherFood, float otherStrength, int ownFood, float ownDefend, bool pushed)
     {
-        Assert.Equal(pushed, PlayerCollision.PushRule(otherFood, otherStrength, ownFood, ownDefend / 100f, out _));
+        Assert.Equal(pushed, PushRule.IsPushed(otherFood, otherStrength, ownFood, ownDefend / 100f, out _));
     }
 
     [Theory]
@@ -143,7 +143,7 @@ public sealed class PlayerContactTests : GameTest
     [InlineData(30, 100f, 0, 0f, 3f)]      // no food counts as one piece
     public void Push_factor_is_clamped_between_half_and_three(int otherFood, float otherStrength, int ownFood, float ownDefend, float factor)
     {
-        Assert.True(PlayerCollision.PushRule(otherFood, otherStrength, ownFood, ownDefend / 100f, out var k));
+        Assert.True(PushRule.IsPushed(otherFood, otherStrength, ownFood, ownDefend / 100f, out var k));
         Assert.Equal(factor, k, 4);
     }
 
