@@ -204,9 +204,8 @@ public sealed class PlayerCollision : Behaviour
     public void CheckCountFood()
     {
         var food = characterInfo.countFood;
-        scale = Math.Clamp(food * 0.05f + 1f, 1f, 3f);
-        Transform.TweenScale(scale, 0.5f);
-        camController?.ChangeDistant(Math.Clamp(food * 0.025f + 1f, 1f, 2f));
+        scale = Growth.Grow(Transform, food);
+        camController?.ChangeDistant(Growth.CameraFactor(food));
         characterInfo.CalculateScore();
     }
 

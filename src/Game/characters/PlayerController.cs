@@ -91,8 +91,7 @@ public sealed class PlayerController : Behaviour
 
         RotatePlayer(new Vector3(h, 0, v));
 
-        var s = playerCollision.scale;
-        speedFromScale = rigid.Velocity.Length() / baseSpeed * (((s - 1f) * -0.5f + 1f) * 0.3f + 0.7f);
+        speedFromScale = rigid.Velocity.Length() / baseSpeed * Growth.PaceFactor(playerCollision.scale);
         animator.SetFloat(sppedHash, speedFromScale);
 
         CheckGroundStatus();

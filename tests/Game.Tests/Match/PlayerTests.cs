@@ -345,6 +345,7 @@ public sealed class PlayerContactTests : GameTest
     }
 
     [Theory]
+    [InlineData(-3, 1f)] // less than nothing stays at the smallest size
     [InlineData(0, 1f)]
     [InlineData(20, 2f)]
     [InlineData(40, 3f)]

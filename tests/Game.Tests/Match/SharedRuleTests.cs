@@ -73,4 +73,11 @@ public sealed class SharedRuleTests
     {
         Assert.Equal(kept, KnockBack.FoodKeptAfterKnife(food, defend));
     }
+
+    [Fact]
+    public void The_camera_may_move_out_only_at_no_food_20_pieces_and_from_40_on()
+    {
+        var steps = Enumerable.Range(-5, 70).Where(food => Growth.IsCameraStep(Growth.CameraFactor(food)));
+        Assert.Equal(Enumerable.Range(-5, 6).Append(20).Concat(Enumerable.Range(40, 25)), steps);
+    }
 }
