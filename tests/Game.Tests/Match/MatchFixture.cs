@@ -20,6 +20,9 @@ internal sealed class MatchFixture
 
     public int IslandCount = 3;
 
+    /// <summary>The food spawner's limit on the first island (its first batch).</summary>
+    public int FirstIslandFood;
+
     /// <summary>More scene content, built after the fixture's own objects.</summary>
     public Action<GameHost, MatchFixture>? ExtraScene;
     public int CatalogRows = 2;
@@ -125,7 +128,7 @@ internal sealed class MatchFixture
         spawner.X2 = Marker(host, 5, 0);
         spawner.Z1 = Marker(host, 0, -5);
         spawner.Z2 = Marker(host, 0, 5);
-        spawner.maxFood = 0;
+        spawner.maxFood = FirstIslandFood;
         spawner.timeToSpawn = 1000;
         ExtraScene?.Invoke(host, this);
     }
