@@ -15,6 +15,15 @@ public sealed class PlayerController : Behaviour
     /// <summary>Stick deflection below which an axis gives no velocity.</summary>
     public const float DeadZone = 0.2f;
 
+    /// <summary>Upward speed of a jump, metres per second.</summary>
+    public const float JumpSpeed = 5f;
+
+    /// <summary>Radius of the sphere around the character's position that finds ground under it.</summary>
+    public const float GroundRadius = 0.4f;
+
+    /// <summary>How far below the character a knock-down looks for ground to get up on; with none it drops for good.</summary>
+    public const float GetUpRayLength = 10f;
+
     public PhysicsBody rigid = null!;
     public float baseSpeed = 5f;
     public float speed;
@@ -98,7 +107,7 @@ public sealed class PlayerController : Behaviour
         if (isGrounded && (Host.Input.WasKeyPressed(Key.Space) || Host.Input.WasKeyPressed(Key.GamepadSouth)))
         {
             var vel = rigid.Velocity;
-            rigid.Velocity = new Vector3(vel.X, 5f, vel.Z);
+            rigid.Velocity = new Vector3(vel.X, JumpSpeed, vel.Z);
         }
     }
 
@@ -125,9 +134,9 @@ public sealed class PlayerController : Behaviour
         Transform.Rotate(new Vector3(0, m_TurnAmount * turnSpeed * Host.Time.DeltaTime, 0));
     }
 
-    /// <summary>Ground = any platform collider within a 0.4 sphere around the character's position.</summary>
+    /// <summary>Ground = any platform collider within <see cref="GroundRadius"/> of the character's position.</summary>
     public void CheckGroundStatus() =>
-        isGrounded = Host.Physics.CheckSphere(Transform.Position, 0.4f, platformLayerMask);
+        isGrounded = Host.Physics.CheckSphere(Transform.Position, GroundRadius, platformLayerMask);
 
     /// <summary>Knocks the character down, tipping it backward or forward; it gets up if ground is below after the fall.</summary>
     public void CantMove(bool isBackward)
@@ -135,10 +144,9 @@ public sealed class PlayerController : Behaviour
         canMove = false;
         animator.SetBool(isFallHash, true);
         yRotate = Transform.EulerAngles.Y;
-        var tip = isBackward ? -70f : 70f;
-        Transform.TweenRotate(new Vector3(tip, yRotate, 0), 1f, RotateMode.Fast).OnComplete(() =>
+        KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(() =>
         {
-            if (Host.Physics.Raycast(Transform.Position, -Vector3.UnitY, 10f, platformLayerMask)) CanMove();
+            if (Host.Physics.Raycast(Transform.Position, -Vector3.UnitY, GetUpRayLength, platformLayerMask)) CanMove();
             else col.isTrigger = true;
         });
     }
@@ -147,7 +155,7 @@ public sealed class PlayerController : Behaviour
     public void CanMove()
     {
         animator.SetBool(isFallHash, false);
-        Transform.TweenRotate(new Vector3(0, yRotate, 0), 0.5f, RotateMode.Fast).OnComplete(() => canMove = true);
+        KnockDown.Rise(Transform, yRotate).OnComplete(() => canMove = true);
     }
 
     /// <summary>Chocolate: slow down at once when in, back to normal a while after leaving (<see cref="Chocolate"/>).</summary>
