@@ -35,9 +35,6 @@ public sealed class PlayerCollision : Behaviour
     public float characterStrength;
     public float characterDefend;
 
-    private static readonly WaitSeconds BankStep = new(0.2f);
-    private static readonly WaitSeconds TwoSeconds = new(2f);
-
     protected override void WhenCreated()
     {
         gameController = GameController.Instance;
@@ -134,7 +131,7 @@ public sealed class PlayerCollision : Behaviour
         settings.SetInt(SettingsKeys.Coins, settings.GetInt(SettingsKeys.Coins) + 1);
         this.PostEvent(EventID.OnCoinChange);
         Host.Audio.Play(SoundEffects.Chime);
-        PoolManager.Spawn(goldHitFx, at + new Vector3(0, 0.5f, 0));
+        PoolManager.Spawn(goldHitFx, at + GoldCandy.HitFxLift);
     }
 
     protected override void OverlapBegin(Collider other)
@@ -151,7 +148,7 @@ public sealed class PlayerCollision : Behaviour
         {
             characterInfo.countFood = 0;
             CheckCountFood();
-            SpawnDropFood(40);
+            SpawnDropFood(FoodSpill.AtFinish);
             Host.Audio.Play(SoundEffects.Fanfare);
             this.PostEvent(EventID.OnPlayerWin);
         }
@@ -184,18 +181,15 @@ public sealed class PlayerCollision : Behaviour
 
     protected override void FrameTick()
     {
-        if (!onFire || Host.Time.Time <= nextTime) return;
-        nextTime = Host.Time.Time + 0.5f;
-        if (characterInfo.countFood <= 0) return;
-        characterInfo.countFood -= 1;
+        if (!onFire || !Burning.BurnOff(characterInfo, ref nextTime, Host.Time.Time)) return;
         CheckCountFood();
         SpawnDropFood(1);
     }
 
-    /// <summary>Burning goes on for 2 seconds of game time after leaving the fire.</summary>
+    /// <summary>Burning goes on for <see cref="Burning.AfterLeavingSeconds"/> of game time after leaving the fire.</summary>
     public IEnumerator OutFire()
     {
-        yield return TwoSeconds;
+        yield return Burning.AfterLeaving;
         onFire = false;
         fireFx?.Stop();
     }
@@ -210,39 +204,16 @@ public sealed class PlayerCollision : Behaviour
     }
 
     /// <summary>Spills <paramref name="number"/> pieces that pop out of the character.</summary>
-    public void SpawnDropFood(int number)
-    {
-        for (var i = 0; i < number; i++)
-        {
-            var piece = PoolManager.Spawn(foodPrefab, foodContainer, Transform.Position + new Vector3(0, 1, 0));
-            piece.GetComponent<Food>()?.OnSpawn(false);
-        }
-    }
+    public void SpawnDropFood(int number) => FoodSpill.Drop(foodPrefab, foodContainer, Transform.Position, number);
 
-    /// <summary>
-    /// Banks the food carried on entering a save zone, one piece per 0.2 s, each flying up to the portrait.
-    /// Stops when nothing is left to bank, so food lost meanwhile is never banked.
-    /// </summary>
-    public IEnumerator SaveScore()
+    /// <summary>Banks the food carried on entering a save zone (<see cref="Banking"/>).</summary>
+    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, () =>
     {
-        var scoreToSave = characterInfo.countFood;
-        yield return null;
-        while (scoreToSave > 0 && characterInfo.countFood > 0)
-        {
-            var flying = PoolManager.Spawn(flyingFoodPrefab, Transform.Position + new Vector3(0, 1, 0));
-            var ff = flying.GetComponent<FlyingFood>();
-            if (ff != null) ff.destination = characterInfo.marshRank.avatar.SceneObject;
-            flying.SetActive(true);
-            scoreToSave -= 1;
-            characterInfo.countFood -= 1;
-            characterInfo.savedScore += 1;
-            Host.Audio.Play(SoundEffects.Pop, 0.5f, 1.3f);
-            CheckCountFood();
-            yield return BankStep;
-        }
-    }
+        Host.Audio.Play(SoundEffects.Pop, 0.5f, 1.3f);
+        CheckCountFood();
+    });
 
-    /// <summary>After a gate breaks, chocolate and burning end 2 seconds later unless met again.</summary>
+    /// <summary>After a gate breaks, chocolate and burning end a while later unless met again.</summary>
     public void OnGateBreak()
     {
         if (!SceneObject.ActiveInHierarchy) return;
