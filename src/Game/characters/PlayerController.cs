@@ -48,9 +48,9 @@ public sealed class PlayerController : Behaviour
     public CharacterInfo characterInfo = null!;
     public Animator animator = null!;
     public float speedFromScale;
-    public int sppedHash = Animator.StringToHash("Speed");
-    public int isWinHash = Animator.StringToHash("IsWin");
-    public int isFallHash = Animator.StringToHash("IsFall");
+    public int sppedHash = Animator.StringToHash(AnimatorKeys.Speed);
+    public int isWinHash = Animator.StringToHash(AnimatorKeys.IsWin);
+    public int isFallHash = Animator.StringToHash(AnimatorKeys.IsFall);
     public float yRotate;
     public CapsuleCollider col = null!;
     public GameController gameController = null!;

@@ -11,7 +11,7 @@ namespace SquishIsles.Game;
 /// </summary>
 public sealed partial class GameController : SingletonBind<GameController>
 {
-    public static readonly int IsWinHash = Animator.StringToHash("IsWin");
+    public static readonly int IsWinHash = Animator.StringToHash(AnimatorKeys.IsWin);
 
     /// <summary>The four characters; entry 0 is the player.</summary>
     public CharacterInfo[] charInfos = new CharacterInfo[4];

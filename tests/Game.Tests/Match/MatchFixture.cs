@@ -100,7 +100,7 @@ internal sealed class MatchFixture
             var info = root.AddComponent<CharacterInfo>();
             info.softBody = body;
             info.animator = body.AddComponent<Animator>();
-            info.animator.AddParameter("IsWin", AnimatorParameterType.Trigger);
+            info.animator.AddParameter(AnimatorKeys.IsWin, AnimatorParameterType.Trigger);
             Characters[c] = info;
         }
         var controllerObject = new SceneObject("GameController", host);
