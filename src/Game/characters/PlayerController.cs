@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using GameCommon;
 using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
@@ -63,8 +62,7 @@ public sealed class PlayerController : Behaviour
         rigid = GetComponent<PhysicsBody>()!;
         col = GetComponent<CapsuleCollider>()!;
         marshmallowInfo = ChosenRow(Host.Settings.GetInt(SettingsKeys.CurrentPlayerChar), MarshmallowData.Instance);
-        softBody = PoolManager.Spawn(marshmallowInfo.prefab, Transform, Vector3.Zero, Quaternion.Identity);
-        animator = softBody.GetComponentInChildren<Animator>(includeInactive: true)!;
+        softBody = CharacterBody.Spawn(marshmallowInfo, Transform, out animator);
     }
 
     /// <summary>

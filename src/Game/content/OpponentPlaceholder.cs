@@ -1,5 +1,3 @@
-using System.Numerics;
-using GameCommon;
 using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
@@ -22,8 +20,7 @@ public sealed class OpponentPlaceholder : Behaviour
         characterInfo = GetComponent<CharacterInfo>()!;
         rigid = GetComponent<PhysicsBody>();
         marshmallowInfo = MarshmallowData.Instance.marshmallowInfos[Host.Random.Range(1, 3)];
-        softBody = PoolManager.Spawn(marshmallowInfo.prefab, Transform, Vector3.Zero, Quaternion.Identity);
-        animator = softBody.GetComponentInChildren<Animator>(includeInactive: true)!;
+        softBody = CharacterBody.Spawn(marshmallowInfo, Transform, out animator);
     }
 
     protected override void WhenStarted()
