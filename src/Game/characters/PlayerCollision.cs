@@ -125,13 +125,11 @@ public sealed class PlayerCollision : Behaviour
 
     private void PickGold(SceneObject candy)
     {
-        var at = candy.Transform.Position;
-        PoolManager.Recycle(candy);
+        GoldPickup.Take(candy, goldHitFx);
         var settings = Host.Settings;
         settings.SetInt(SettingsKeys.Coins, settings.GetInt(SettingsKeys.Coins) + 1);
         this.PostEvent(EventID.OnCoinChange);
         Host.Audio.Play(SoundEffects.Chime);
-        PoolManager.Spawn(goldHitFx, at + GoldCandy.HitFxLift);
     }
 
     protected override void OverlapBegin(Collider other)

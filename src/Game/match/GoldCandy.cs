@@ -1,4 +1,3 @@
-using System.Numerics;
 using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
@@ -6,9 +5,6 @@ namespace SquishIsles.Game;
 /// <summary>A candy that a broken gate drops; any character touching it makes it disappear.</summary>
 public sealed class GoldCandy : Behaviour
 {
-    /// <summary>A character that picks a candy up shows the pick-up effect this far above where the candy was.</summary>
-    public static readonly Vector3 HitFxLift = new(0, 0.5f, 0);
-
     public int marshMallowLayer;
 
     protected override void WhenCreated() => marshMallowLayer = (int)LayerIngame.Marshmallow;
