@@ -74,9 +74,9 @@ public sealed class PlayerBot : Behaviour
                     SetGoal(player.countFood > 0 ? Goal.Bank : Next(lastIsland), now);
                     return ChooseTarget(gc, player, position, lastIsland, now);
                 }
-                return NearestFood(gc, position) ?? ZoneNear(gc, "Save", lastIsland);
+                return NearestFood(gc, position) ?? ZoneNear(gc, ZoneTags.Save, lastIsland);
             case Goal.Bank:
-                var save = ZoneNear(gc, "Save", lastIsland);
+                var save = ZoneNear(gc, ZoneTags.Save, lastIsland);
                 if (save == null || (player.countFood <= 0 && Flat(position - save.Value).Length() < 1.2f) || now - goalSince > 10f)
                 {
                     SetGoal(Next(lastIsland), now);
@@ -84,9 +84,9 @@ public sealed class PlayerBot : Behaviour
                 }
                 return save;
             case Goal.Gate:
-                return NextGate(position) ?? ZoneNear(gc, "CheckWin", true);
+                return NextGate(position) ?? ZoneNear(gc, ZoneTags.CheckWin, true);
             case Goal.Finish:
-                return ZoneNear(gc, "CheckWin", true);
+                return ZoneNear(gc, ZoneTags.CheckWin, true);
             default:
                 return null;
         }

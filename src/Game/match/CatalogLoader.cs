@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 
 namespace SquishIsles.Game;
@@ -37,9 +36,6 @@ public static class CatalogLoader
                 strength = r.Number(row, path, "strength", null, 0f, 1000f),
                 defend = r.Number(row, path, "defend", null, 0f, 100f),
                 prefab = TemplateNamed(resources, r, row, path, "prefab"),
-                capsuleCenter = r.Vector(row, path, "capsuleCenter"),
-                capsuleRadius = r.Number(row, path, "capsuleRadius", 0f, 0f, 10f),
-                capsuleHeight = r.Number(row, path, "capsuleHeight", 0f, 0f, 10f),
             };
             var colours = r.List(row, path, "colors", 1);
             var list = new List<MarshmallowColor>();

@@ -103,15 +103,6 @@ internal sealed class CatalogReader
         return value;
     }
 
-    public Vector3 Vector(JsonElement obj, string path, string name)
-    {
-        if (!obj.TryGetProperty(name, out var v)) return Vector3.Zero;
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
-            throw Fail(Join(path, name), "must be a list of three numbers");
-        var a = v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        return new Vector3(a[0], a[1], a[2]);
-    }
-
     /// <summary>A "#RRGGBB" colour as 0..1 floats.</summary>
     public Vector3 Colour(JsonElement obj, string path, string name)
     {

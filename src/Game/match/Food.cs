@@ -129,14 +129,7 @@ public sealed class Food : Behaviour
     {
         var layer = other.SceneObject.Layer;
         if (layer == trapLayer) rigid.AddVelocityChange(Host.Random.InsideUnitSphere());
-        if (layer == windLayer)
-        {
-            var away = Transform.Position.X - other.Transform.Position.X;
-            var d = Vector3.Distance(Transform.Position, other.Transform.Position);
-            var dir = away == 0 ? 0f : MathF.Sign(away);
-            // Right on the wind's own point there is no direction to blow (and 100 / 0 is no speed).
-            rigid.Velocity = d < 1e-4f ? new Vector3(0f, 0f, 0f) : new Vector3(dir * (10f / d) * 10f, 0f, 0f);
-        }
+        if (layer == windLayer) rigid.Velocity = Wind.AlongX(Transform.Position, other.Transform.Position);
     }
 
     protected override void OverlapEnd(Collider other)

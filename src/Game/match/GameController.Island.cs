@@ -15,7 +15,7 @@ public sealed partial class GameController
         spawnRegion.Transform.Position = islands[currentIsland].Transform.Position;
         RecycleChildren(foodSpawner.Transform);
         RecycleChildren(foodContainer.Transform);
-        foodSpawner.maxFood = 50 - 10 * currentIsland;
+        foodSpawner.maxFood = foodSpawner.FoodLimitOn(currentIsland);
         PoolManager.Recycle(setTrap[currentIsland - 1]);
     }
 

@@ -10,7 +10,7 @@ namespace SquishIsles.Game;
 /// </summary>
 public sealed partial class GameController : SingletonBind<GameController>
 {
-    public static readonly int IsWinHash = Animator.StringToHash("IsWin");
+    public static readonly int IsWinHash = Animator.StringToHash(AnimatorKeys.IsWin);
 
     /// <summary>The four characters; entry 0 is the player.</summary>
     public CharacterInfo[] charInfos = new CharacterInfo[4];
@@ -111,11 +111,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         {
             character.Transform.TweenScale(2.5f, 0.5f);
             // The match is over: hold the body still before it wakes, so no physics step moves it off its slot.
-            if (character.GetComponent<PhysicsBody>() is { } body)
-            {
-                body.UseGravity = false;
-                body.Constraints = BodyConstraints.FreezeAll;
-            }
+            if (character.GetComponent<PhysicsBody>() is { } body) EndFreeze.Hold(body);
             character.SetActive(true);
             player.softBody.SetActive(true);
             character.Transform.TweenLocalRotate(Vector3.Zero, 2f);

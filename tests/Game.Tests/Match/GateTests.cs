@@ -11,7 +11,7 @@ public sealed class GateTests : GameTest
 
     private Gate BuildGate(int goldAmount, bool islandGate = true)
     {
-        match = new MatchFixture { IslandCount = 3 }.Build(Host);
+        match = new MatchFixture { IslandCount = 3, FirstIslandFood = 50 }.Build(Host);
         food = ArenaKit.FoodTemplate();
         PoolManager.CreatePool(food, 10);
         var gateObject = ArenaKit.Volume(Host, "gate", 0, new Vector3(0, 1, 12), new Vector3(6, 3, 1));
@@ -92,6 +92,17 @@ public sealed class GateTests : GameTest
         WalkInto(gate);
         Assert.Equal(1, match.Controller.currentIsland);
         Assert.Equal(1, heard);
+    }
+
+    [Fact]
+    public void Each_island_change_keeps_ten_pieces_fewer_than_the_designers_first_island_limit()
+    {
+        match = new MatchFixture { IslandCount = 3, FirstIslandFood = 30 }.Build(Host);
+        var c = match.Controller;
+        c.ChangeIsland();
+        Assert.Equal(20, c.foodSpawner.maxFood);
+        c.ChangeIsland();
+        Assert.Equal(10, c.foodSpawner.maxFood);
     }
 
     [Fact]

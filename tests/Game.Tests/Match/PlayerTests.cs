@@ -132,7 +132,7 @@ public sealed class PlayerContactTests : GameTest
     [InlineData(20, 50f, 10, 20f, true)]
     public void Push_rule(int otherFood, float otherStrength, int ownFood, float ownDefend, bool pushed)
     {
-        Assert.Equal(pushed, PlayerCollision.PushRule(otherFood, otherStrength, ownFood, ownDefend / 100f, out _));
+        Assert.Equal(pushed, PushRule.IsPushed(otherFood, otherStrength, ownFood, ownDefend / 100f, out _));
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public sealed class PlayerContactTests : GameTest
     [InlineData(30, 100f, 0, 0f, 3f)]      // no food counts as one piece
     public void Push_factor_is_clamped_between_half_and_three(int otherFood, float otherStrength, int ownFood, float ownDefend, float factor)
     {
-        Assert.True(PlayerCollision.PushRule(otherFood, otherStrength, ownFood, ownDefend / 100f, out var k));
+        Assert.True(PushRule.IsPushed(otherFood, otherStrength, ownFood, ownDefend / 100f, out var k));
         Assert.Equal(factor, k, 4);
     }
 
@@ -260,7 +260,7 @@ public sealed class PlayerContactTests : GameTest
         var f = Build();
         Carry(f, 5);
         PoolManager.CreatePool(f.Match.FlyingFood, 5);
-        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: "Save");
+        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: ZoneTags.Save);
         Headless.Seconds(0.5f);
         Assert.InRange(f.Info.savedScore, 2, 3);
         Assert.Equal(5, f.Info.score);
@@ -335,7 +335,7 @@ public sealed class PlayerContactTests : GameTest
         Carry(f, 3);
         var wins = 0;
         f.Collision.RegisterListener(EventID.OnPlayerWin, _ => wins++);
-        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: "CheckWin");
+        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: ZoneTags.CheckWin);
         Headless.Frames(3);
         Assert.Equal(1, wins);
         Assert.Equal(0, f.Info.countFood);
@@ -344,6 +344,7 @@ public sealed class PlayerContactTests : GameTest
     }
 
     [Theory]
+    [InlineData(-3, 1f)] // less than nothing stays at the smallest size
     [InlineData(0, 1f)]
     [InlineData(20, 2f)]
     [InlineData(40, 3f)]
