@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using GameCommon;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
 

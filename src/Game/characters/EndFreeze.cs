@@ -1,5 +1,4 @@
 using System.Numerics;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameCommon;
-using SquishIsles.Engine;
 
 namespace SquishIsles.Game;
 
