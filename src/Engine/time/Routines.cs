@@ -15,6 +15,8 @@ public sealed class Routine
     public bool IsRunning { get; internal set; } = true;
     internal Stack<IEnumerator> Stack { get; } = new();
     internal float ResumeAt;
+    // A next-frame wait resumes no earlier than this frame, wherever in its frame the wait began.
+    internal int ResumeFrame;
     internal SceneLoadOperation? WaitingFor;
 }
 
@@ -25,7 +27,11 @@ public sealed class WaitSeconds
     public float Seconds { get; }
 }
 
-/// <summary>Runs timed routines at step 6 of the frame.</summary>
+/// <summary>
+/// Runs timed routines at step 6 of the frame. A routine runs to its first yield when started; yielding null
+/// waits for the next frame (the frame after the one in which it yielded), a <see cref="WaitSeconds"/> for
+/// that much game time, a <see cref="SceneLoadOperation"/> until the load is done.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly GameHost host;
@@ -73,7 +79,7 @@ public sealed class RoutineScheduler
                 if (!r.WaitingFor.IsDone) continue;
                 r.WaitingFor = null;
             }
-            else if (host.Time.Time + 1e-6f < r.ResumeAt) continue;
+            else if (host.Time.FrameCount < r.ResumeFrame || host.Time.Time + 1e-6f < r.ResumeAt) continue;
             Advance(r);
         }
         running.RemoveAll(static r => !r.IsRunning);
@@ -104,9 +110,10 @@ public sealed class RoutineScheduler
             switch (top.Current)
             {
                 case null:
-                    r.ResumeAt = 0;
+                    WaitForNextFrame(r);
                     return;
                 case WaitSeconds w:
+                    r.ResumeFrame = 0;
                     r.ResumeAt = host.Time.Time + w.Seconds;
                     return;
                 case SceneLoadOperation op:
@@ -116,9 +123,17 @@ public sealed class RoutineScheduler
                     r.Stack.Push(nested);
                     continue;
                 default:
-                    r.ResumeAt = 0;
+                    WaitForNextFrame(r);
                     return;
             }
         }
+    }
+
+    // Inside a frame the next frame is the one after it; between frames (a scene load, a test) it is the
+    // frame about to run.
+    private void WaitForNextFrame(Routine r)
+    {
+        r.ResumeAt = 0;
+        r.ResumeFrame = host.InFrame ? host.Time.FrameCount + 1 : host.Time.FrameCount;
     }
 }

@@ -97,7 +97,7 @@ public sealed class PlayerCollision : Behaviour
         if (food == null || food.isFollow) return;
         food.Follow(Transform);
         characterInfo.countFood += 1;
-        Host.Audio.Play(SoundEffects.Pop, 0.7f, 0.9f + 0.2f * Host.Random.Value);
+        Host.Audio.Play(SoundEffects.Pop, 0.7f, 0.9f + 0.2f * Host.CosmeticRandom.Value);
         CheckCountFood();
     }
 

@@ -84,6 +84,23 @@ public sealed class GateTests : GameTest
     }
 
     [Fact]
+    public void An_island_change_recycles_every_piece_even_behind_one_the_pool_never_handed_out()
+    {
+        BuildGate(goldAmount: 0);
+        var c = match.Controller;
+        var stray = c.foodSpawner.SceneObject.CreateChild("stray"); // placed by hand, first in line, not from the pool
+        var pieces = Enumerable.Range(0, 4).Select(i => ArenaKit.SpawnFood(food, c.foodSpawner.Transform, new Vector3(i, 1, 0))).ToArray();
+
+        c.ChangeIsland();
+
+        Assert.All(pieces, p => Assert.False(PoolManager.IsSpawned(p)));
+        Assert.Equal(10, PoolManager.CountPooled(food)); // the whole pool is ready again
+        Headless.Frame();
+        Assert.True(stray.IsDestroyed);
+        Assert.Equal(0, c.foodSpawner.Transform.ChildCount);
+    }
+
+    [Fact]
     public void A_gate_with_no_candy_still_changes_the_island()
     {
         var gate = BuildGate(goldAmount: 0);

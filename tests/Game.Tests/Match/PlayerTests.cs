@@ -357,4 +357,24 @@ public sealed class PlayerContactTests : GameTest
         Assert.Equal(size, f.Collision.scale, 4);
         Assert.Equal(size, f.Controller.Transform.LocalScale.X, 3);
     }
+
+    /// <summary>The next draw of the game's random after the player did or did not eat a piece.</summary>
+    private static uint NextGameDrawAfter(bool eat)
+    {
+        using var headless = new HeadlessHost(seed: 3);
+        using var scope = headless.Host.Enter();
+        var f = new PlayerFixture().Build(headless.Host);
+        headless.Frames(30);
+        var at = f.Controller.Transform.Position + (eat ? new Vector3(0.3f, 0.5f, -0.3f) : new Vector3(0, 0.5f, -30f));
+        ArenaKit.SpawnFood(f.Food, null, at).rigid.UseGravity = false;
+        headless.Frames(3);
+        Assert.Equal(eat ? 1 : 0, f.Info.countFood);
+        return headless.Host.Random.NextUInt();
+    }
+
+    [Fact]
+    public void Eating_draws_its_sound_from_the_cosmetic_random_and_leaves_the_game_sequence_alone()
+    {
+        Assert.Equal(NextGameDrawAfter(eat: false), NextGameDrawAfter(eat: true));
+    }
 }
