@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
                 ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
+        CosmeticRandom = new RandomSource(unchecked(options.Seed * 0x2545F491 + 0x51ED27));
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -67,7 +68,14 @@ public sealed class GameHost : IDisposable
     public Clock Time { get; } = new();
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
+    /// <summary>The game's seeded draws: everything that changes how a match plays out.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Draws for looks and sound only (pitch, particles, jiggle). Kept apart from <see cref="Random"/> so that
+    /// how often an effect plays never shifts the colours, spawns and choices drawn after it.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
     public DebugLog Log { get; }
     public ResourceRegistry Resources { get; } = new();
     public ISettingsStore Settings { get; }
