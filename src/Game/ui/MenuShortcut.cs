@@ -10,7 +10,8 @@ public sealed class MenuShortcut : Behaviour
 
     protected override void FrameTick()
     {
-        if (requested) return;
+        // While the match is still being handed over, the menu's panels are about to be put away: wait for it.
+        if (requested || UIManager.instance is { isMatching: true }) return;
         var input = Host.Input;
         if (!input.WasKeyPressed(Key.M) && !input.WasKeyPressed(Key.GamepadEast)) return;
         requested = true;

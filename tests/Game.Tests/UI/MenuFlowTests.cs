@@ -106,6 +106,13 @@ public sealed class MenuFlowTests : GameTest
         Assert.True(scales.Max() > 1.02f, "the pop-in overshoots");
         Assert.Equal(1f, scales[^1]);
         Assert.False(ui.isMatching);
+
+        // And round again: a second match from the same menu root.
+        ui.matchPanel.PlayGame();
+        FramesUntil(() => GameController.instance != null && !ui.isMatching);
+        Headless.Seconds(0.5f);
+        Assert.Equal(GameState.Playing, GameManager.Instance.gameState);
+        Assert.DoesNotContain(Host.Log.Recent, l => l.Level != LogLevel.Info);
     }
 
     [Theory]
@@ -256,6 +263,28 @@ public sealed class MenuFlowTests : GameTest
         Host.Input.TapKey(Key.GamepadSouth);
         Headless.Frame();
         Assert.True(ui.isMatching);
+    }
+
+    [Fact]
+    public void M_pressed_while_the_match_is_still_handed_over_waits_so_the_menu_comes_back_with_its_tab_bar()
+    {
+        var ui = OpenMenu();
+        ui.matchPanel.PlayGame();
+        FramesUntil(() => GameController.instance != null);
+        Assert.True(ui.isMatching);
+
+        Host.Input.TapKey(Key.M);
+        Headless.Frame();
+        Headless.Seconds(0.5f);
+        Assert.Equal((int)SceneIndex.Play, Host.Scenes.ActiveScene.Index);
+
+        Host.Input.TapKey(Key.M);
+        Headless.Frame();
+        FramesUntil(() => Host.Scenes.ActiveScene.Index == (int)SceneIndex.Menu);
+        Headless.Seconds(1f);
+        Assert.True(ui.menuTab.SceneObject.ActiveInHierarchy);
+        Assert.Equal(MenuTab.HomeY, ui.menuTab.rankBtn.Transform.LocalPosition.Y);
+        Assert.True(ui.matchPanel.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
