@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
+    public bool ShopTest { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -42,12 +43,13 @@ public static class DesktopCommandLine
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
+    public static readonly Option<bool> ShopTest = new("--shop-test") { Description = "Shop-test mode: the menu's shop tab opens the shop, and starting a match keeps the stored racket values" };
     public static readonly Option<int?> Jobs = new("--jobs") { Description = "With --matches: how many matches run at once, each on its own host (default: the number of cores)", HelpName = "J" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, ShopTest }) root.Add(o);
         return root;
     }
 
@@ -75,6 +77,7 @@ public static class DesktopCommandLine
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
+            ShopTest = result.GetValue(ShopTest),
         };
         var size = result.GetValue(Size);
         if (size != null)

@@ -57,7 +57,7 @@ public static class DesktopProgram
             return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
-        start(new LaunchContext { Host = headless.Host, Page = options.Page });
+        start(new LaunchContext { Host = headless.Host, Page = options.Page, ShopTest = options.ShopTest });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
         Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(headless.Host):x16}).");
@@ -89,7 +89,7 @@ public static class DesktopProgram
         };
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();
-        start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page });
+        start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page, ShopTest = options.ShopTest });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);
 

@@ -60,6 +60,7 @@ internal sealed partial class PlayScene
 
         var rig = CameraRig(finishFocus);
         var hud = Hud();
+        MenuReturn();
         var characters = Characters(hud);
         rig.Follow(characters[0].SceneObject);
 
