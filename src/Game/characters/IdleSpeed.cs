@@ -16,7 +16,7 @@ public sealed class IdleSpeed : Behaviour
     /// <summary>Designer value: the animator to drive.</summary>
     public Animator animator = null!;
 
-    public int sppedHash = Animator.StringToHash("Speed");
+    public int sppedHash = Animator.StringToHash(AnimatorKeys.Speed);
 
     /// <summary>Direction of the swing.</summary>
     public bool moveUp;
