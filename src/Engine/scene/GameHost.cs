@@ -17,6 +17,9 @@ public sealed class HostOptions
 
     /// <summary>The least severe debug-log level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>The identifier the application reports (<see cref="AppServices.AppIdentifier"/>).</summary>
+    public string AppIdentifier { get; init; } = Services.DataDirectory.AppFolder;
 }
 
 /// <summary>
@@ -43,6 +46,7 @@ public sealed class GameHost : IDisposable
                 ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
+        App = new AppServices(Log, options.AppIdentifier);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -70,6 +74,9 @@ public sealed class GameHost : IDisposable
     public RandomSource Random { get; }
     public DebugLog Log { get; }
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>The application's identifier and opening web pages.</summary>
+    public AppServices App { get; }
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
     public SceneManager Scenes { get; }
@@ -122,6 +129,7 @@ public sealed class GameHost : IDisposable
         try
         {
             InputSource?.Poll(Input, Time.FrameCount);
+            App.DeliverLateFailures();
             if (Paused) return;
             Ui.ProcessInput(Input);
 
