@@ -20,9 +20,11 @@ internal static class SandboxPopupsPage
     public const string LongMessage =
         "Your marshmallow has eaten 37 sweets on this island and banked none of them. If you leave now, everything " +
         "you carry melts away, the gate stays shut, and the three others keep squishing on without you. Banked sweets " +
-        "are safe. Coins from gold candy are kept. The character you chose stays chosen. This message goes on much " +
-        "longer than any popup should, to show that it wraps, shrinks and is cut off at the card's edge instead of " +
-        "spilling over the buttons, whatever the size of the window.";
+        "are safe. Coins from gold candy are kept. The character you chose stays chosen. This message goes on far " +
+        "longer than any popup should: it wraps, shrinks to the smallest size the card allows, and what still does " +
+        "not fit gives way to dots instead of spilling over the buttons, whatever the size of the window. Fans, " +
+        "spoons, knives, wind, chocolate and fire all get a mention here, and so do the gates, the gold candy and " +
+        "the podium at the end of the last island, which nobody reading this popup will ever reach.";
 
     public static void Build(SandboxPage page)
     {
