@@ -30,6 +30,8 @@ internal static class SandboxPopupsPage
     {
         var host = page.Host;
         if (!host.Resources.Contains(FrameShow.PanelConfirmName)) PopupTemplates.Register(host);
+        // The game's scenes carry the pool; the sandbox brings its own so the popups need not make one.
+        if (host.Scenes.FindActive<PoolManager>() == null) new SceneObject(nameof(PoolManager), host).AddComponent<PoolManager>();
 
         Scenery(page);
 
