@@ -46,7 +46,6 @@ public sealed class GameHost : IDisposable
                 ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
-        App = new AppServices(Log, options.AppIdentifier);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -55,6 +54,7 @@ public sealed class GameHost : IDisposable
         Navigation = new NavigationService(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);
+        App = new AppServices(Log, options.AppIdentifier);
     }
 
     /// <summary>
@@ -74,9 +74,6 @@ public sealed class GameHost : IDisposable
     public RandomSource Random { get; }
     public DebugLog Log { get; }
     public ResourceRegistry Resources { get; } = new();
-
-    /// <summary>The application's identifier and opening web pages.</summary>
-    public AppServices App { get; }
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
     public SceneManager Scenes { get; }
@@ -86,6 +83,9 @@ public sealed class GameHost : IDisposable
     public NavigationService Navigation { get; }
     public RenderWorld Render { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The application's identifier and opening web pages.</summary>
+    public AppServices App { get; }
 
     /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
