@@ -9,12 +9,13 @@ using Mesh = SquishIsles.Engine.Rendering.Mesh;
 namespace SquishIsles.Presenter;
 
 /// <summary>
-/// The desktop window. Each <see cref="Step"/> handles the window keys (F11 or Alt+Enter fullscreen, Esc pause,
-/// F12 screenshot, F3 frame stats), runs one host frame (the host polls <see cref="RaylibInput"/> first), then
+/// The desktop window. Each <see cref="Step"/> handles the window keys (F11 or Alt+Enter fullscreen, Esc pause
+/// unless a UI dialog is open, F12 screenshot, F3 frame stats), runs one host frame (the host polls
+/// <see cref="RaylibInput"/> first), then
 /// presents: sky, the 3D world from the main camera (see <see cref="WorldPassStage"/> for where world passes
 /// go), world texts, overlay passes in the order added, and the pause overlay on top of everything.
 /// Everything runs on the thread that called <see cref="Open"/>. What the window adds to the host when it opens
-/// (UI, particles, audio) is listed in one place, <see cref="Install"/>.
+/// (UI, particles, audio, the web opener) is listed in one place, <see cref="Install"/>.
 /// </summary>
 public sealed unsafe class RaylibPresenter : IDisposable
 {
@@ -127,6 +128,9 @@ public sealed unsafe class RaylibPresenter : IDisposable
 
         // Audio: the sound device with the game's effects from the options (silent without a device or effects).
         Host.Audio = ReleaseOnClose(RaylibAudio.Open(Host.Log, Options.Sounds, AudioSettings.LoadVolume(Host.Settings)));
+
+        // Web pages: the desktop's own opener (a headless host opens none).
+        Host.App.WebOpener ??= new ProcessWebOpener();
     }
 
     private T ReleaseOnClose<T>(T owned)
@@ -175,7 +179,8 @@ public sealed unsafe class RaylibPresenter : IDisposable
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Host.Paused = !Host.Paused;
+        // An open dialog answers Esc itself (its cancel); the key then reaches the game as an ordinary press.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && (Host.Paused || !Host.Ui.DialogOpen)) Host.Paused = !Host.Paused;
         if (Host.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) CloseRequested = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -17,6 +17,9 @@ public sealed class HostOptions
 
     /// <summary>The least severe debug-log level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>The identifier the application reports (<see cref="AppServices.AppIdentifier"/>).</summary>
+    public string AppIdentifier { get; init; } = Services.DataDirectory.AppFolder;
 }
 
 /// <summary>
@@ -52,6 +55,7 @@ public sealed class GameHost : IDisposable
         Navigation = new NavigationService(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);
+        App = new AppServices(Log, options.AppIdentifier);
     }
 
     /// <summary>
@@ -87,6 +91,9 @@ public sealed class GameHost : IDisposable
     public NavigationService Navigation { get; }
     public RenderWorld Render { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The application's identifier and opening web pages.</summary>
+    public AppServices App { get; }
 
     /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
@@ -130,6 +137,7 @@ public sealed class GameHost : IDisposable
         try
         {
             InputSource?.Poll(Input, Time.FrameCount);
+            App.DeliverLateFailures();
             if (Paused) return;
             Ui.ProcessInput(Input);
 

@@ -30,6 +30,17 @@ public sealed class InputState
     /// <summary>True in the frame the key went down.</summary>
     public bool WasKeyPressed(Key key) => pressed[(int)key];
 
+    /// <summary>
+    /// True in the frame the key went down, and takes that press away, so later readers in the same frame
+    /// see no press (a dialog answering Enter keeps the screen behind it from acting on the same press).
+    /// </summary>
+    public bool TakeKeyPress(Key key)
+    {
+        if (!pressed[(int)key]) return false;
+        pressed[(int)key] = false;
+        return true;
+    }
+
     /// <summary>True in the frame the key came up.</summary>
     public bool WasKeyReleased(Key key) => released[(int)key];
 

@@ -19,6 +19,7 @@ public static class GameContent
     [
         .. PlayScene.BodyNames, .. PlayScene.PlatformNames, .. TrapSetTemplates.Names,
         PickupTemplates.Food, PickupTemplates.FlyingFood, PickupTemplates.GoldCandy, PickupTemplates.GoldHitFx,
+        .. PopupTemplates.Names,
     ];
 
     /// <summary>
@@ -33,6 +34,7 @@ public static class GameContent
         PlatformTemplates.Register(host, palette);
         TrapSetTemplates.Register(host, palette);
         PickupTemplates.Register(host, palette);
+        PopupTemplates.Register(host);
         CatalogLoader.LoadAndRegister(host, catalogFolder);
         PlayLayers.Apply(host.Physics);
         host.Render.Ground = new GroundFinder(host).Probe;
