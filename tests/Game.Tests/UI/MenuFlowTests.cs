@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCommon;
 
 namespace SquishIsles.Game.Tests.UI;
 
@@ -181,8 +182,10 @@ public sealed class MenuFlowTests : GameTest
         Assert.True(Vector3.Dot(toNext, camera.Transform.Right) > 0);
     }
 
-    [Fact]
-    public void Reset_asks_for_a_second_press_then_erases_every_key_and_shows_the_fresh_state()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reset_asks_through_a_popup_and_only_yes_erases_every_key_and_shows_the_fresh_state(bool yes)
     {
         foreach (var key in EveryKey) Host.Settings.SetInt(key, 2);
         Host.Settings.SetString(SettingsKeys.PlayerName, "Mallow");
@@ -190,16 +193,20 @@ public sealed class MenuFlowTests : GameTest
         var reset = Find<ResetProgressButton>(ui);
 
         reset.Press();
-        Assert.True(reset.IsArmed);
-        Assert.Equal(ResetProgressButton.ArmedCaption, reset.label.Value);
-        Headless.Seconds(ResetProgressButton.ConfirmSeconds + 0.2f);
-        Assert.False(reset.IsArmed);
-        Assert.All(EveryKey, key => Assert.True(Host.Settings.HasKey(key)));
-
-        reset.Press();
-        reset.Press();
+        Headless.Frame();
+        var popup = FrameShow.State.canvasFrame!.SceneObject.GetComponentInChildren<PanelConfirm>()!;
+        Assert.Equal(ResetProgressButton.ConfirmTitle, popup.txtTitle!.Value);
+        Assert.All(EveryKey, key => Assert.True(Host.Settings.HasKey(key))); // nothing erased by asking
+        if (yes) popup.OnButtonYes();
+        else popup.OnButtonNo();
         Headless.Seconds(ChooseCharacterCamera.MoveSeconds + 0.1f);
 
+        if (!yes)
+        {
+            Assert.All(EveryKey, key => Assert.True(Host.Settings.HasKey(key)));
+            Assert.Equal("Mallow", ui.matchPanel.nameText.Value);
+            return;
+        }
         Assert.All(EveryKey, key => Assert.False(Host.Settings.HasKey(key)));
         Assert.Equal("0", ui.matchPanel.coinText.Value);
         Assert.Equal("", ui.matchPanel.nameText.Value);
