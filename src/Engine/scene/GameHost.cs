@@ -17,6 +17,12 @@ public sealed class HostOptions
 
     /// <summary>The least severe debug-log level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>
+    /// Report files to write into instead of the data directory's own (several hosts may share one set, as bot
+    /// matches do); the host does not dispose them. Null: the data directory's reports, or memory without one.
+    /// </summary>
+    public ReportFiles? ReportFiles { get; init; }
 }
 
 /// <summary>
@@ -52,6 +58,7 @@ public sealed class GameHost : IDisposable
         Navigation = new NavigationService(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);
+        Reports = new ReportServices(this, options);
     }
 
     /// <summary>
@@ -87,6 +94,12 @@ public sealed class GameHost : IDisposable
     public NavigationService Navigation { get; }
     public RenderWorld Render { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
+    public ReportServices Reports { get; }
+
+    /// <summary>Web requests with time-outs (a test may put a stand-in here).</summary>
+    public IWebRequests Web { get; set; } = new HttpWebRequests();
 
     /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
@@ -167,6 +180,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
+        Reports.Dispose();
+        (Web as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         Log.Dispose();
     }
