@@ -54,7 +54,8 @@ public static class DesktopProgram
     private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)
     {
         if (options.Matches is { } matches)
-            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
+            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out,
+                options.DataDir ?? DataDirectory.Default());
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
         start(new LaunchContext { Host = headless.Host, Page = options.Page });
