@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
+    public bool Report { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -43,11 +44,12 @@ public static class DesktopCommandLine
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
     public static readonly Option<int?> Jobs = new("--jobs") { Description = "With --matches: how many matches run at once, each on its own host (default: the number of cores)", HelpName = "J" };
+    public static readonly Option<bool> Report = new("--report") { Description = "Sum up the reports in the data folder (matches, results, coins, crashes), draw reports/results.png and exit" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, Report }) root.Add(o);
         return root;
     }
 
@@ -75,6 +77,7 @@ public static class DesktopCommandLine
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
+            Report = result.GetValue(Report),
         };
         var size = result.GetValue(Size);
         if (size != null)
@@ -86,7 +89,9 @@ public static class DesktopCommandLine
             }
             options = options with { Width = w, Height = h };
         }
-        if (options.Fullscreen && result.GetValue(Windowed)) error = "--fullscreen and --windowed exclude each other.";
+        if (options.Report && (options.Headless || options.Scene != null || options.Screenshot != null || options.Frames != null || options.Bench || options.Bot))
+            error = "--report reads the reports and exits; combine it only with --data-dir.";
+        else if (options.Fullscreen && result.GetValue(Windowed)) error = "--fullscreen and --windowed exclude each other.";
         else if (options.Frames is <= 0) error = "--frames must be a positive number of frames.";
         else if (options.Headless && options.Screenshot != null) error = "--screenshot needs a window; it cannot be combined with --headless.";
         else if (options.Headless && options.Bench) error = "--bench needs a window; it cannot be combined with --headless.";

@@ -21,6 +21,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"{ExeName}: {error} (see --help)");
             return 2;
         }
+        if (options.Report) return RunReport(options);
         var sceneName = options.Matches != null ? "play" : options.Scene ?? DefaultScene();
         if (!LaunchScenes.TryGet(sceneName, out var start))
         {
@@ -34,6 +35,19 @@ public static class DesktopProgram
         catch (Exception e)
         {
             Console.Error.WriteLine($"{ExeName}: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunReport(LaunchOptions options)
+    {
+        try
+        {
+            return ReportCommand.Run(options.DataDir ?? DataDirectory.Default(), Console.Out);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{ExeName}: the reports could not be read or the chart written: {e.Message}");
             return 1;
         }
     }
