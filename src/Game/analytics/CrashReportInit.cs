@@ -21,9 +21,13 @@ public sealed class CrashReportInit : Behaviour
         OnDependencies(check.IsCompletedSuccessfully ? check.Result : CrashReportStatus.UnavailableOther);
     }
 
+    /// <summary>The status the check delivered, or null while it runs.</summary>
+    public CrashReportStatus? Status { get; private set; }
+
     /// <summary>What the completed check does with its <paramref name="status"/>.</summary>
     public void OnDependencies(CrashReportStatus status)
     {
+        Status = status;
         if (status == CrashReportStatus.Available) _ = Host.Reports.Crashes.DefaultInstance;
         else Host.Log.Error($"Could not resolve all crash-report dependencies: {status}");
     }

@@ -43,8 +43,12 @@ public sealed class GameNetwork : SingletonBind<GameNetwork>
     /// </summary>
     public IEnumerator checkInternetConnection(Action<bool> callback)
     {
+        var answer = ConnectivityAnswer.Of(Host);
+        answer.checksStarted++;
         var request = Host.Web.GetAsync(linkTest, TimeSpan.FromSeconds(CheckTimeoutSeconds));
         while (!request.IsCompleted) yield return null;
+        answer.checksCompleted++;
+        answer.lastError = request.IsCompletedSuccessfully ? request.Result.Error : request.Exception?.GetBaseException().Message;
         callback(request.IsCompletedSuccessfully && request.Result.Succeeded);
     }
 
@@ -55,6 +59,12 @@ public sealed class GameNetwork : SingletonBind<GameNetwork>
 public sealed class ConnectivityAnswer
 {
     public bool isConnected;
+
+    /// <summary>Checks started and completed in this run, for tools that show what the check is doing.</summary>
+    public int checksStarted, checksCompleted;
+
+    /// <summary>Why the latest completed check failed, or null when it succeeded (or none completed).</summary>
+    public string? lastError;
 
     public static ConnectivityAnswer Of(GameHost host)
     {
