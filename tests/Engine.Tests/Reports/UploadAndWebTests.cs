@@ -50,6 +50,36 @@ public sealed class UploadAndWebTests
         Assert.Equal("HTTP 503", uploader.LastError);
     }
 
+    [Fact]
+    public async Task The_settings_value_turns_the_upload_on_for_analytics_and_publisher_only()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "squish-upload-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var server = new LocalHttp(LocalHttp.FreePort());
+            using (var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db"))) store.SetString(ReportServices.UploadEndpointKey, server.Url);
+            using (var host = new GameHost(new HostOptions { DataDirectory = dir, LogToConsole = false }))
+            {
+                host.Reports.Analytics.LogEvent("GAME_Match_");
+                using var json = JsonDocument.Parse(await server.NextBody());
+                Assert.Equal("analytics", json.RootElement.GetProperty("channel").GetString());
+                Assert.NotNull(host.Reports.Files!.UploaderOf(PublisherClient.ChannelName));
+                Assert.Null(host.Reports.Files.UploaderOf(ReportServices.ResultsChannel));
+            }
+
+            using (var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db"))) store.SetString(ReportServices.UploadEndpointKey, "ftp://reports.example/");
+            using (var host = new GameHost(new HostOptions { DataDirectory = dir, LogToConsole = false }))
+            {
+                Assert.Null(host.Reports.Files!.UploadEndpoint);
+                Assert.Contains(host.Log.Recent, l => l.Level == LogLevel.Warning && l.Text.Contains("ftp://reports.example/"));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("https://reports.example/collect", true)]
     [InlineData("http://127.0.0.1:8080/", true)]
