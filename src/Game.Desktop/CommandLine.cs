@@ -17,12 +17,12 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? DataDir { get; init; }
     public string? Page { get; init; }
+    public bool Report { get; init; }
     public bool NoMsaa { get; init; }
     public bool Bench { get; init; }
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
-    public bool Report { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -40,11 +40,11 @@ public static class DesktopCommandLine
     public static readonly Option<string?> Page = new("--page") { Description = "Sandbox page to open first (render, or a page another part adds)", HelpName = "NAME" };
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
     public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time and allocations of the sandbox against a bare raylib loop, then exit" };
+    public static readonly Option<bool> Report = new("--report") { Description = "Sum up the reports in the data folder (matches, results, coins, crashes), draw reports/results.png and exit" };
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
     public static readonly Option<int?> Jobs = new("--jobs") { Description = "With --matches: how many matches run at once, each on its own host (default: the number of cores)", HelpName = "J" };
-    public static readonly Option<bool> Report = new("--report") { Description = "Sum up the reports in the data folder (matches, results, coins, crashes), draw reports/results.png and exit" };
 
     public static RootCommand Build()
     {
@@ -72,12 +72,12 @@ public static class DesktopCommandLine
             Headless = result.GetValue(Headless),
             DataDir = result.GetValue(DataDir),
             Page = result.GetValue(Page),
+            Report = result.GetValue(Report),
             NoMsaa = result.GetValue(NoMsaa),
             Bench = result.GetValue(Bench),
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
-            Report = result.GetValue(Report),
         };
         var size = result.GetValue(Size);
         if (size != null)

@@ -12,17 +12,17 @@ public sealed class HostOptions
     /// <summary>A store to use instead of the default one.</summary>
     public ISettingsStore? Settings { get; init; }
 
-    /// <summary>Echo the debug log to the console.</summary>
-    public bool LogToConsole { get; init; } = true;
-
-    /// <summary>The least severe debug-log level echoed to the console.</summary>
-    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
-
     /// <summary>
     /// Report files to write into instead of the data directory's own (several hosts may share one set, as bot
     /// matches do); the host does not dispose them. Null: the data directory's reports, or memory without one.
     /// </summary>
     public ReportFiles? ReportFiles { get; init; }
+
+    /// <summary>Echo the debug log to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>The least severe debug-log level echoed to the console.</summary>
+    public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
 }
 
 /// <summary>
@@ -50,6 +50,7 @@ public sealed class GameHost : IDisposable
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
         CosmeticRandom = new RandomSource(unchecked(options.Seed * 0x2545F491 + 0x51ED27));
+        Reports = new ReportServices(this, options);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -58,7 +59,6 @@ public sealed class GameHost : IDisposable
         Navigation = new NavigationService(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);
-        Reports = new ReportServices(this, options);
     }
 
     /// <summary>
@@ -85,6 +85,12 @@ public sealed class GameHost : IDisposable
     public RandomSource CosmeticRandom { get; }
     public DebugLog Log { get; }
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
+    public ReportServices Reports { get; }
+
+    /// <summary>Web requests with time-outs (a test may put a stand-in here).</summary>
+    public IWebRequests Web { get; set; } = new HttpWebRequests();
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
     public SceneManager Scenes { get; }
@@ -94,12 +100,6 @@ public sealed class GameHost : IDisposable
     public NavigationService Navigation { get; }
     public RenderWorld Render { get; }
     public UiSystem Ui { get; }
-
-    /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
-    public ReportServices Reports { get; }
-
-    /// <summary>Web requests with time-outs (a test may put a stand-in here).</summary>
-    public IWebRequests Web { get; set; } = new HttpWebRequests();
 
     /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
