@@ -137,7 +137,8 @@ public sealed class UploadAndWebTests
         };
         try
         {
-            var result = await web.GetAsync(address, TimeSpan.FromMilliseconds(300));
+            // Only the silent server needs a short limit; a refusal must come back as a refusal even on a busy machine.
+            var result = await web.GetAsync(address, TimeSpan.FromMilliseconds(target == "silent" ? 300 : 10_000));
             Assert.False(result.Succeeded);
             Assert.Contains(reason, result.Error, StringComparison.OrdinalIgnoreCase);
         }

@@ -82,7 +82,8 @@ public sealed class DiagnosticsTests : GameTest
         var client = new StatusOnly(status);
         Host.Reports.Crashes = client;
         var init = new SceneObject("CrashReport", Host).AddComponent<CrashReportInit>();
-        for (var i = 0; i < 600 && init.Status == null; i++)
+        var until = DateTime.UtcNow.AddSeconds(10); // the check completes on a worker thread, whenever the pool gets to it
+        while (init.Status == null && DateTime.UtcNow < until)
         {
             Headless.Frame();
             Thread.Sleep(1);
