@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? DataDir { get; init; }
     public string? Page { get; init; }
+    public bool Report { get; init; }
     public bool NoMsaa { get; init; }
     public bool Bench { get; init; }
     public bool Bot { get; init; }
@@ -40,6 +41,7 @@ public static class DesktopCommandLine
     public static readonly Option<string?> Page = new("--page") { Description = "Sandbox page to open first (render, or a page another part adds)", HelpName = "NAME" };
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
     public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time and allocations of the sandbox against a bare raylib loop, then exit" };
+    public static readonly Option<bool> Report = new("--report") { Description = "Sum up the reports in the data folder (matches, results, coins, crashes), draw reports/results.png and exit" };
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
@@ -49,7 +51,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, ShopTest }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, ShopTest, Report }) root.Add(o);
         return root;
     }
 
@@ -72,6 +74,7 @@ public static class DesktopCommandLine
             Headless = result.GetValue(Headless),
             DataDir = result.GetValue(DataDir),
             Page = result.GetValue(Page),
+            Report = result.GetValue(Report),
             NoMsaa = result.GetValue(NoMsaa),
             Bench = result.GetValue(Bench),
             Bot = result.GetValue(Bot),
@@ -89,7 +92,9 @@ public static class DesktopCommandLine
             }
             options = options with { Width = w, Height = h };
         }
-        if (options.Fullscreen && result.GetValue(Windowed)) error = "--fullscreen and --windowed exclude each other.";
+        if (options.Report && (options.Headless || options.Scene != null || options.Screenshot != null || options.Frames != null || options.Bench || options.Bot))
+            error = "--report reads the reports and exits; combine it only with --data-dir.";
+        else if (options.Fullscreen && result.GetValue(Windowed)) error = "--fullscreen and --windowed exclude each other.";
         else if (options.Frames is <= 0) error = "--frames must be a positive number of frames.";
         else if (options.Headless && options.Screenshot != null) error = "--screenshot needs a window; it cannot be combined with --headless.";
         else if (options.Headless && options.Bench) error = "--bench needs a window; it cannot be combined with --headless.";

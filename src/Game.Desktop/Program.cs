@@ -21,19 +21,38 @@ public static class DesktopProgram
             Console.Error.WriteLine($"{ExeName}: {error} (see --help)");
             return 2;
         }
+        if (options.Report) return RunReport(options);
         var sceneName = options.Matches != null ? "play" : options.Scene ?? DefaultScene();
         if (!LaunchScenes.TryGet(sceneName, out var start))
         {
             Console.Error.WriteLine($"{ExeName}: unknown scene '{sceneName}'; this build has: {string.Join(", ", LaunchScenes.Names)}.");
             return 2;
         }
+        var crashes = new CrashWatch();
         try
         {
-            return options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
+            return options.Headless ? RunHeadless(options, start, crashes) : RunWindow(options, start, crashes);
+        }
+        catch (Exception e) when (crashes.Record(e))
+        {
+            throw; // never reached: recording lets the exception go on to the line below
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"{ExeName}: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunReport(LaunchOptions options)
+    {
+        try
+        {
+            return ReportCommand.Run(options.DataDir ?? DataDirectory.Default(), Console.Out);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{ExeName}: the reports could not be read or the chart written: {e.Message}");
             return 1;
         }
     }
@@ -51,11 +70,13 @@ public static class DesktopProgram
         ConsoleLevel = LogLevel.Warning,
     };
 
-    private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)
+    private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start, CrashWatch crashes)
     {
         if (options.Matches is { } matches)
-            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
+            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out,
+                options.DataDir ?? DataDirectory.Default());
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
+        using var watch = crashes.Attach(headless.Host);
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
         start(new LaunchContext { Host = headless.Host, Page = options.Page, ShopTest = options.ShopTest });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
@@ -64,7 +85,7 @@ public static class DesktopProgram
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start)
+    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start, CrashWatch crashes)
     {
         if (!DisplayCheck.Available())
         {
@@ -73,6 +94,7 @@ public static class DesktopProgram
         }
         var hostOptions = HostOptionsFor(options);
         using var host = new GameHost(hostOptions);
+        using var watch = crashes.Attach(host);
         var capture = options.Screenshot != null;
         var presenterOptions = new PresenterOptions
         {

@@ -12,6 +12,12 @@ public sealed class HostOptions
     /// <summary>A store to use instead of the default one.</summary>
     public ISettingsStore? Settings { get; init; }
 
+    /// <summary>
+    /// Report files to write into instead of the data directory's own (several hosts may share one set, as bot
+    /// matches do); the host does not dispose them. Null: the data directory's reports, or memory without one.
+    /// </summary>
+    public ReportFiles? ReportFiles { get; init; }
+
     /// <summary>Echo the debug log to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
@@ -47,6 +53,7 @@ public sealed class GameHost : IDisposable
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
         CosmeticRandom = new RandomSource(unchecked(options.Seed * 0x2545F491 + 0x51ED27));
+        Reports = new ReportServices(this, options);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -82,6 +89,12 @@ public sealed class GameHost : IDisposable
     public RandomSource CosmeticRandom { get; }
     public DebugLog Log { get; }
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
+    public ReportServices Reports { get; }
+
+    /// <summary>Web requests with time-outs (a test may put a stand-in here).</summary>
+    public IWebRequests Web { get; set; } = new HttpWebRequests();
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
     public SceneManager Scenes { get; }
@@ -175,6 +188,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
+        Reports.Dispose();
+        (Web as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         Log.Dispose();
     }

@@ -305,8 +305,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Report(Behaviour b, string hook, Exception e) =>
-        host.Log.Error($"{hook} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
+    private void Report(Behaviour b, string hook, Exception e) => HookFailures.Report(host, b, hook, e);
 
     private enum Hook { WhenCreated, WhenEnabled, WhenStarted, FrameTick, PhysicsTick, WhenDisabled, WhenDestroyed }
 }

@@ -97,7 +97,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e) when (!host.RethrowHookExceptions)
             {
-                host.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' failed: {e}");
+                HookFailures.Report(host, r.Owner, "Routine", e, $"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' failed: {e}");
                 r.IsRunning = false;
                 return;
             }

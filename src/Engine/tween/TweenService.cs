@@ -275,7 +275,13 @@ public sealed partial class TweenService
     {
         if (r.Alive) Retire(r);
         if (host.RethrowHookExceptions) return false;
-        host.Log.Error($"Tween callback ({r.Kind} of {DescribeTarget(r)}) failed: {e}");
+        var (objectName, component) = r.Target switch
+        {
+            SceneObject o => (o.Name, (string?)null),
+            Component c => (c.SceneObject?.Name, c.GetType().Name),
+            _ => (null, null),
+        };
+        HookFailures.Report(host, objectName, component, $"Tween callback ({r.Kind})", e, $"Tween callback ({r.Kind} of {DescribeTarget(r)}) failed: {e}");
         return true;
     }
 

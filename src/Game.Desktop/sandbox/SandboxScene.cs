@@ -25,6 +25,7 @@ public static class SandboxScene
         pages.Add("ui", "UI widgets", SandboxUiPage.Build);
         pages.Add("visuals", "Visuals: animator, soft body, particle systems, sound", SandboxVisualsPage.Build);
         pages.Add("popups", "Popups: confirmation, notice, rating", SandboxPopupsPage.Build);
+        pages.Add("reports", "Reports: sample events, test crash, connectivity", SandboxReportsPage.Build);
         return pages;
     }
 

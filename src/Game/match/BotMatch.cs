@@ -14,28 +14,43 @@ public readonly record struct BotMatchResult(
 
 /// <summary>
 /// One shipped match played by <see cref="PlayerBot"/> on a host of its own, seeded, with its settings in
-/// memory. Matches share nothing, so any number of them can run side by side on threads and each gives the
-/// same result as it would alone.
+/// memory. Matches share nothing (report files given to them are thread-safe), so any number of them can run
+/// side by side on threads and each gives the same result as it would alone. The match is reported as one
+/// started from the menu.
 /// </summary>
 public static class BotMatch
 {
     /// <summary>Game seconds after which a match that has not ended counts as stuck.</summary>
     public const float TimeLimit = 240f;
 
-    public static BotMatchResult Play(int seed)
+    /// <param name="seed">Seed of the match's host.</param>
+    /// <param name="reports">Where the match's reports go (shared by all matches of a run); null keeps them in memory.</param>
+    public static BotMatchResult Play(int seed, ReportFiles? reports = null)
     {
-        using var headless = new HeadlessHost(seed);
+        using var headless = new HeadlessHost(options: new HostOptions { Seed = seed, LogToConsole = false, ReportFiles = reports });
         var host = headless.Host;
         using var scope = host.Enter();
         host.RethrowHookExceptions = false; // a failing hook is logged and the match goes on, as in the window
         GameContent.Install(host);
+        TrackingEvent.MatchStarted();
         host.Scenes.LoadScene((int)SceneIndex.Play);
         PlayerBot.Attach(host);
         var gc = GameController.Instance;
+        var podium = false;
+        gc.PodiumBuilt += _ => podium = true;
         while (host.Time.Time < TimeLimit && gc.Outcome == MatchOutcome.Undecided) headless.Frame();
+        if (gc.Outcome == MatchOutcome.Finished && !podium) HandPodium(gc);
         var player = gc.charInfos[0];
         var errors = host.Log.Recent.Count(l => l.Level == LogLevel.Error);
         return new BotMatchResult(seed, gc.Outcome, host.Time.Time, player.score, gc.currentIsland,
             host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host));
+    }
+
+    // The HUD hands its three best-ranked characters to the podium when the finish is reached; a Play scene
+    // without that HUD gets the same here: highest score first, ties in character order.
+    private static void HandPodium(GameController gc)
+    {
+        var ranked = gc.charInfos.Select((c, i) => (c, i)).OrderByDescending(x => x.c.score).ThenBy(x => x.i).Select(x => x.c).ToArray();
+        gc.SetWinPosition(ranked[0], ranked[1], ranked[2]);
     }
 }

@@ -106,13 +106,14 @@ internal static class ReplayScenario
     }
 }
 
-/// <summary>Entry point of this test assembly when it runs as a program: the replay child of the determinism test.</summary>
+/// <summary>Entry point of this test assembly when it runs as a program: the replay child of the determinism test, or the report writer of the kill test.</summary>
 internal static class ReplayEntry
 {
     public const string Command = "physics-replay";
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == Reports.ReportWriterChild.Command) return Reports.ReportWriterChild.Run(args[1]);
         if (args.Length != 3 || args[0] != Command || !int.TryParse(args[1], out var steps) || !int.TryParse(args[2], out var warmUp))
         {
             Console.Error.WriteLine($"usage: {Command} STEPS WARM_UP_BODIES");
