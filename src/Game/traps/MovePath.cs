@@ -78,7 +78,7 @@ public sealed class MovePath : Behaviour
             markers.Report("material sets");
             return false;
         }
-        mesh.Materials = materials[Host.Random.Range(0, materials.Count)].materials;
+        mesh.SetMaterials(materials[Host.Random.Range(0, materials.Count)].materials);
         return true;
     }
 
