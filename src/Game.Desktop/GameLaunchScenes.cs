@@ -14,6 +14,8 @@ public static class GameLaunchScenes
         var host = launch.Host;
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
+        // Between frames: the views reach the match controller through the host, so enter it.
+        using var scope = host.Enter();
         PlayViews.Apply(host, launch.Page);
     }
 }
