@@ -91,6 +91,7 @@ internal static class TrapSetTemplates
             var decorLook = decor.IsEmpty ? null : BakedMesh.From(decor, Names[s] + " decor");
             host.Resources.Register(new Template(Names[s], root =>
             {
+                root.AddComponent<TrapSet>();
                 if (decorLook != null) decorLook.AddTo(ContentKit.Child(root, "floor marks", Vector3.Zero));
                 foreach (var piece in pieces) piece.Build(root, looks);
             }));

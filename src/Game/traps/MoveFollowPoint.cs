@@ -8,7 +8,7 @@ namespace SquishIsles.Game;
 /// hands over through <see cref="isMoving"/> alone. With <see cref="loop"/> it goes on with the first point
 /// after the last; without, it stays at the last point for good.
 /// </summary>
-public sealed class MoveFollowPoint : Behaviour
+public sealed class MoveFollowPoint : Behaviour, ISelfStartingTrap
 {
     public List<SceneObject?> points = new();
 
@@ -37,7 +37,10 @@ public sealed class MoveFollowPoint : Behaviour
         arrived = Arrived;
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>Back to the first point; held unless <see cref="isStart"/>.</summary>
+    public void SelfStart()
     {
         indexPoint = 0;
         isMoving = !isStart;

@@ -7,7 +7,7 @@ namespace SquishIsles.Game;
 /// object's own local position at the start of every cycle, so a cycle that begins while the object is away
 /// (a group calling <see cref="Move"/> on a running member) takes that point as its rest point.
 /// </summary>
-public sealed class MoveObject : Behaviour
+public sealed class MoveObject : Behaviour, ISelfStartingTrap
 {
     /// <summary>Local position of the rest point.</summary>
     public Vector3 moveStart;
@@ -44,7 +44,10 @@ public sealed class MoveObject : Behaviour
         arrivedBack = new TrapStep(ArrivedBack);
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>Records the rest and far points; with <see cref="isStart"/>, the cycle begins after <see cref="delayStart"/>.</summary>
+    public void SelfStart()
     {
         moveStart = Transform.LocalPosition;
         moveEnd = moveStart + distanceMove;

@@ -10,7 +10,7 @@ namespace SquishIsles.Game;
 /// markers are read at the start of every run; the object's rotation is left alone. Can dress its mesh in a
 /// material set drawn at random for each run.
 /// </summary>
-public sealed class MovePath : Behaviour
+public sealed class MovePath : Behaviour, ISelfStartingTrap
 {
     /// <summary>Subdivisions per curve segment for the curve's length table.</summary>
     public const int PathResolution = 10;
@@ -52,7 +52,10 @@ public sealed class MovePath : Behaviour
         runEnded = new TrapStep(RunEnded);
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>With <see cref="isStart"/>, starts the looping runs.</summary>
+    public void SelfStart()
     {
         if (isStart) MoveFollowPath(true);
     }

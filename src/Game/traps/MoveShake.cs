@@ -7,7 +7,7 @@ namespace SquishIsles.Game;
 /// another cycle follows is decided by <see cref="isLoop"/> at the end of each cycle, so clearing it lets the
 /// running cycle finish and starts no further one.
 /// </summary>
-public sealed class MoveShake : Behaviour
+public sealed class MoveShake : Behaviour, ISelfStartingTrap
 {
     /// <summary>Own world position at the start of the cycle.</summary>
     public Vector3 moveStart;
@@ -53,7 +53,10 @@ public sealed class MoveShake : Behaviour
         arrivedBack = ArrivedBack;
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>With <see cref="isStart"/>, the first cycle begins after <see cref="delayStart"/>.</summary>
+    public void SelfStart()
     {
         if (isStart) Host.Tweens.DelayedCall(delayStart, move, this);
     }

@@ -9,7 +9,7 @@ namespace SquishIsles.Game;
 /// anew at every cycle, so a moved marker shapes the next one. Driven only by tweens, their completion
 /// callbacks and delayed calls. Durations in seconds; rotations in degrees.
 /// </summary>
-public sealed class MoveToPoint : TrapBase
+public sealed class MoveToPoint : TrapBase, ISelfStartingTrap
 {
     /// <summary>World position of the return point, taken at the start of every cycle.</summary>
     public Vector3 moveStart;
@@ -63,7 +63,10 @@ public sealed class MoveToPoint : TrapBase
         arrivedBack = new TrapStep(ArrivedBack);
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>With <see cref="isStart"/>, the cycle begins after <see cref="delayStart"/>, as <see cref="StartAttack"/> begins it.</summary>
+    public void SelfStart()
     {
         if (isStart) StartAttack();
     }

@@ -6,7 +6,7 @@ namespace SquishIsles.Game;
 /// Moves its object from where it stands to the marker <see cref="pointTarget"/> and back, with eases and
 /// pauses of its own for each leg. Both points are read anew at every cycle.
 /// </summary>
-public sealed class MoveToPoint2 : Behaviour
+public sealed class MoveToPoint2 : Behaviour, ISelfStartingTrap
 {
     /// <summary>The object's own world position at the start of the cycle.</summary>
     public Vector3 moveStart;
@@ -44,7 +44,10 @@ public sealed class MoveToPoint2 : Behaviour
         arrivedBack = new TrapStep(ArrivedBack);
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>With <see cref="isStart"/>, the cycle begins after <see cref="delayStart"/> with <see cref="isLoop"/> as it is then.</summary>
+    public void SelfStart()
     {
         if (isStart) Host.Tweens.DelayedCall(delayStart, moveWithLoopField, this);
     }

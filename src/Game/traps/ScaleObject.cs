@@ -6,7 +6,7 @@ namespace SquishIsles.Game;
 /// Grows its object by <see cref="distanceScale"/> and shrinks it back. The two scales are recorded once,
 /// when the object is created: a scale changed later does not move them.
 /// </summary>
-public sealed class ScaleObject : Behaviour
+public sealed class ScaleObject : Behaviour, ISelfStartingTrap
 {
     /// <summary>The local scale when the object was created.</summary>
     public Vector3 scaleStart;
@@ -49,7 +49,10 @@ public sealed class ScaleObject : Behaviour
         scaleEnd = scaleStart + distanceScale;
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>With <see cref="isStart"/>, the cycle begins after <see cref="delayStart"/> with <see cref="isLoop"/> as it is then.</summary>
+    public void SelfStart()
     {
         if (isStart) Host.Tweens.DelayedCall(delayStart, moveWithLoopField, this);
     }

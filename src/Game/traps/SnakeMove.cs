@@ -8,7 +8,7 @@ namespace SquishIsles.Game;
 /// seconds, so a row of them never moves in step. Whether another cycle follows is decided by
 /// <see cref="isLoop"/> at the end of each cycle.
 /// </summary>
-public sealed class SnakeMove : Behaviour
+public sealed class SnakeMove : Behaviour, ISelfStartingTrap
 {
     /// <summary>The self-start waits a whole number of seconds from 0 up to this, excluded.</summary>
     public const int StartDelaySpan = 10;
@@ -58,7 +58,10 @@ public sealed class SnakeMove : Behaviour
         arrivedBack = ArrivedBack;
     }
 
-    protected override void WhenStarted()
+    protected override void WhenStarted() => SelfStart();
+
+    /// <summary>With <see cref="isStart"/>, draws the start delay and shakes when it has run out.</summary>
+    public void SelfStart()
     {
         if (!isStart) return;
         delayStart = Host.Random.Range(0, StartDelaySpan);
