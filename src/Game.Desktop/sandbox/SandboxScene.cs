@@ -24,6 +24,7 @@ public static class SandboxScene
         pages.Add("render", "Render", SandboxRenderPage.Build);
         pages.Add("ui", "UI widgets", SandboxUiPage.Build);
         pages.Add("visuals", "Visuals: animator, soft body, particle systems, sound", SandboxVisualsPage.Build);
+        pages.Add("traps", "Traps: the moving-trap components, one per station", SandboxTrapsPage.Build);
         return pages;
     }
 
