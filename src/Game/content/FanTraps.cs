@@ -38,7 +38,7 @@ internal sealed record FanCart(Vector3 Rest, Vector3 Far, float DelayStart) : Tr
         var blades = ContentKit.Child(cart, "blades", new Vector3(0, 1.05f, 0.3f), new Vector3(90, 0, 0));
         looks.FanBlades.AddTo(blades);
         blades.AddComponent(new Spinner { degreesPerSecond = 900f });
-        ContentKit.Child(cart, "air", new Vector3(0, 1.05f, 0.55f), new Vector3(90, 0, 0)).AddComponent(TrapEffects.Air(speed: 5f, spread: 14f, radius: 0.45f, rate: 26f));
+        ContentKit.Child(cart, "air", new Vector3(0, 1.05f, 0.55f), new Vector3(90, 0, 0)).AddComponent(TrapEffects.Air(speed: 5f, spread: 14f, radius: 0.45f, rate: 40f));
         cart.AddComponent(new MoveToPoint2
         {
             pointTarget = target,

@@ -25,20 +25,21 @@ internal static class TrapEffects
         MaxParticles = 40,
     };
 
-    /// <summary>Puffs of air blown along the system's +Y.</summary>
+    /// <summary>Puffs of air blown along the system's +Y, tinted sky blue so they show on pale floors too.</summary>
     public static ParticleSystem Air(float speed, float spread, float radius, float rate) => new()
     {
         EmissionRate = rate,
-        StartLifetime = new FloatRange(0.35f, 0.55f),
+        StartLifetime = new FloatRange(0.5f, 0.8f),
         StartSpeed = new FloatRange(speed * 0.8f, speed * 1.2f),
-        StartSize = new FloatRange(0.2f, 0.34f),
-        StartColor = Color.FromHex("#FFFFFF").WithAlpha(0.85f),
+        StartSize = new FloatRange(0.26f, 0.42f),
+        SizeOverLifetime = FloatCurve.Linear(0.7f, 1.4f),
+        StartColor = Color.FromHex("#A8E2FF").WithAlpha(0.9f),
         ColorOverLifetime = ColorGradient.FadeOut(),
         Shape = ParticleShape.Cone(spread, radius),
         SimulationSpace = ParticleSpace.Local,
         Sprite = ParticleSprite.SoftDot,
         Blend = ParticleBlend.Alpha,
-        MaxParticles = 24,
+        MaxParticles = 40,
     };
 
     /// <summary>Streaks of wind born over <paramref name="box"/> (system space) and flying along +Y across the wind's reach.</summary>
