@@ -15,6 +15,8 @@ public static class GameLaunchScenes
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
         ApplyShopTest(launch);
+        // Between frames: the views reach the match controller through the host, so enter it.
+        using var scope = host.Enter();
         PlayViews.Apply(host, launch.Page);
     }
 

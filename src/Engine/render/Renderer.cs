@@ -19,6 +19,16 @@ public abstract class Renderer : Behaviour
         set => materials = value is null ? [] : (Material[])value.Clone();
     }
 
+    /// <summary>
+    /// Swaps the whole set at once, like setting <see cref="Materials"/>, but reuses the renderer's own array
+    /// when the slot count stays the same, so swapping sets of equal size allocates nothing.
+    /// </summary>
+    public void SetMaterials(ReadOnlySpan<Material> set)
+    {
+        if (materials.Length != set.Length) materials = new Material[set.Length];
+        set.CopyTo(materials);
+    }
+
     /// <summary>The first slot's material; setting it replaces the whole set with this one material.</summary>
     public Material? Material
     {

@@ -60,7 +60,7 @@ public sealed class PlayerBot : Behaviour
         var target = ChooseTarget(gc, player, position, lastIsland, now);
         if (target is not { } t) { Stick = Vector2.Zero; return; }
 
-        Stick = now < sidestepUntil ? sidestep : Steer(position, t, now);
+        Stick = now < sidestepUntil ? sidestep : Dodge(position) ?? Steer(position, t, now);
         WatchForBeingStuck(position, now);
     }
 
@@ -181,6 +181,30 @@ public sealed class PlayerBot : Behaviour
         if (d.LengthSquared() < 1e-4f) return Vector2.Zero;
         d = Vector3.Normalize(d);
         return new Vector2(d.X, d.Z);
+    }
+
+    /// <summary>How near a hazard may come before the bot steps away from it, metres.</summary>
+    public const float HazardWatchRadius = 1.7f;
+
+    private static readonly int HazardMask = LayerMask.Of((int)LayerIngame.Knife, (int)LayerIngame.Spoon, (int)LayerIngame.Fan, (int)LayerIngame.Fire);
+    private readonly Collider[] nearHazards = new Collider[8];
+
+    /// <summary>Away from the nearest hazard within <see cref="HazardWatchRadius"/>, as a tester dodges what they see coming; null when none is near.</summary>
+    private Vector2? Dodge(Vector3 position)
+    {
+        var n = Host.Physics.OverlapSphereNonAlloc(position + new Vector3(0, 0.55f, 0), HazardWatchRadius, nearHazards, HazardMask);
+        var best = float.MaxValue;
+        Vector3? away = null;
+        for (var i = 0; i < n; i++)
+        {
+            var d = Flat(position - nearHazards[i].Transform.Position);
+            if (d.LengthSquared() < best) { best = d.LengthSquared(); away = d; }
+            nearHazards[i] = null!;
+        }
+        if (away is not { } a) return null;
+        if (a.LengthSquared() < 1e-6f) a = Vector3.UnitZ;
+        a = Vector3.Normalize(a);
+        return new Vector2(a.X, a.Z);
     }
 
     private void WatchForBeingStuck(Vector3 position, float now)
