@@ -101,6 +101,7 @@ public sealed class SceneManager
             foreach (var root in old.Roots.ToArray())
                 if (!root.IsDestroyed) root.DestroyImmediate();
 
+        SceneLoading?.Invoke(index, name);
         var scene = new Scene(index, name);
         ActiveScene = scene;
         host.Lifecycle.BeginDeferredCreation();
@@ -116,6 +117,12 @@ public sealed class SceneManager
         host.Lifecycle.RunPendingStarts();
         SceneLoaded?.Invoke(scene);
     }
+
+    /// <summary>
+    /// Raised when a load is about to build a scene (its index and name): the old scene is gone, nothing of the
+    /// new one exists yet, and no random draw of its recipe has happened (where a replay recording starts).
+    /// </summary>
+    public event Action<int, string>? SceneLoading;
 
     /// <summary>Raised after a scene has been built and started.</summary>
     public event Action<Scene>? SceneLoaded;
