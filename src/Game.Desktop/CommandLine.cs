@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
+    public bool SizeGiven { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -43,11 +46,13 @@ public static class DesktopCommandLine
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
     public static readonly Option<int?> Jobs = new("--jobs") { Description = "With --matches: how many matches run at once, each on its own host (default: the number of cores)", HelpName = "J" };
+    public static readonly Option<string?> Record = new("--record") { Description = "Record the run's match to FILE, to play it back with --replay (matches in the window are also kept in the data folder's replays/)", HelpName = "FILE" };
+    public static readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded match, in the window or with --headless, and check that it plays out as recorded", HelpName = "FILE" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, Record, Replay }) root.Add(o);
         return root;
     }
 
@@ -75,6 +80,8 @@ public static class DesktopCommandLine
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
         };
         var size = result.GetValue(Size);
         if (size != null)
@@ -84,7 +91,7 @@ public static class DesktopCommandLine
                 error = $"--size '{size}' is not WxH with a width of 320 to 7680 and a height of 240 to 4320 pixels (for example 1280x720).";
                 return null;
             }
-            options = options with { Width = w, Height = h };
+            options = options with { Width = w, Height = h, SizeGiven = true };
         }
         if (options.Fullscreen && result.GetValue(Windowed)) error = "--fullscreen and --windowed exclude each other.";
         else if (options.Frames is <= 0) error = "--frames must be a positive number of frames.";
@@ -94,9 +101,10 @@ public static class DesktopCommandLine
         else if (options.Jobs is <= 0) error = "--jobs must be a positive number of parallel matches.";
         else if (options.Jobs != null && options.Matches == null) error = "--jobs goes with --matches N.";
         else if (options.Matches != null && !options.Headless) error = "--matches runs without a window; add --headless.";
-        else if (options.Headless && options.Frames == null && options.Matches == null) error = "--headless needs --frames N (how many frames to run) or --matches N.";
+        else if (options.Headless && options.Frames == null && options.Matches == null && options.Replay == null) error = "--headless needs --frames N (how many frames to run) or --matches N.";
         else if (options.Screenshot is { Length: 0 }) error = "--screenshot needs a file name.";
         else if (options.DataDir is { Length: 0 }) error = "--data-dir needs a folder.";
+        error ??= ReplayOptions.Problem(options, result.GetValue(Seed) != null);
         return error == null ? options : null;
     }
 

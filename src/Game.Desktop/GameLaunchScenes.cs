@@ -5,6 +5,9 @@ namespace SquishIsles.Desktop;
 /// <summary>The game's scenes for <c>--scene NAME</c>.</summary>
 public static class GameLaunchScenes
 {
+    /// <summary>The launch name of a match (<c>--scene play</c>); replays of matches start with it.</summary>
+    public const string PlayName = "play";
+
     /// <summary>
     /// Straight into a match. <c>--page podium</c> looks at the podium stage instead of following the player
     /// (a designer's view of the end of the level); <c>--page overview</c> looks down the whole chain.

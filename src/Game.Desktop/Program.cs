@@ -21,6 +21,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"{ExeName}: {error} (see --help)");
             return 2;
         }
+        if (options.Replay != null) return ReplayRun.Run(options);
         var sceneName = options.Matches != null ? "play" : options.Scene ?? DefaultScene();
         if (!LaunchScenes.TryGet(sceneName, out var start))
         {
@@ -57,11 +58,12 @@ public static class DesktopProgram
             return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
+        using var recording = MatchRecording.Start(headless.Host, options, headless.Host.DataDirectoryPath!, window: false);
         start(new LaunchContext { Host = headless.Host, Page = options.Page });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
         Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(headless.Host):x16}).");
-        return 0;
+        return recording.Finish(0);
     }
 
     private static int RunWindow(LaunchOptions options, Action<LaunchContext> start)
@@ -89,6 +91,7 @@ public static class DesktopProgram
         };
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();
+        using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
         start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);
@@ -97,7 +100,7 @@ public static class DesktopProgram
         if (frames == 0)
         {
             presenter.Run();
-            return 0;
+            return recording.Finish(0);
         }
         for (var i = 0; i < frames; i++)
         {
@@ -116,6 +119,6 @@ public static class DesktopProgram
         }
         if (capture) Console.WriteLine($"Saved {presenter.LastScreenshotPath}");
         Console.WriteLine($"Ran {frames} frames ({host.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(host):x16}).");
-        return 0;
+        return recording.Finish(0);
     }
 }

@@ -65,6 +65,7 @@ public sealed class ReplayFile
     public static ReplayFile Read(ReadOnlySpan<byte> bytes, string name)
     {
         var r = new Reader(bytes);
+        if (bytes.IsEmpty) throw Problem(name, "is empty");
         if (bytes.Length < ReplayFormat.Magic.Length || !bytes[..ReplayFormat.Magic.Length].SequenceEqual(ReplayFormat.Magic))
             throw Problem(name, "is not a Squish Isles replay");
         r.Position = ReplayFormat.Magic.Length;

@@ -7,6 +7,9 @@ namespace SquishIsles.Engine.Timing;
 /// <param name="Page">The launch page option, or "".</param>
 public sealed record ReplayTarget(Stream Stream, string Path, string LaunchScene, string Page = "");
 
+/// <summary>A closed replay: where it went, how many frames it holds and the fingerprint after the last one.</summary>
+public readonly record struct RecordedReplay(string Path, int Frames, ulong FinalFingerprint);
+
 /// <summary>
 /// Records replays of the scenes a host loads. When a scene starts loading, <c>chooseTarget</c> decides whether
 /// that scene is recorded and where; the recording takes the random source's and the clock's state right then,
@@ -22,7 +25,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private readonly Func<int, string, ReplayTarget?> chooseTarget;
     private readonly Func<GameHost, IReadOnlyList<ReplaySetting>> settings;
     private readonly string buildVersion;
-    private readonly List<string> written = new();
+    private readonly List<RecordedReplay> written = new();
     private Recording? current, next;
     private bool closeAfterFrame;
     private bool frameOpen;
@@ -53,7 +56,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     public int CurrentFrames => current?.Writer.Frames ?? 0;
 
     /// <summary>Every replay this recorder has closed, oldest first.</summary>
-    public IReadOnlyList<string> Written => written;
+    public IReadOnlyList<RecordedReplay> Written => written;
 
     /// <summary>Why recording stopped early (a write failed), or null.</summary>
     public string? Failure { get; private set; }
@@ -165,10 +168,11 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         recording = null;
         try
         {
-            r.Writer.Finish(SceneFingerprint.Compute(host), completed);
+            var fingerprint = SceneFingerprint.Compute(host);
+            r.Writer.Finish(fingerprint, completed);
             r.Writer.Dispose();
-            written.Add(r.Path);
-            host.Log.Info($"Replay saved to {r.Path} ({r.Writer.Frames} frames).");
+            written.Add(new RecordedReplay(r.Path, r.Writer.Frames, fingerprint));
+            host.Log.Info($"Replay saved to {r.Path} ({r.Writer.Frames} frames, final fingerprint {fingerprint:x16}).");
         }
         catch (IOException e)
         {
