@@ -47,6 +47,15 @@ internal static class ReplayKit
         }
     }
 
+    /// <summary>A fault for a crash report to be about: F9 makes it throw.</summary>
+    public sealed class FailsOnF9 : Behaviour
+    {
+        protected override void FrameTick()
+        {
+            if (Host.Input.WasKeyPressed(Key.F9)) throw new InvalidOperationException("the arena broke");
+        }
+    }
+
     public static void Register(GameHost host)
     {
         host.Scenes.Register(WaitingRoom, "waiting room", _ =>
@@ -65,6 +74,7 @@ internal static class ReplayKit
                 ball.AddComponent<SteeredBall>();
             }
             new SceneObject("switch", host).AddComponent(new SceneSwitch { AtFrame = LeaveAtFrame, Scene = WaitingRoom });
+            new SceneObject("fault", host).AddComponent<FailsOnF9>();
         });
     }
 

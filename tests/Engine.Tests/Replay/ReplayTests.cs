@@ -49,6 +49,46 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_run_that_fails_mid_frame_leaves_a_replay_that_fails_in_the_same_frame()
+    {
+        var stream = new MemoryStream();
+        using (var headless = new HeadlessHost(seed: 8))
+        {
+            var host = headless.Host;
+            ReplayKit.Register(host);
+            host.InputSource = ReplayKit.PlayerInput().At(ReplayKit.ArenaAtFrame + 100, s => s.TapKey(Key.F9));
+            using var recorder = new ReplayRecorder(host, (i, _) => i == ReplayKit.Arena ? new ReplayTarget(new NotClosing(stream), "crash.replay", "arena") : null, _ => [], "test build");
+            host.Scenes.LoadScene(ReplayKit.WaitingRoom);
+            var failure = Assert.Throws<InvalidOperationException>(() => headless.Frames(400));
+            Assert.Equal("the arena broke", failure.Message);
+            Assert.Equal("crash.replay", recorder.CurrentPath);
+        }
+
+        var file = ReplayFile.Read(stream.ToArray(), "crash.replay");
+        Assert.Equal(100, file.Frames.Count); // frames 31 to 130, the failing one included
+        Assert.False(file.LastFrameCompleted);
+        using var replay = new HeadlessHost(seed: file.Header.Seed);
+        var again = Assert.Throws<InvalidOperationException>(() => ReplayKit.Play(file, replay));
+        Assert.Equal("the arena broke", again.Message);
+        Assert.Equal(ReplayKit.ArenaAtFrame + 100, replay.Time.FrameCount);
+    }
+
+    /// <summary>Keeps the bytes readable after the recorder closes the stream.</summary>
+    private sealed class NotClosing(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    }
+
+    [Fact]
     public void Rewriting_the_decoded_frames_gives_the_same_bytes()
     {
         var file = RecordedFile();
