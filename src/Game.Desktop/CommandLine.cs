@@ -19,12 +19,12 @@ public sealed record LaunchOptions
     public string? Page { get; init; }
     public bool NoMsaa { get; init; }
     public bool Bench { get; init; }
-    public bool Bot { get; init; }
-    public int? Matches { get; init; }
-    public int? Jobs { get; init; }
     public bool SizeGiven { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public bool Bot { get; init; }
+    public int? Matches { get; init; }
+    public int? Jobs { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -42,12 +42,12 @@ public static class DesktopCommandLine
     public static readonly Option<string?> Page = new("--page") { Description = "Sandbox page to open first (render, or a page another part adds)", HelpName = "NAME" };
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
     public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time and allocations of the sandbox against a bare raylib loop, then exit" };
+    public static readonly Option<string?> Record = new("--record") { Description = "Record the run's first match to FILE, to play it back with --replay (without it, every match played in the window goes to the data folder's replays/)", HelpName = "FILE" };
+    public static readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded match, in the window or with --headless, and check that it plays out as recorded", HelpName = "FILE" };
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
     public static readonly Option<int?> Jobs = new("--jobs") { Description = "With --matches: how many matches run at once, each on its own host (default: the number of cores)", HelpName = "J" };
-    public static readonly Option<string?> Record = new("--record") { Description = "Record the run's match to FILE, to play it back with --replay (matches in the window are also kept in the data folder's replays/)", HelpName = "FILE" };
-    public static readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded match, in the window or with --headless, and check that it plays out as recorded", HelpName = "FILE" };
 
     public static RootCommand Build()
     {
@@ -77,11 +77,11 @@ public static class DesktopCommandLine
             Page = result.GetValue(Page),
             NoMsaa = result.GetValue(NoMsaa),
             Bench = result.GetValue(Bench),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
-            Record = result.GetValue(Record),
-            Replay = result.GetValue(Replay),
         };
         var size = result.GetValue(Size);
         if (size != null)

@@ -24,7 +24,7 @@ public static class LaunchScenes
     private static readonly Dictionary<string, Action<LaunchContext>> starts = new(StringComparer.OrdinalIgnoreCase)
     {
         [SandboxScene.LaunchName] = SandboxScene.Start,
-        [GameLaunchScenes.PlayName] = GameLaunchScenes.StartPlay,
+        ["play"] = GameLaunchScenes.StartPlay,
     };
 
     public static bool TryGet(string name, out Action<LaunchContext> start) => starts.TryGetValue(name, out start!);

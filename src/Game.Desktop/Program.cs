@@ -57,8 +57,8 @@ public static class DesktopProgram
         if (options.Matches is { } matches)
             return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
-        headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
         using var recording = MatchRecording.Start(headless.Host, options, headless.Host.DataDirectoryPath!, window: false);
+        headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
         start(new LaunchContext { Host = headless.Host, Page = options.Page });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
@@ -75,6 +75,7 @@ public static class DesktopProgram
         }
         var hostOptions = HostOptionsFor(options);
         using var host = new GameHost(hostOptions);
+        using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
         var capture = options.Screenshot != null;
         var presenterOptions = new PresenterOptions
         {
@@ -91,7 +92,6 @@ public static class DesktopProgram
         };
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();
-        using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
         start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);

@@ -4,8 +4,8 @@ namespace SquishIsles.Engine.Scenes;
 /// A hash of the simulated scene: the position, rotation and active flag of every object in the loaded scenes,
 /// in hierarchy order. Two runs that agree on it played out the same; replays check it at their checkpoints.
 /// What depends on the window is left out, so the hash is the same at any window size and headless: UI objects
-/// add only their active flag (their placement is the window's layout), and objects marked
-/// <see cref="SceneObject.OutsideSimulation"/> add nothing. Computing it allocates nothing.
+/// (a <see cref="UIRect"/> and everything under it: the window's view of the game, laid out for its size) and
+/// objects marked <see cref="SceneObject.OutsideSimulation"/> add nothing. Computing it allocates nothing.
 /// </summary>
 public static class SceneFingerprint
 {
@@ -24,14 +24,11 @@ public static class SceneFingerprint
 
     private static void Walk(SceneObject obj, ref ulong hash)
     {
-        if (obj.OutsideSimulation) return;
-        if (obj.GetComponent<UIRect>() == null)
-        {
-            var p = obj.Transform.Position;
-            var r = obj.Transform.Rotation;
-            Mix(ref hash, p.X); Mix(ref hash, p.Y); Mix(ref hash, p.Z);
-            Mix(ref hash, r.X); Mix(ref hash, r.Y); Mix(ref hash, r.Z); Mix(ref hash, r.W);
-        }
+        if (obj.OutsideSimulation || obj.GetComponent<UIRect>() != null) return;
+        var p = obj.Transform.Position;
+        var r = obj.Transform.Rotation;
+        Mix(ref hash, p.X); Mix(ref hash, p.Y); Mix(ref hash, p.Z);
+        Mix(ref hash, r.X); Mix(ref hash, r.Y); Mix(ref hash, r.Z); Mix(ref hash, r.W);
         Mix(ref hash, obj.ActiveSelf ? 1f : 0f);
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i].SceneObject, ref hash);
