@@ -96,12 +96,12 @@ public sealed class SceneManager
         using var scope = host.Enter();
         var (name, recipe) = recipes[index];
         var old = ActiveScene;
+        SceneLoading?.Invoke(index, name);
         // Destroy hooks may create objects (a bus, an effect) in the dying scene: repeat until it is empty.
         for (var pass = 0; old.Roots.Count > 0 && pass < 16; pass++)
             foreach (var root in old.Roots.ToArray())
                 if (!root.IsDestroyed) root.DestroyImmediate();
 
-        SceneLoading?.Invoke(index, name);
         var scene = new Scene(index, name);
         ActiveScene = scene;
         host.Lifecycle.BeginDeferredCreation();
@@ -119,8 +119,8 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Raised when a load is about to build a scene (its index and name): the old scene is gone, nothing of the
-    /// new one exists yet, and no random draw of its recipe has happened (where a replay recording starts).
+    /// Raised when a load of a scene (its index and name) begins: the old scene is still there, nothing of the new
+    /// one exists yet, and no random draw of its recipe has happened. Replay recordings end and start here.
     /// </summary>
     public event Action<int, string>? SceneLoading;
 

@@ -20,14 +20,14 @@ public sealed class ReplayFile
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private ReplayFile(string name, ReplayHeader header, ReplayFrame[] frames, ReplayCheckpoint[] checkpoints, ulong finalFingerprint, bool lastFrameCompleted)
+    private ReplayFile(string name, ReplayHeader header, ReplayFrame[] frames, ReplayCheckpoint[] checkpoints, ulong finalFingerprint, ReplayEnding ending)
     {
         Name = name;
         Header = header;
         Frames = frames;
         Checkpoints = checkpoints;
         FinalFingerprint = finalFingerprint;
-        LastFrameCompleted = lastFrameCompleted;
+        Ending = ending;
     }
 
     /// <summary>The path or name the file was read from (as given).</summary>
@@ -36,11 +36,11 @@ public sealed class ReplayFile
     public IReadOnlyList<ReplayFrame> Frames { get; }
     public IReadOnlyList<ReplayCheckpoint> Checkpoints { get; }
 
-    /// <summary>The fingerprint after the last frame.</summary>
+    /// <summary>The closing fingerprint (see <see cref="Ending"/> for where it was taken).</summary>
     public ulong FinalFingerprint { get; }
 
-    /// <summary>False when the recorded game stopped inside its last frame (it failed there).</summary>
-    public bool LastFrameCompleted { get; }
+    /// <summary>How the recording ended.</summary>
+    public ReplayEnding Ending { get; }
 
     /// <summary>Reads and checks the replay at <paramref name="path"/>.</summary>
     public static ReplayFile Load(string path)
@@ -97,11 +97,12 @@ public sealed class ReplayFile
                 throw Problem(name, $"is damaged: an unknown record (0x{tag:x2}) after frame {frames.Count}");
             var end = tag == ReplayFormat.EndTag;
             if (!r.TryUInt(out var count) || !r.TryULong(out var fingerprint)) throw Problem(name, $"is truncated: it ends inside the record after frame {frames.Count}");
-            var completed = true;
+            var ending = ReplayEnding.AfterLastFrame;
             if (end)
             {
                 if (!r.TryByte(out var flag)) throw Problem(name, $"is truncated: it ends inside its closing record");
-                completed = flag != 0;
+                if (flag > (byte)ReplayEnding.AtSceneLoad) throw Problem(name, "is damaged: its closing record cannot be read");
+                ending = (ReplayEnding)flag;
             }
             crc.Append(bytes[recordStart..r.Position]);
             if (!r.TryUInt(out var storedCrc)) throw Problem(name, $"is truncated: it ends inside the record after frame {frames.Count}");
@@ -114,7 +115,7 @@ public sealed class ReplayFile
                 continue;
             }
             if (!r.AtEnd) throw Problem(name, "is damaged: there are bytes after its closing record");
-            return new ReplayFile(name, header, frames.ToArray(), checkpoints.ToArray(), fingerprint, completed);
+            return new ReplayFile(name, header, frames.ToArray(), checkpoints.ToArray(), fingerprint, ending);
         }
     }
 

@@ -10,8 +10,8 @@ namespace SquishIsles.Engine.Timing;
 /// <item>records, each starting with a tag byte. Tags below 0x80 are frames: the tag's bits say which parts of the
 /// frame time and input differ from the previous frame, and only those follow (a steady frame is one byte).
 /// 0x80 is a checkpoint: the frame count, the scene fingerprint after that frame, and a CRC-32 of the records
-/// since the last checkpoint. 0x81 closes the file: the frame count, the fingerprint after the last frame, whether
-/// that frame completed, and the CRC of the records since the last checkpoint.</item>
+/// since the last checkpoint. 0x81 closes the file: the frame count, the closing fingerprint, how the recording
+/// ended (<see cref="ReplayEnding"/>), and the CRC of the records since the last checkpoint.</item>
 /// </list>
 /// Strings are a u16 byte count and UTF-8.
 /// </summary>
@@ -46,6 +46,19 @@ public static class ReplayFormat
     internal const byte KnownMoreBits = TextTyped | ScreenResized;
 
     internal const int MaxStringBytes = 4096;
+}
+
+/// <summary>How a recording ended, which says where its closing fingerprint was taken.</summary>
+public enum ReplayEnding : byte
+{
+    /// <summary>The game stopped inside the last frame (it failed there): there is no closing fingerprint to compare.</summary>
+    InsideLastFrame = 0,
+
+    /// <summary>After the last frame had run.</summary>
+    AfterLastFrame = 1,
+
+    /// <summary>The last frame loaded another scene: the fingerprint was taken as that load began, before the old scene went.</summary>
+    AtSceneLoad = 2,
 }
 
 /// <summary>One settings-store value a recorded scene started with (an int or a string).</summary>

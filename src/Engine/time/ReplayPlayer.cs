@@ -52,9 +52,17 @@ public sealed class ReplayPlayer : IFrameTap, IDisposable
     public bool Done => Mismatch != null || (Started && FramesPlayed >= FramesTotal);
 
     private int lastMatched;
+    private bool closingChecked;
 
     private void OnSceneLoading(int index, string name)
     {
+        // A recording that ended at a scene load took its closing fingerprint as that load began.
+        if (Started && !Done && host.InFrame && FramesPlayed == FramesTotal - 1 && File.Ending == ReplayEnding.AtSceneLoad)
+        {
+            closingChecked = true;
+            Check(File.FinalFingerprint, FramesTotal);
+            return;
+        }
         if (Started || index != File.Header.SceneIndex) return;
         Started = true;
         host.Random.Restore(File.Header.Seed, File.Header.Random);
@@ -77,24 +85,27 @@ public sealed class ReplayPlayer : IFrameTap, IDisposable
         FramesPlayed++;
         var checkpoints = File.Checkpoints;
         while (nextCheckpoint < checkpoints.Count && checkpoints[nextCheckpoint].Frame < FramesPlayed) nextCheckpoint++;
-        if (nextCheckpoint < checkpoints.Count && checkpoints[nextCheckpoint].Frame == FramesPlayed)
+        if (Mismatch == null && nextCheckpoint < checkpoints.Count && checkpoints[nextCheckpoint].Frame == FramesPlayed)
         {
-            Check(checkpoints[nextCheckpoint].Fingerprint);
+            Check(checkpoints[nextCheckpoint].Fingerprint, FramesPlayed);
             nextCheckpoint++;
         }
-        // The closing fingerprint, unless the recorded game stopped inside its last frame.
-        if (Mismatch == null && FramesPlayed == FramesTotal && File.LastFrameCompleted) Check(File.FinalFingerprint);
+        if (Mismatch != null || FramesPlayed < FramesTotal) return;
+        // The closing fingerprint, unless the recorded game stopped inside its last frame. A last frame that loaded
+        // a scene in the recording but not here differs.
+        if (File.Ending == ReplayEnding.AfterLastFrame || (File.Ending == ReplayEnding.AtSceneLoad && !closingChecked))
+            Check(File.FinalFingerprint, FramesPlayed);
     }
 
-    private void Check(ulong expected)
+    private void Check(ulong expected, int frame)
     {
         var actual = SceneFingerprint.Compute(host);
         if (actual == expected)
         {
             CheckpointsMatched++;
-            lastMatched = FramesPlayed;
+            lastMatched = frame;
         }
-        else Mismatch = new ReplayMismatch(FramesPlayed, expected, actual, lastMatched);
+        else Mismatch = new ReplayMismatch(frame, expected, actual, lastMatched);
     }
 
     public void Dispose()

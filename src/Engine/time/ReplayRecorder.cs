@@ -14,8 +14,8 @@ public readonly record struct RecordedReplay(string Path, int Frames, ulong Fina
 /// Records replays of the scenes a host loads. When a scene starts loading, <c>chooseTarget</c> decides whether
 /// that scene is recorded and where; the recording takes the random source's and the clock's state right then,
 /// then every frame's time and input (see <see cref="IFrameTap"/>), a fingerprint every
-/// <see cref="ReplayFormat.CheckpointInterval"/> frames, and closes after the frame in which the next scene load
-/// happens, or on <see cref="Dispose"/>. The recorder is the host's <see cref="GameHost.FrameTap"/> and is
+/// <see cref="ReplayFormat.CheckpointInterval"/> frames, and closes as the next scene load begins (that load's
+/// frame is the last one recorded), or on <see cref="Dispose"/>. The recorder is the host's <see cref="GameHost.FrameTap"/> and is
 /// registered in its services, so whoever reports a failure can name the replay of it (<see cref="CurrentPath"/>).
 /// A write that fails stops the recording with an error in the log and <see cref="Failure"/> set; the game goes on.
 /// </summary>
@@ -27,7 +27,6 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private readonly string buildVersion;
     private readonly List<RecordedReplay> written = new();
     private Recording? current, next;
-    private bool closeAfterFrame;
     private bool frameOpen;
     private InputSnapshot snapshot;
 
@@ -63,12 +62,8 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
 
     private void OnSceneLoading(int index, string name)
     {
-        if (current != null)
-        {
-            if (host.InFrame) closeAfterFrame = true;
-            else Close(ref current, completed: !frameOpen);
-        }
-        if (next != null) Close(ref next, completed: true); // a load replaced before its first frame: an empty replay
+        if (current != null) Close(ref current, host.InFrame ? ReplayEnding.AtSceneLoad : ReplayEnding.AfterLastFrame);
+        if (next != null) Close(ref next, ReplayEnding.AfterLastFrame); // a load replaced before its first frame: an empty replay
         if (Failure != null) return;
 
         ReplayTarget? target;
@@ -143,12 +138,6 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         catch (IOException e)
         {
             Abandon(ref current, e);
-            return;
-        }
-        if (closeAfterFrame)
-        {
-            closeAfterFrame = false;
-            Close(ref current, completed: true);
         }
     }
 
@@ -156,20 +145,20 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     public void Dispose()
     {
         host.Scenes.SceneLoading -= OnSceneLoading;
-        if (current != null) Close(ref current, completed: !frameOpen);
-        if (next != null) Close(ref next, completed: true);
+        if (current != null) Close(ref current, frameOpen ? ReplayEnding.InsideLastFrame : ReplayEnding.AfterLastFrame);
+        if (next != null) Close(ref next, ReplayEnding.AfterLastFrame);
         if (host.FrameTap == this) host.FrameTap = null;
         host.Services.Remove(this);
     }
 
-    private void Close(ref Recording? recording, bool completed)
+    private void Close(ref Recording? recording, ReplayEnding ending)
     {
         var r = recording!;
         recording = null;
         try
         {
             var fingerprint = SceneFingerprint.Compute(host);
-            r.Writer.Finish(fingerprint, completed);
+            r.Writer.Finish(fingerprint, ending);
             r.Writer.Dispose();
             written.Add(new RecordedReplay(r.Path, r.Writer.Frames, fingerprint));
             host.Log.Info($"Replay saved to {r.Path} ({r.Writer.Frames} frames, final fingerprint {fingerprint:x16}).");

@@ -131,8 +131,8 @@ public sealed class ReplayWriter : IDisposable
         Flush();
     }
 
-    /// <summary>Closes the record stream: the frame count, the fingerprint after the last frame and whether that frame completed.</summary>
-    public void Finish(ulong fingerprint, bool lastFrameCompleted)
+    /// <summary>Closes the record stream: the frame count, the closing fingerprint and how the recording ended.</summary>
+    public void Finish(ulong fingerprint, ReplayEnding ending)
     {
         if (Finished) return;
         Reserve(32);
@@ -140,7 +140,7 @@ public sealed class ReplayWriter : IDisposable
         buffer[used++] = ReplayFormat.EndTag;
         PutUInt((uint)Frames);
         PutULong(fingerprint);
-        buffer[used++] = lastFrameCompleted ? (byte)1 : (byte)0;
+        buffer[used++] = (byte)ending;
         CloseBlock(start);
         Finished = true;
         Flush();

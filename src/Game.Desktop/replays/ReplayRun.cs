@@ -121,7 +121,7 @@ public static class ReplayRun
             var since = m.LastMatchedFrame > 0 ? $"frame {m.LastMatchedFrame} still matched" : "no earlier checkpoint";
             return Fail($"replay {file.Name} differs from its recording at frame {m.Frame} (fingerprint {m.Actual:x16}, recorded {m.Expected:x16}; {since}).");
         }
-        if (frames == file.Frames.Count && !file.LastFrameCompleted)
+        if (frames == file.Frames.Count && file.Ending == ReplayEnding.InsideLastFrame)
             return Fail($"replay {file.Name}: the recorded game failed inside frame {frames}, but the replay ran that frame without failing.");
         Console.WriteLine($"Replayed {frames} of {file.Frames.Count} frames of '{file.Header.LaunchScene}' {how}: " +
                           $"{player.CheckpointsMatched} checkpoints match, scene fingerprint {SceneFingerprint.Compute(host):x16}.");

@@ -16,6 +16,7 @@ public sealed class ReplayTests
         // paused frames are not in it.
         Assert.Equal(ReplayKit.LeaveAtFrame - ReplayKit.ArenaAtFrame, file.Frames.Count);
         Assert.Equal(new[] { 60, 120, 180, 240 }, file.Checkpoints.Select(c => c.Frame));
+        Assert.Equal(ReplayEnding.AtSceneLoad, file.Ending);
         Assert.Equal("test build", file.Header.BuildVersion);
         Assert.Equal(5, file.Header.IntSetting("ball count"));
         Assert.Contains(file.Header.Settings, s => s is { Key: "player", Text: "Zoë" });
@@ -28,7 +29,6 @@ public sealed class ReplayTests
         Assert.Null(player.Mismatch);
         Assert.Equal(file.Frames.Count, player.FramesPlayed);
         Assert.Equal(file.Checkpoints.Count + 1, player.CheckpointsMatched);
-        Assert.Equal(file.FinalFingerprint, SceneFingerprint.Compute(headless.Host));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class ReplayTests
 
         var file = ReplayFile.Read(stream.ToArray(), "crash.replay");
         Assert.Equal(100, file.Frames.Count); // frames 31 to 130, the failing one included
-        Assert.False(file.LastFrameCompleted);
+        Assert.Equal(ReplayEnding.InsideLastFrame, file.Ending);
         using var replay = new HeadlessHost(seed: file.Header.Seed);
         var again = Assert.Throws<InvalidOperationException>(() => ReplayKit.Play(file, replay));
         Assert.Equal("the arena broke", again.Message);
@@ -106,7 +106,7 @@ public sealed class ReplayTests
             writer.WriteFrame(f.Delta, f.Input);
             if (next < file.Checkpoints.Count && file.Checkpoints[next].Frame == writer.Frames) writer.WriteCheckpoint(file.Checkpoints[next++].Fingerprint);
         }
-        writer.Finish(file.FinalFingerprint, file.LastFrameCompleted);
+        writer.Finish(file.FinalFingerprint, file.Ending);
         return stream.ToArray();
     }
 
