@@ -9,6 +9,12 @@ public static class GameLaunchScenes
     public const string PlayName = "play";
 
     /// <summary>
+    /// The launch name of the menu. A match that the run loaded after another scene had the menu behind it, so
+    /// its replay starts this launch first and then the match.
+    /// </summary>
+    public const string MenuName = "menu";
+
+    /// <summary>
     /// Straight into a match. <c>--page podium</c> looks at the podium stage instead of following the player
     /// (a designer's view of the end of the level); <c>--page overview</c> looks down the whole chain.
     /// </summary>

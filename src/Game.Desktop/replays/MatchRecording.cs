@@ -35,7 +35,9 @@ public sealed class MatchRecording : IDisposable
     {
         var page = options.Page ?? "";
         var firstLoad = true;
-        // The run's page (a camera view) belongs to the match its launch loads, not to later ones.
+        // A match the launch loads replays with --scene play and the run's page (a camera view); a later one came
+        // from the menu and replays with the menu behind it.
+        string LaunchFor() => firstLoad ? GameLaunchScenes.PlayName : GameLaunchScenes.MenuName;
         string PageFor() => firstLoad ? page : "";
 
         if (options.Record is { } path)
@@ -57,7 +59,7 @@ public sealed class MatchRecording : IDisposable
             var recorder = new ReplayRecorder(host, (index, _) =>
             {
                 var take = index == (int)SceneIndex.Play && self!.fileStream != null;
-                var target = take ? new ReplayTarget(self!.fileStream!, full, GameLaunchScenes.PlayName, PageFor()) : null;
+                var target = take ? new ReplayTarget(self!.fileStream!, full, LaunchFor(), PageFor()) : null;
                 if (take)
                 {
                     self!.fileStream!.SetLength(0);
@@ -73,17 +75,17 @@ public sealed class MatchRecording : IDisposable
         var auto = new ReplayRecorder(host, (index, _) =>
         {
             var take = index == (int)SceneIndex.Play;
-            var target = take ? NextInFolder(dataDirectory, PageFor()) : null;
+            var target = take ? NextInFolder(dataDirectory, LaunchFor(), PageFor()) : null;
             firstLoad = false;
             return target;
         }, MatchReplaySettings.Capture, ReplayOptions.BuildVersion);
         return new MatchRecording(auto, null, false, null);
     }
 
-    private static ReplayTarget NextInFolder(string dataDirectory, string page)
+    private static ReplayTarget NextInFolder(string dataDirectory, string launch, string page)
     {
         var (stream, path) = ReplayFolder.CreateNext(dataDirectory, DateTime.UtcNow);
-        return new ReplayTarget(stream, path, GameLaunchScenes.PlayName, page);
+        return new ReplayTarget(stream, path, launch, page);
     }
 
     /// <summary>

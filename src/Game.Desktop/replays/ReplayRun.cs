@@ -57,7 +57,7 @@ public static class ReplayRun
         var host = headless.Host;
         host.RethrowHookExceptions = false; // as in the recorded run
         using var player = new ReplayPlayer(host, file, applyScreenSize: true);
-        start(new LaunchContext { Host = host, Page = PageOf(file) });
+        Start(player, host, start, new LaunchContext { Host = host, Page = PageOf(file) });
         if (!player.Started) return NotStarted(file);
         var wall = Stopwatch.StartNew();
         while (player.FramesPlayed < frames && !player.Done) headless.Frame();
@@ -92,7 +92,7 @@ public static class ReplayRun
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();
         using var player = new ReplayPlayer(host, file, applyScreenSize: false);
-        start(new LaunchContext { Host = host, Presenter = presenter, Page = PageOf(file) });
+        Start(player, host, start, new LaunchContext { Host = host, Presenter = presenter, Page = PageOf(file) });
         if (!player.Started) return NotStarted(file);
         while (player.FramesPlayed < frames && !player.Done)
         {
@@ -126,6 +126,15 @@ public static class ReplayRun
         Console.WriteLine($"Replayed {frames} of {file.Frames.Count} frames of '{file.Header.LaunchScene}' {how}: " +
                           $"{player.CheckpointsMatched} checkpoints match, scene fingerprint {SceneFingerprint.Compute(host):x16}.");
         return 0;
+    }
+
+    // The launch sets up what the recorded scene had around it; when it does not load that scene itself (a match
+    // recorded after the menu), the scene is loaded next.
+    private static void Start(ReplayPlayer player, GameHost host, Action<LaunchContext> start, LaunchContext launch)
+    {
+        start(launch);
+        var scene = player.File.Header.SceneIndex;
+        if (!player.Started && host.Scenes.IsRegistered(scene)) host.Scenes.LoadScene(scene);
     }
 
     private static string? PageOf(ReplayFile file) => file.Header.Page.Length > 0 ? file.Header.Page : null;
