@@ -123,7 +123,7 @@ public static class ReplayRun
         }
         if (frames == file.Frames.Count && file.Ending == ReplayEnding.InsideLastFrame)
             return Fail($"replay {file.Name}: the recorded game failed inside frame {frames}, but the replay ran that frame without failing.");
-        Console.WriteLine($"Replayed {frames} of {file.Frames.Count} frames of '{file.Header.LaunchScene}' {how}: " +
+        Console.WriteLine($"Replayed {frames} of {file.Frames.Count} frames of the {file.Header.SceneName} scene {how}: " +
                           $"{player.CheckpointsMatched} checkpoints match, scene fingerprint {SceneFingerprint.Compute(host):x16}.");
         return 0;
     }
