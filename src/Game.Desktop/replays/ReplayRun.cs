@@ -77,6 +77,11 @@ public static class ReplayRun
         using var host = new GameHost(hostOptions);
         var capture = options.Screenshot != null;
         var recorded = file.Header.WindowSize;
+        var otherSize = options.Fullscreen || (options.SizeGiven && (options.Width != (int)recorded.X || options.Height != (int)recorded.Y));
+        // The on-screen stick measures a drag in window pixels: a match steered with the mouse replays exactly
+        // at its recorded size (and headless), keys and gamepads at any size.
+        if (otherSize && file.Frames.Any(f => f.Input.PointerHeld))
+            Console.Error.WriteLine($"{DesktopProgram.ExeName}: warning: replay {file.Name} steers with the mouse, which moves the on-screen stick differently in a window other than the recorded {(int)recorded.X}x{(int)recorded.Y}; leave out --size and --fullscreen to play it exactly.");
         var presenterOptions = new PresenterOptions
         {
             // The recorded window size unless --size asks for another: the match plays the same either way.
@@ -124,7 +129,7 @@ public static class ReplayRun
         if (frames == file.Frames.Count && file.Ending == ReplayEnding.InsideLastFrame)
             return Fail($"replay {file.Name}: the recorded game failed inside frame {frames}, but the replay ran that frame without failing.");
         Console.WriteLine($"Replayed {frames} of {file.Frames.Count} frames of the {file.Header.SceneName} scene {how}: " +
-                          $"{player.CheckpointsMatched} checkpoints match, scene fingerprint {SceneFingerprint.Compute(host):x16}.");
+                          $"{(player.CheckpointsMatched > 0 ? $"{player.CheckpointsMatched} checkpoints match" : "no checkpoint within them")}, scene fingerprint {SceneFingerprint.Compute(host):x16}.");
         return 0;
     }
 
