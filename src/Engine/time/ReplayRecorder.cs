@@ -51,9 +51,6 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     /// <summary>The replay being written (or about to start with the next frame), or null. What a crash report names.</summary>
     public string? CurrentPath => current?.Path ?? next?.Path;
 
-    /// <summary>Frames in the replay being written.</summary>
-    public int CurrentFrames => current?.Writer.Frames ?? 0;
-
     /// <summary>Every replay this recorder has closed, oldest first.</summary>
     public IReadOnlyList<RecordedReplay> Written => written;
 
