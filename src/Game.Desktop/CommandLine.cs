@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     public bool Report { get; init; }
     public bool NoMsaa { get; init; }
     public bool Bench { get; init; }
+    public bool SizeGiven { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
@@ -42,6 +45,8 @@ public static class DesktopCommandLine
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
     public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time and allocations of the sandbox against a bare raylib loop, then exit" };
     public static readonly Option<bool> Report = new("--report") { Description = "Sum up the reports in the data folder (matches, results, coins, crashes), draw reports/results.png and exit" };
+    public static readonly Option<string?> Record = new("--record") { Description = "Record the run's first match to FILE, to play it back with --replay (without it, every match played in the window goes to the data folder's replays/)", HelpName = "FILE" };
+    public static readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded match, in the window or with --headless, and check that it plays out as recorded", HelpName = "FILE" };
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
@@ -51,7 +56,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, ShopTest, Report }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, ShopTest, Report, Record, Replay }) root.Add(o);
         return root;
     }
 
@@ -77,6 +82,8 @@ public static class DesktopCommandLine
             Report = result.GetValue(Report),
             NoMsaa = result.GetValue(NoMsaa),
             Bench = result.GetValue(Bench),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
@@ -90,7 +97,7 @@ public static class DesktopCommandLine
                 error = $"--size '{size}' is not WxH with a width of 320 to 7680 and a height of 240 to 4320 pixels (for example 1280x720).";
                 return null;
             }
-            options = options with { Width = w, Height = h };
+            options = options with { Width = w, Height = h, SizeGiven = true };
         }
         if (options.Report && (options.Headless || options.Scene != null || options.Screenshot != null || options.Frames != null || options.Bench || options.Bot))
             error = "--report reads the reports and exits; combine it only with --data-dir.";
@@ -102,9 +109,10 @@ public static class DesktopCommandLine
         else if (options.Jobs is <= 0) error = "--jobs must be a positive number of parallel matches.";
         else if (options.Jobs != null && options.Matches == null) error = "--jobs goes with --matches N.";
         else if (options.Matches != null && !options.Headless) error = "--matches runs without a window; add --headless.";
-        else if (options.Headless && options.Frames == null && options.Matches == null) error = "--headless needs --frames N (how many frames to run) or --matches N.";
+        else if (options.Headless && options.Frames == null && options.Matches == null && options.Replay == null) error = "--headless needs --frames N (how many frames to run) or --matches N.";
         else if (options.Screenshot is { Length: 0 }) error = "--screenshot needs a file name.";
         else if (options.DataDir is { Length: 0 }) error = "--data-dir needs a folder.";
+        error ??= ReplayOptions.Problem(options, result.GetValue(Seed) != null);
         return error == null ? options : null;
     }
 

@@ -22,6 +22,7 @@ public static class DesktopProgram
             return 2;
         }
         if (options.Report) return RunReport(options);
+        if (options.Replay != null) return ReplayRun.Run(options);
         var sceneName = options.Matches != null ? "play" : options.Scene ?? DefaultScene();
         if (!LaunchScenes.TryGet(sceneName, out var start))
         {
@@ -43,6 +44,10 @@ public static class DesktopProgram
             return 1;
         }
     }
+
+    // A crash file names the replay of the match it happened in, so --replay reproduces it.
+    private static void NameReplayInCrashReports(GameHost host) =>
+        host.Reports.Crashes.ReplayPathProvider = () => host.Services.Get<ReplayRecorder>()?.CurrentPath;
 
     private static int RunReport(LaunchOptions options)
     {
@@ -77,12 +82,14 @@ public static class DesktopProgram
                 options.DataDir ?? DataDirectory.Default());
         using var headless = new HeadlessHost(options: HostOptionsFor(options));
         using var watch = crashes.Attach(headless.Host);
+        using var recording = MatchRecording.Start(headless.Host, options, headless.Host.DataDirectoryPath!, window: false);
+        NameReplayInCrashReports(headless.Host);
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
         start(new LaunchContext { Host = headless.Host, Page = options.Page, ShopTest = options.ShopTest });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
         Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(headless.Host):x16}).");
-        return 0;
+        return recording.Finish(0);
     }
 
     private static int RunWindow(LaunchOptions options, Action<LaunchContext> start, CrashWatch crashes)
@@ -95,6 +102,8 @@ public static class DesktopProgram
         var hostOptions = HostOptionsFor(options);
         using var host = new GameHost(hostOptions);
         using var watch = crashes.Attach(host);
+        using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
+        NameReplayInCrashReports(host);
         var capture = options.Screenshot != null;
         var presenterOptions = new PresenterOptions
         {
@@ -119,7 +128,7 @@ public static class DesktopProgram
         if (frames == 0)
         {
             presenter.Run();
-            return 0;
+            return recording.Finish(0);
         }
         for (var i = 0; i < frames; i++)
         {
@@ -138,6 +147,6 @@ public static class DesktopProgram
         }
         if (capture) Console.WriteLine($"Saved {presenter.LastScreenshotPath}");
         Console.WriteLine($"Ran {frames} frames ({host.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(host):x16}).");
-        return 0;
+        return recording.Finish(0);
     }
 }

@@ -121,6 +121,12 @@ public sealed class GameHost : IDisposable
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// Sees every frame that runs (not paused ones) right after the input poll, may replace its frame time and
+    /// input, and sees its end after step 7: replay recording and playback. Null by default.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
+
     /// <summary>Extra work run after each fixed physics step (tools and tests).</summary>
     public event Action? AfterFixedStep;
 
@@ -152,6 +158,7 @@ public sealed class GameHost : IDisposable
             InputSource?.Poll(Input, Time.FrameCount);
             App.DeliverLateFailures();
             if (Paused) return;
+            if (FrameTap is { } tap) deltaSeconds = tap.FrameStarting(this, deltaSeconds);
             Ui.ProcessInput(Input);
 
             Time.BeginFrame(deltaSeconds);
@@ -177,6 +184,7 @@ public sealed class GameHost : IDisposable
             Lifecycle.FlushDestroyQueue();
             Scenes.ProcessPendingLoads();
             Time.EndFrame();
+            FrameTap?.FrameEnded(this);
         }
         finally
         {

@@ -60,6 +60,14 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// Marks an object (with everything under it) as no part of the simulated game: no rule reads it, and its
+    /// placement may follow things outside the simulation, such as the window (an effect flying to a HUD corner)
+    /// or a helper that plays for the user. The scene fingerprint leaves it out, so a replay matches its
+    /// recording at any window size and with or without such helpers.
+    /// </summary>
+    public bool OutsideSimulation { get; set; }
+
     /// <summary>True when marked to survive scene loads (it then lives in the host's survivor scene).</summary>
     public bool SurvivesSceneLoads => Scene == Host.Scenes.SurvivorScene;
 

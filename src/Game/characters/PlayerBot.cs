@@ -22,15 +22,25 @@ public sealed class PlayerBot : Behaviour
     public bool JumpRequested { get; set; }
     public Goal Current { get; private set; } = Goal.Gather;
 
-    /// <summary>Adds a bot to the current scene and routes its stick into the host's input after the device's.</summary>
+    /// <summary>
+    /// Adds a bot to the current scene and routes its stick into the host's input after the device's. The bot
+    /// stands in for the player, so it is no part of the simulated game: its object stays out of the scene
+    /// fingerprint and it draws from a random source of its own, never the game's. A run played by the bot
+    /// therefore replays exactly from its recorded input alone.
+    /// </summary>
     public static PlayerBot Attach(GameHost host)
     {
-        var bot = new SceneObject("Player bot", host).AddComponent<PlayerBot>();
+        var obj = new SceneObject("Player bot", host) { OutsideSimulation = true };
+        var bot = obj.AddComponent<PlayerBot>();
         if (host.InputSource is BotInput existing) existing.Bot = bot;
         else host.InputSource = new BotInput(host.InputSource) { Bot = bot };
         return bot;
     }
 
+    /// <summary>Mixed into the host's seed for the bot's own random source.</summary>
+    private const int RandomSalt = 0x5EED_B07;
+
+    private RandomSource? random;
     private readonly NavPath path = new();
     private int island = -1;
     private float goalSince;
@@ -215,7 +225,8 @@ public sealed class PlayerBot : Behaviour
         {
             // Wedged against something: hop and slide sideways for a moment.
             JumpRequested = true;
-            var side = Host.Random.Value < 0.5f ? -1f : 1f;
+            random ??= new RandomSource(Host.Random.Seed ^ RandomSalt);
+            var side = random.Value < 0.5f ? -1f : 1f;
             sidestep = new Vector2(-Stick.Y * side, Stick.X * side);
             sidestepUntil = now + 0.5f;
         }
