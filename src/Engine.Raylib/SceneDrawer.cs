@@ -131,6 +131,8 @@ internal sealed class SceneDrawer : IDisposable
                 culled++;
                 continue;
             }
+            // A soft body writes its vertices only for frames in which it is drawn.
+            r.PrepareForDraw();
             var slots = Math.Max(mesh.SubMeshCount, r.Materials.Length);
             for (var slot = 0; slot < slots; slot++)
             {
