@@ -87,7 +87,7 @@ public sealed class Food : Behaviour
     }
 
     private void TumbleOnce() =>
-        rotateObj.Transform.TweenRotate(Host.Random.InsideUnitSphere() * 360f, 5f, RotateMode.FastBeyond360)
+        rotateObj.Transform.TweenRotate(Host.CosmeticRandom.InsideUnitSphere() * 360f, 5f, RotateMode.FastBeyond360)
             .OnComplete(tumbleAgain ??= TumbleOnce);
 
     /// <summary>The piece stops colliding and flies into <paramref name="tf"/>, then returns to the pool.</summary>
