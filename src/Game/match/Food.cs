@@ -24,10 +24,17 @@ public sealed class Food : Behaviour
     /// <summary>Scale the piece was built with; a reused piece comes back at it.</summary>
     private Vector3 spawnScale = Vector3.One;
     private bool tumbling;
-    // Cached so the endless tumble chain and a burn allocate nothing.
-    private Action? tumbleAgain;
-    private Action? recycleSelf;
+    // Made once with the piece, so the endless tumble chain and a burn allocate nothing.
+    private readonly Action tumbleAgain;
+    private readonly Action recycleSelf;
+
     private static readonly WaitSeconds OneSecond = new(1f);
+
+    public Food()
+    {
+        tumbleAgain = TumbleOnce;
+        recycleSelf = () => PoolManager.Recycle(SceneObject);
+    }
 
     protected override void WhenCreated()
     {
@@ -88,7 +95,7 @@ public sealed class Food : Behaviour
 
     private void TumbleOnce() =>
         rotateObj.Transform.TweenRotate(Host.CosmeticRandom.InsideUnitSphere() * 360f, 5f, RotateMode.FastBeyond360)
-            .OnComplete(tumbleAgain ??= TumbleOnce);
+            .OnComplete(tumbleAgain);
 
     /// <summary>The piece stops colliding and flies into <paramref name="tf"/>, then returns to the pool.</summary>
     public void Follow(Transform tf)
@@ -129,7 +136,7 @@ public sealed class Food : Behaviour
         var layer = other.SceneObject.Layer;
         if (layer == waterLayer) PoolManager.Recycle(SceneObject);
         if (layer == trapLayer) SceneObject.Layer = 0;
-        if (layer == fireLayer) Transform.TweenScale(0.1f, 2f).OnComplete(recycleSelf ??= () => PoolManager.Recycle(SceneObject));
+        if (layer == fireLayer) Transform.TweenScale(0.1f, 2f).OnComplete(recycleSelf);
     }
 
     protected override void OverlapStay(Collider other)
