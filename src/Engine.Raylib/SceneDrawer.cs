@@ -106,7 +106,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Opaque meshes and blob shadows; collects transparent ones for <see cref="DrawTransparent"/>.</summary>
-    public void DrawOpaque(RenderWorld world)
+    public void DrawOpaque(RenderWorld world, bool drawMeshes = true, bool drawShadows = true)
     {
         transparentCount = 0;
         foreach (var b in activeBatches) b.Count = 0;
@@ -146,7 +146,7 @@ internal sealed class SceneDrawer : IDisposable
                 }
                 if (mesh.IsDynamic)
                 {
-                    DrawSingle(mesh, sub, material, world4);
+                    if (drawMeshes) DrawSingle(mesh, sub, material, world4);
                     continue;
                 }
                 var key = new BatchKey(mesh, sub, material);
@@ -165,6 +165,7 @@ internal sealed class SceneDrawer : IDisposable
         BeginGameSpace();
         foreach (var batch in activeBatches)
         {
+            if (!drawMeshes) break;
             var (mesh, sub, material) = (batch.Key.Mesh, batch.Key.SubMesh, batch.Key.Material);
             if (batch.Count >= InstancingThreshold)
             {
@@ -183,10 +184,17 @@ internal sealed class SceneDrawer : IDisposable
         }
         EndGameSpace();
 
-        DrawBlobShadows(world);
+        if (drawShadows) DrawBlobShadows(world);
     }
 
-    private bool InView(Mesh mesh, Transform transform, in Matrix4x4 world)
+    /// <summary>Forgets the transparent surfaces collected this frame without drawing them.</summary>
+    public void DropTransparent()
+    {
+        Array.Clear(transparent, 0, transparentCount);
+        transparentCount = 0;
+    }
+
+    internal bool InView(Mesh mesh, Transform transform, in Matrix4x4 world)
     {
         var bounds = mesh.Bounds;
         var scale = transform.LossyScale;
@@ -283,14 +291,14 @@ internal sealed class SceneDrawer : IDisposable
         };
     }
 
-    private ShaderProgram ProgramFor(Material m) => m.Shading switch
+    internal ShaderProgram ProgramFor(Material m) => m.Shading switch
     {
         Shading.Unlit => unlit,
         Shading.Water => water,
         _ => lit,
     };
 
-    private void Prepare(ShaderProgram program, Material material)
+    internal void Prepare(ShaderProgram program, Material material)
     {
         var texture = material.Texture != null ? gpu.Sync(material.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         program.SetSurface(RaylibColors.From(material.Color), texture);

@@ -38,7 +38,7 @@ public static class DesktopCommandLine
     public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, logs and screenshots go (default: the XDG data folder)", HelpName = "DIR" };
     public static readonly Option<string?> Page = new("--page") { Description = "Sandbox page to open first (render, or a page another part adds)", HelpName = "NAME" };
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
-    public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time and allocations of the sandbox against a bare raylib loop, then exit" };
+    public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time, allocations and the cost of each render pass against a bare raylib loop drawing the same frame, then exit (with --bot in a match the bot plays)" };
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
