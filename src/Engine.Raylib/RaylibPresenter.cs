@@ -115,7 +115,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.Msaa && Options.Quality != GraphicsQuality.Low) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
@@ -127,7 +127,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         if (Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         Gpu = new GpuResources();
-        Scene = new SceneDrawer(Gpu);
+        Scene = new SceneDrawer(Gpu, Options.Quality);
         foreach (var name in Scene.BrokenShaders) Host.Log.Error($"Shader '{name}' failed to compile; its surfaces draw with raylib's default look.");
         Fonts = new FontSet(Host.Log);
         Host.InputSource = input;

@@ -64,11 +64,13 @@ internal sealed class SceneDrawer : IDisposable
         public float Distance;
     }
 
-    public SceneDrawer(GpuResources gpu)
+    public SceneDrawer(GpuResources gpu, GraphicsQuality quality = GraphicsQuality.High)
     {
         this.gpu = gpu;
-        lit = new ShaderProgram("lit", ShaderSources.Variant(ShaderSources.LitVertex), ShaderSources.Variant(ShaderSources.LitFragment), false);
-        litInstanced = new ShaderProgram("lit instanced", ShaderSources.Variant(ShaderSources.LitVertex, "INSTANCED"), ShaderSources.Variant(ShaderSources.LitFragment), true);
+        // Low quality lights lit surfaces per vertex: software GL shades far fewer vertices than pixels.
+        string[] lighting = quality == GraphicsQuality.Low ? ["PER_VERTEX"] : [];
+        lit = new ShaderProgram("lit", ShaderSources.Variant(ShaderSources.LitVertex, lighting), ShaderSources.Variant(ShaderSources.LitFragment, lighting), false);
+        litInstanced = new ShaderProgram("lit instanced", ShaderSources.Variant(ShaderSources.LitVertex, ["INSTANCED", .. lighting]), ShaderSources.Variant(ShaderSources.LitFragment, lighting), true);
         unlit = new ShaderProgram("unlit", ShaderSources.Variant(ShaderSources.LitVertex), ShaderSources.Variant(ShaderSources.LitFragment, "UNLIT"), false);
         unlitInstanced = new ShaderProgram("unlit instanced", ShaderSources.Variant(ShaderSources.LitVertex, "INSTANCED"), ShaderSources.Variant(ShaderSources.LitFragment, "UNLIT"), true);
         water = new ShaderProgram("water", ShaderSources.Variant(ShaderSources.WaterVertex), ShaderSources.Variant(ShaderSources.WaterFragment), false);

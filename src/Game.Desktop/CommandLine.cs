@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using SquishIsles.Presenter;
 
 namespace SquishIsles.Desktop;
 
@@ -19,6 +20,7 @@ public sealed record LaunchOptions
     public string? Page { get; init; }
     public bool NoMsaa { get; init; }
     public bool Bench { get; init; }
+    public GraphicsQuality Graphics { get; init; } = GraphicsQuality.High;
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
@@ -38,6 +40,7 @@ public static class DesktopCommandLine
     public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, logs and screenshots go (default: the XDG data folder)", HelpName = "DIR" };
     public static readonly Option<string?> Page = new("--page") { Description = "Sandbox page to open first (render, or a page another part adds)", HelpName = "NAME" };
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
+    public static readonly Option<string?> Graphics = new("--graphics") { Description = "Graphics quality: high (default) or low (per-vertex lighting, no multisampling: for slow machines)", HelpName = "high|low" };
     public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time, allocations and the cost of each render pass against a bare raylib loop drawing the same frame, then exit (with --bot in a match the bot plays)" };
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
@@ -47,7 +50,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs }) root.Add(o);
         return root;
     }
 
@@ -76,6 +79,14 @@ public static class DesktopCommandLine
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
         };
+        switch (result.GetValue(Graphics)?.ToLowerInvariant())
+        {
+            case null or "high": break;
+            case "low": options = options with { Graphics = GraphicsQuality.Low }; break;
+            default:
+                error = $"--graphics '{result.GetValue(Graphics)}' is not high or low.";
+                return null;
+        }
         var size = result.GetValue(Size);
         if (size != null)
         {
