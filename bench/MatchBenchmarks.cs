@@ -11,6 +11,8 @@ namespace SquishIsles.Bench;
 /// play: on the first island, or on the third after two island changes, when the two trap sets left behind are
 /// parked in the pool with their traps' chains still running on the inactive objects (the last stage stops
 /// those chains, to show what they cost).
+/// The baseline is bare Jitter2 stepping a copy of the same bodies (<see cref="BareJitterWorld"/>) frame for
+/// frame: what the engine and the game cost on top of the physics library.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBenchmarks
@@ -19,6 +21,7 @@ public class MatchBenchmarks
 
     private HeadlessHost headless = null!;
     private GameHost.HostScope scope;
+    private BareJitterWorld bare = null!;
 
     [Params(Stage.FirstIsland, Stage.ThirdIsland, Stage.ThirdIslandParkedStill)]
     public Stage At { get; set; }
@@ -38,6 +41,9 @@ public class MatchBenchmarks
         bot.gatherSeconds = float.MaxValue;
         if (At != Stage.FirstIsland) ChangeIslandsTwice();
         headless.Frames(600);
+        var player = GameController.Instance.charInfos[0].GetComponent<PhysicsBody>();
+        bare = new BareJitterWorld(headless.Host.Physics, player);
+        for (var i = 0; i < 600; i++) bare.Frame(headless.FrameTime);
     }
 
     private void ChangeIslandsTwice()
@@ -68,10 +74,14 @@ public class MatchBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        bare.Dispose();
         scope.Dispose();
         headless.Dispose();
     }
 
     [Benchmark(Description = "match frame (1/60 s, one or two fixed steps)")]
     public void Frame() => headless.Frame();
+
+    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies, same steps")]
+    public void BareJitter() => bare.Frame(headless.FrameTime);
 }

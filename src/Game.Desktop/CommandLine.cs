@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using SquishIsles.Presenter;
 
 namespace SquishIsles.Desktop;
 
@@ -23,6 +24,7 @@ public sealed record LaunchOptions
     public bool SizeGiven { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public GraphicsQuality Graphics { get; init; } = GraphicsQuality.High;
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
@@ -43,7 +45,8 @@ public static class DesktopCommandLine
     public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, logs and screenshots go (default: the XDG data folder)", HelpName = "DIR" };
     public static readonly Option<string?> Page = new("--page") { Description = "Sandbox page to open first (render, or a page another part adds)", HelpName = "NAME" };
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
-    public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time and allocations of the sandbox against a bare raylib loop, then exit" };
+    public static readonly Option<string?> Graphics = new("--graphics") { Description = "Graphics quality: high (default) or low (per-vertex lighting, no multisampling: for slow machines)", HelpName = "high|low" };
+    public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time, allocations and the cost of each render pass against a bare raylib loop drawing the same frame, then exit (with --bot in a match the bot plays)" };
     public static readonly Option<bool> Report = new("--report") { Description = "Sum up the reports in the data folder (matches, results, coins, crashes), draw reports/results.png and exit" };
     public static readonly Option<string?> Record = new("--record") { Description = "Record the run's first match to FILE, to play it back with --replay (without it, every match played in the window goes to the data folder's replays/)", HelpName = "FILE" };
     public static readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded match, in the window or with --headless, and check that it plays out as recorded", HelpName = "FILE" };
@@ -56,7 +59,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, ShopTest, Report, Record, Replay }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, ShopTest, Report, Record, Replay }) root.Add(o);
         return root;
     }
 
@@ -89,6 +92,14 @@ public static class DesktopCommandLine
             Jobs = result.GetValue(Jobs),
             ShopTest = result.GetValue(ShopTest),
         };
+        switch (result.GetValue(Graphics)?.ToLowerInvariant())
+        {
+            case null or "high": break;
+            case "low": options = options with { Graphics = GraphicsQuality.Low }; break;
+            default:
+                error = $"--graphics '{result.GetValue(Graphics)}' is not high or low.";
+                return null;
+        }
         var size = result.GetValue(Size);
         if (size != null)
         {

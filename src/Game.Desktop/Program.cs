@@ -114,7 +114,8 @@ public static class DesktopProgram
             Msaa = !options.NoMsaa && !capture && !options.Bench,
             TargetFps = capture || options.Bench ? 0 : 60,
             VSync = !capture && !options.Bench,
-            FixedFrameTime = capture || options.Frames != null ? 1f / 60f : null,
+            Quality = options.Graphics,
+            FixedFrameTime = capture || options.Frames != null || options.Bench ? 1f / 60f : null,
             ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),
             Sounds = SquishIsles.Game.SoundEffects.CreateBank(),
         };

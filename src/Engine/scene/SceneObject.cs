@@ -130,6 +130,21 @@ public sealed class SceneObject
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>
+    /// Readies this object and its children, switched off or not, to be switched on later without allocating:
+    /// the engine's components make their library bodies, collision shapes and particle buffers now and keep
+    /// them parked. No hook runs and nothing joins the simulation or the drawing; a pool calls it for the
+    /// objects it makes in advance.
+    /// </summary>
+    public void Preload()
+    {
+        if (IsDestroyed) return;
+        for (var i = 0; i < Components.Count; i++)
+            if (Components[i] is Behaviour b) b.Preload();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.Preload();
+    }
+
     /// <summary>A direct or indirect child by name, or null.</summary>
     public SceneObject? FindChild(string name)
     {

@@ -204,11 +204,13 @@ public sealed class PlayerCollision : Behaviour
     public void SpawnDropFood(int number) => FoodSpill.Drop(foodPrefab, foodContainer, Transform.Position, number);
 
     /// <summary>Banks the food carried on entering a save zone (<see cref="Banking"/>).</summary>
-    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, () =>
+    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, bankedOne ??= () =>
     {
         Host.Audio.Play(SoundEffects.Pop, 0.5f, 1.3f);
         CheckCountFood();
     });
+
+    private Action? bankedOne; // made once: banking runs on every visit to a save zone
 
     /// <summary>After a gate breaks, chocolate and burning end a while later unless met again.</summary>
     public void OnGateBreak()

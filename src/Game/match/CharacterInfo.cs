@@ -41,6 +41,6 @@ public sealed class CharacterInfo : Behaviour
     {
         score = savedScore + countFood;
         marshRank.score = score;
-        marshRank.scoreText.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        marshRank.scoreText.Value = Host.Ui.Numbers.Of(score);
     }
 }
