@@ -6,12 +6,13 @@ namespace SquishIsles.Game;
 /// <summary>
 /// Designer views of a freshly loaded Play scene, for looking at the level without playing it through:
 /// "overview" looks down the whole chain of islands from high above the start, "podium" frames the
-/// podium stage with its blocks raised, "win" plays the real end of a match (the finish broadcast, then
-/// the podium built from the first three characters).
+/// podium stage with its blocks raised, "win" plays the real end of a match (the finish broadcast: the HUD
+/// builds the podium from its ranking and shows the victory panel), "fall" walks the player off the first
+/// island into the water.
 /// </summary>
 public static class PlayViews
 {
-    public static readonly string[] Names = ["overview", "podium", "win"];
+    public static readonly string[] Names = ["overview", "podium", "win", "fall"];
 
     /// <summary>Applies the view <paramref name="name"/> (null or empty: the match camera, unchanged).</summary>
     public static void Apply(GameHost host, string? name)
@@ -38,7 +39,10 @@ public static class PlayViews
                 break;
             case "win":
                 controller.PostEvent(EventID.OnPlayerWin);
-                controller.SetWinPosition(controller.charInfos[0], controller.charInfos[1], controller.charInfos[2]);
+                break;
+            case "fall":
+                var player = controller.charInfos[0].Transform;
+                player.Position = controller.islands[0].Transform.Position + new Vector3(PlayLayout.IslandRadius + 6f, 0.2f, 0f);
                 break;
             default:
                 throw new ArgumentException($"No Play view named '{name}'; there are: {string.Join(", ", Names)}.", nameof(name));
