@@ -27,14 +27,14 @@ internal sealed partial class PlayScene
         var line = UiFactory.Text(card, "Line", "You fell into the water: the match is over.", 30, Ink);
         line.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -122), new Vector2(560, 84));
         line.Wrap = true;
-        var (banked, coins) = Takings(card, -222f);
-        return ResultButtons(panel, card, title, line, banked, coins, null, hintAbove: false);
+        var (banked, coins) = Takings(card, -222f, -145f, 145f, 270f);
+        return ResultButtons(panel, card, title, line, banked, coins, null, wide: false);
     }
 
     /// <summary>
-    /// The victory panel, switched off: a banner at the top with the winner's portrait and name, and a card at
-    /// the bottom with the player's place, what the player takes home and the two buttons. The podium stays
-    /// in view between them.
+    /// The victory panel, switched off: a banner at the top with the winner's portrait and name, and a low
+    /// strip along the bottom with the player's place, what the player takes home and the two buttons. The
+    /// podium stays in view between them.
     /// </summary>
     private ResultPanel VictoryPanel(UIRect canvas)
     {
@@ -57,12 +57,13 @@ internal sealed partial class PlayScene
         var title = Title(banner, "YOU WIN!", Color.FromHex("#E08A00"), Vector2.Zero, 66);
         title.Rect.Place(new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(580, 110));
 
-        var card = Card(panel, "Card", UiFactory.Pink, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(780, 236));
+        // One low strip near the bottom (clear of the menu key hint under it): the line on top, then the takings on the left and the buttons on the right.
+        var card = Card(panel, "Card", UiFactory.Pink, new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(1060, 176));
         var line = UiFactory.Text(card, "Line", "", 32, Ink);
-        line.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(720, 48));
+        line.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(980, 46));
         line.Overflow = TextOverflow.Shrink;
-        var (banked, coins) = Takings(card, -72f);
-        return ResultButtons(panel, card, title, line, banked, coins, avatar, hintAbove: true);
+        var (banked, coins) = Takings(card, -84f, -385f, -120f, 240f);
+        return ResultButtons(panel, card, title, line, banked, coins, avatar, wide: true);
     }
 
     private static UIRect Card(UIRect parent, string name, Color rim, Vector2 anchor, Vector2 at, Vector2 size)
@@ -85,14 +86,14 @@ internal sealed partial class PlayScene
         return title;
     }
 
-    /// <summary>Two pills side by side, <paramref name="y"/> below the card's top: the food banked and the coins earned.</summary>
-    private static (UIText Banked, UIText Coins) Takings(UIRect card, float y)
+    /// <summary>Two pills <paramref name="width"/> wide, <paramref name="y"/> below the card's top and centred at the two x offsets: the food banked and the coins earned.</summary>
+    private static (UIText Banked, UIText Coins) Takings(UIRect card, float y, float bankedX, float coinsX, float width)
     {
         UIText Pill(string name, Color colour, float x)
         {
             var pill = UiFactory.Image(card, name, colour, 26);
             pill.RaycastTarget = false;
-            pill.Rect.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(270, 54));
+            pill.Rect.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(width, 54));
             pill.BorderWidth = 3;
             pill.BorderColor = Color.White;
             var text = UiFactory.Text(pill.Rect, "Text", "", 28, Color.White);
@@ -102,19 +103,22 @@ internal sealed partial class PlayScene
             text.Overflow = TextOverflow.Shrink;
             return text;
         }
-        return (Pill("Banked", UiFactory.Mint, -145), Pill("Coins", Color.FromHex("#FFB020"), 145));
+        return (Pill("Banked", UiFactory.Mint, bankedX), Pill("Coins", Color.FromHex("#FFB020"), coinsX));
     }
 
     /// <summary>
     /// The home and play-again buttons along the card's bottom with their focus rings, the key hint, the
     /// panel's keys and its content; the panel is switched off.
     /// </summary>
-    private static ResultPanel ResultButtons(UIRect panel, UIRect card, UIText title, UIText line, UIText banked, UIText coins, UIImage? avatar, bool hintAbove)
+    private static ResultPanel ResultButtons(UIRect panel, UIRect card, UIText title, UIText line, UIText banked, UIText coins, UIImage? avatar, bool wide)
     {
-        var home = UiFactory.Button(card, "HomeButton", "HOME", UiFactory.Sky, ResultButtonSize);
-        home.Rect.Place(new Vector2(0.5f, 0), new Vector2(-140, 26), ResultButtonSize);
-        var again = UiFactory.Button(card, "AgainButton", "PLAY AGAIN", UiFactory.Pink, ResultButtonSize);
-        again.Rect.Place(new Vector2(0.5f, 0), new Vector2(140, 26), ResultButtonSize);
+        // Side by side under the middle of the card, or on its right half when the card is a wide strip.
+        var (homeX, againX, buttonY) = wide ? (198f, 403f, 18f) : (-140f, 140f, 26f);
+        var size = wide ? new Vector2(190, 70) : ResultButtonSize;
+        var home = UiFactory.Button(card, "HomeButton", "HOME", UiFactory.Sky, size);
+        home.Rect.Place(new Vector2(0.5f, 0), new Vector2(homeX, buttonY), size);
+        var again = UiFactory.Button(card, "AgainButton", "PLAY AGAIN", UiFactory.Pink, size);
+        again.Rect.Place(new Vector2(0.5f, 0), new Vector2(againX, buttonY), size);
         UIButton[] buttons = [home, again];
         var rings = new SceneObject[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
@@ -129,12 +133,12 @@ internal sealed partial class PlayScene
             rings[i] = ring.SceneObject;
         }
 
-        // The key hint just outside the card: under it, or over it when the card sits on the screen's bottom edge.
+        // The key hint just outside the card: under it, or over its right end when the card sits on the screen's bottom edge.
         var hint = UiFactory.Text(card, "KeysHint", "Left / Right: choose    Enter: press", 22, Color.White);
-        hint.Rect.AnchorMin = hint.Rect.AnchorMax = new Vector2(0.5f, hintAbove ? 1 : 0);
-        hint.Rect.Pivot = new Vector2(0.5f, hintAbove ? 0 : 1);
-        hint.Rect.SizeDelta = new Vector2(520, 30);
-        hint.Rect.AnchoredPosition = new Vector2(0, hintAbove ? 8 : -10);
+        hint.Rect.AnchorMin = hint.Rect.AnchorMax = wide ? new Vector2(1, 1) : new Vector2(0.5f, 0);
+        hint.Rect.Pivot = wide ? new Vector2(1, 0) : new Vector2(0.5f, 1);
+        hint.Rect.SizeDelta = new Vector2(440, 30);
+        hint.Rect.AnchoredPosition = wide ? new Vector2(-24, 6) : new Vector2(0, -10);
         hint.OutlineWidth = 2.5f;
         hint.OutlineColor = Ink;
 
