@@ -22,9 +22,8 @@ internal sealed partial class PlayScene
     private HudRefs Hud()
     {
         var canvas = UiFactory.Canvas(host, "HUD");
-        var playPanel = canvas.Rect.CreateChild("PlayPanel");
-        playPanel.Stretch();
-        var root = playPanel;
+        var root = canvas.Rect.CreateChild("PlayPanel");
+        root.Stretch();
 
         var stick = UiFactory.Joystick(root, "Joystick");
         stick.RestPoint = new Vector2(0.14f, 0.22f);
@@ -63,7 +62,7 @@ internal sealed partial class PlayScene
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
         coin.BorderWidth = 4;
         coin.BorderColor = Color.FromHex("#FFF1A8");
-        var count = UiFactory.Text(pill.Rect, "Count", host.Settings.GetInt(SettingsKeys.Coins).ToString(CultureInfo.InvariantCulture), 34, Color.White);
+        var count = UiFactory.Text(pill.Rect, "Count", "0", 34, Color.White); // PlayUI shows the stored count from its start
         count.Rect.AnchorMin = Vector2.Zero;
         count.Rect.AnchorMax = Vector2.One;
         count.Rect.OffsetMin = new Vector2(58, 0);
@@ -79,7 +78,7 @@ internal sealed partial class PlayScene
             rowsPos = anchors,
             marshRanks = (MarshRank[])rows.Clone(),
             coinText = count,
-            playPanel = playPanel.SceneObject,
+            playPanel = root.SceneObject,
             youFallPanel = fall.SceneObject,
             victoryPanel = victory.SceneObject,
             fallResult = fall,

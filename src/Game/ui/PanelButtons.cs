@@ -4,7 +4,7 @@ namespace SquishIsles.Game;
 /// The buttons of a panel without a mouse: one of them has the focus, shown by its ring. Left, Up or A (or the
 /// stick to the left) move the focus back, Right, Down, D or Tab (or the stick to the right) move it on, both
 /// wrapping and passing over buttons that take no press; Enter or the gamepad's south button presses the
-/// focused one. A button under the pointer takes the focus. Each showing of the panel starts on the first
+/// focused one. A button the pointer comes onto takes the focus. Each showing of the panel starts on the first
 /// button, and the keys rest in the frame the panel appears, so a press meant for the match cannot also
 /// press a panel button.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class PanelButtons : Behaviour
 
     private readonly StickFlick stick = new();
     private int shownFrame = -1;
+    private UISelectable? lastHovered;
 
     /// <summary>The focused button, if the panel has any.</summary>
     public UIButton? Focused => focused < buttons.Length ? buttons[focused] : null;
@@ -31,11 +32,15 @@ public sealed class PanelButtons : Behaviour
 
     protected override void FrameTick()
     {
-        if (Host.Ui.Hovered is UIButton hovered)
+        // The pointer takes the focus when it comes onto a button, not for as long as it rests there,
+        // so the keys can still move the focus away from a button the mouse happens to sit on.
+        var hovered = Host.Ui.Hovered;
+        if (hovered != lastHovered && hovered is UIButton button)
         {
-            var under = Array.IndexOf(buttons, hovered);
-            if (under >= 0 && under != focused) Focus(under);
+            var under = Array.IndexOf(buttons, button);
+            if (under >= 0) Focus(under);
         }
+        lastHovered = hovered;
         var input = Host.Input;
         var flick = stick.Read(input.GamepadStick.X);
         if (Host.Time.FrameCount == shownFrame || buttons.Length == 0) return;

@@ -271,7 +271,12 @@ public sealed class PlayUITests : GameTest
             else Host.Input.TapKey(side > 0 ? Key.Right : Key.Left);
             Headless.Frame();
         }
+        // The mouse resting on the home button does not pull the focus back from the keys.
+        Host.Input.SetPointer(ui.fallResult.homeButton.Rect.ScreenRect.Center, false);
+        Headless.Frame();
+        Assert.Same(ui.fallResult.homeButton, Host.Ui.Hovered);
         Push(1);
+        Headless.Frame();
         Assert.Same(ui.fallResult.againButton, keys.Focused);
         Assert.False(keys.focusRings[0].ActiveSelf);
         Assert.True(keys.focusRings[1].ActiveSelf);
