@@ -24,8 +24,7 @@ public static class GameLaunchScenes
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
         ApplyShopTest(launch);
-        // Between frames: the views reach the match controller through the host, so enter it.
-        using var scope = host.Enter();
+        using var scope = host.Enter(); // the views post on the scene's bus and build through the pool
         PlayViews.Apply(host, launch.Page);
     }
 

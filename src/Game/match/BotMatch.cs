@@ -36,21 +36,10 @@ public static class BotMatch
         host.Scenes.LoadScene((int)SceneIndex.Play);
         PlayerBot.Attach(host);
         var gc = GameController.Instance;
-        var podium = false;
-        gc.PodiumBuilt += _ => podium = true;
         while (host.Time.Time < TimeLimit && gc.Outcome == MatchOutcome.Undecided) headless.Frame();
-        if (gc.Outcome == MatchOutcome.Finished && !podium) HandPodium(gc);
         var player = gc.charInfos[0];
         var errors = host.Log.Recent.Count(l => l.Level == LogLevel.Error);
         return new BotMatchResult(seed, gc.Outcome, host.Time.Time, player.score, gc.currentIsland,
             host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host));
-    }
-
-    // The HUD hands its three best-ranked characters to the podium when the finish is reached; a Play scene
-    // without that HUD gets the same here: highest score first, ties in character order.
-    private static void HandPodium(GameController gc)
-    {
-        var ranked = gc.charInfos.Select((c, i) => (c, i)).OrderByDescending(x => x.c.score).ThenBy(x => x.i).Select(x => x.c).ToArray();
-        gc.SetWinPosition(ranked[0], ranked[1], ranked[2]);
     }
 }

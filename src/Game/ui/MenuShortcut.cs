@@ -1,8 +1,8 @@
 namespace SquishIsles.Game;
 
 /// <summary>
-/// In a match, M (or the gamepad's east button) goes back to the menu through <see cref="UIManager.LoadMenu"/>,
-/// once. A match started without the menu before it loads the Menu scene directly, which sets the menu up.
+/// In a match, M (or the gamepad's east button) goes back to the menu, once: through the HUD's home button
+/// when the scene has a HUD (so the key and the button never start two loads), else through <see cref="MatchExit.Home"/>.
 /// </summary>
 public sealed class MenuShortcut : Behaviour
 {
@@ -10,12 +10,11 @@ public sealed class MenuShortcut : Behaviour
 
     protected override void FrameTick()
     {
-        // While the match is still being handed over, the menu's panels are about to be put away: wait for it.
-        if (requested || UIManager.instance is { isMatching: true }) return;
+        if (requested || !MatchExit.Ready(UIManager.instance)) return;
         var input = Host.Input;
         if (!input.WasKeyPressed(Key.M) && !input.WasKeyPressed(Key.GamepadEast)) return;
         requested = true;
-        if (UIManager.instance is { } ui) ui.LoadMenu();
-        else if (Host.Scenes.IsRegistered((int)SceneIndex.Menu)) Host.Scenes.LoadScene((int)SceneIndex.Menu);
+        if (PlayUI.instance is { } hud) hud.PressHome();
+        else MatchExit.Home(Host, UIManager.instance);
     }
 }
