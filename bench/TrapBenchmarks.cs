@@ -21,6 +21,8 @@ public class TrapBenchmarks
         scope = headless.Host.Enter();
         headless.Host.RethrowHookExceptions = false;
         GameContent.Install(headless.Host);
+        // As the Play scene does: the wheels the launchers throw come from pools.
+        foreach (var name in TrapSetTemplates.LaunchedNames) PoolManager.CreatePool(headless.Host.Resources.Load<Template>(name)!, 2);
         for (var i = 0; i < TrapSetTemplates.Names.Length; i++)
         {
             var island = new SceneObject($"Island {i}", headless.Host);

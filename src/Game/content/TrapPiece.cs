@@ -16,6 +16,11 @@ internal abstract record TrapPiece
 
     public abstract void Build(SceneObject root, TrapLooks looks);
 
+    /// <summary>Registers the templates the piece's traps spawn while they run (a launcher's wheel), when the content installs.</summary>
+    public virtual void RegisterTemplates(GameHost host, TrapLooks looks)
+    {
+    }
+
     /// <summary>A marker child of the set: the trap reads its world position when it needs it.</summary>
     protected static SceneObject Marker(SceneObject root, string name, Vector3 at) => ContentKit.Child(root, name, at);
 

@@ -19,19 +19,27 @@ internal static class TrapSetTemplates
 
     public static readonly string[] Names = [MeadowBlades, MeadowSpoons, PlazaFans, PlazaCocoa, CrossFire, CrossWind];
 
+    /// <summary>The wheel the Caramel Cross wind set's catapult launches.</summary>
+    public const string CrossWindWheel = "Wheel_Cross_Wind";
+
+    /// <summary>Templates the sets' traps spawn while they run: each wants a pool.</summary>
+    public static readonly string[] LaunchedNames = [CrossWindWheel];
+
     private static Vector3 At(float x, float z) => new(x, 0f, z);
 
     /// <summary>The pieces of each set, in the order of <see cref="Names"/>.</summary>
     private static readonly TrapPiece[][] Sets =
     [
         // Candy Meadow, blades: two saws shoot out of their housings across the right half in turn; knives
-        // wait under grates on the left and on the right between the saws' slots.
+        // wait under grates on the left and on the right between the saws' slots; a mallet at the back left rattles,
+        // then slams down across the lane's left column.
         [
             new SawSlider(At(6.0f, -2.0f), At(1.6f, -2.0f), DelayStart: 0f),
             new SawSlider(At(6.0f, 3.5f), At(1.6f, 3.5f), DelayStart: 2.1f),
             new FloorKnife(At(-3.0f, 0.2f), 0f), new FloorKnife(At(-4.1f, 0.2f), 0f), new FloorKnife(At(-5.2f, 0.2f), 0f),
             new FloorKnife(At(-3.6f, -1.3f), 0f), new FloorKnife(At(-4.7f, -1.3f), 0f),
             new FloorKnife(At(4.6f, 0.8f), 0f), new FloorKnife(At(5.8f, 0.8f), 0f),
+            new JoltingMallet(At(-3.1f, 4.9f), Yaw: 90f, DelayStart: 1.0f),
             new CandyObstacle(CandyKind.Lollipop, At(4.2f, 5.6f), -40f),
             new CandyObstacle(CandyKind.CandyBlock, At(-6.0f, -4.2f), 15f),
         ],
@@ -44,36 +52,46 @@ internal static class TrapSetTemplates
             new CandyObstacle(CandyKind.Lollipop, At(-5.8f, 0.9f), 30f),
             new CandyObstacle(CandyKind.Lollipop, At(-5.6f, 5.6f), -20f),
         ],
-        // Sugar Plaza, fans: three fan carts roll along rails on both sides of the lane, one after another. They
+        // Sugar Plaza, fans: a fan on a turning arm right of the lane, now and then turning back; three fan carts roll along rails on both sides of the lane, one after another. They
         // blow along the island, so a character they catch lands on it, not in the water beside it.
         [
             new FanCart(At(5.0f, -6.4f), At(5.0f, -2.0f), DelayStart: 0f),
             new FanCart(At(-5.2f, -6.2f), At(-5.2f, -1.8f), DelayStart: 1.5f),
             new FanCart(At(4.6f, 6.4f), At(4.6f, 1.0f), DelayStart: 3.0f),
+            new FanArm(At(2.6f, 0.3f), DegreesPerStep: 1.4f, ReverseAt: 40f),
             new CandyObstacle(CandyKind.Jar, At(-6.4f, 0.4f), 30f),
             new CandyObstacle(CandyKind.Jar, At(6.8f, -0.4f), 0f),
         ],
-        // Sugar Plaza, cocoa: three chocolate puddles swell up to the lane's edge and shrink back in turn.
+        // Sugar Plaza, cocoa: three chocolate puddles swell up to the lane's edge and shrink back in turn; a
+        // chocolate dipper left of the lane steps through its angles.
         [
             new CocoaPuddle(At(3.4f, -2.2f), Grow: 1.2f, DelayStart: 0f),
             new CocoaPuddle(At(-3.6f, -0.8f), Grow: 1.0f, DelayStart: 1.4f),
             new CocoaPuddle(At(3.8f, 3.0f), Grow: 1.0f, DelayStart: 2.8f),
+            new SteppingDipper(At(-2.8f, 3.4f), Yaws: [30f, 100f, 160f, 100f], Durations: [0.8f, 0.6f, 0.7f, 0.6f], Pauses: [0.8f, 0.5f, 0.8f, 0.5f]),
             new CandyObstacle(CandyKind.ChocolateChunk, At(-6.2f, -3.0f), 20f),
             new CandyObstacle(CandyKind.ChocolateChunk, At(6.4f, 0.6f), -15f),
         ],
-        // Caramel Cross, fire: flame jets flank the lane in a crossing rhythm, two more guard the wings.
+        // Caramel Cross, fire: flame jets flank the lane in a crossing rhythm, two more guard the wings; a spoon
+        // swings toward the lane's left column and another sweeps the right wing.
         [
             new FlameJet(At(-2.8f, -1.8f), 0f), new FlameJet(At(2.8f, 2.2f), 0f),
             new FlameJet(At(2.8f, -1.8f), 1.4f), new FlameJet(At(-2.8f, 2.2f), 1.4f),
             new FlameJet(At(-7.4f, 0f), 2.8f), new FlameJet(At(7.4f, 0f), 2.8f),
+            new SwingingSpoon(At(-3.6f, 0.2f), RestYaw: 130f, Swing: -80f, Speed: 1.5f, Pause: 0.5f, ToMarker: false),
+            new SwingingSpoon(At(5.2f, 2.0f), RestYaw: 100f, Swing: 100f, Speed: 1.4f, Pause: 0.8f, ToMarker: true),
             new CandyObstacle(CandyKind.CandyCorn, At(5.4f, -4.6f), 0f),
             new CandyObstacle(CandyKind.CandyCorn, At(-5.2f, -4.8f), 40f),
             new CandyObstacle(CandyKind.CandyCorn, At(5.0f, 4.8f), 80f),
         ],
-        // Caramel Cross, wind: a cloud off each wing blows across it toward the middle, drifting up and down the wing.
+        // Caramel Cross, wind: a cloud off each wing blows across it toward the middle, drifting up and down the wing;
+        // a turntable with two bumpers turns a quarter at a time at the front right; a catapult at the back right
+        // throws a wheel down a track across the back of the island.
         [
             new WindCloud(At(-14f, -2.4f), Vector3.UnitX, new Vector3(0, 0, 2.0f), DelayStart: 0f),
             new WindCloud(At(14f, 2.4f), -Vector3.UnitX, new Vector3(0, 0, -2.0f), DelayStart: 2.0f),
+            new Turntable(At(3.8f, -3.0f), Turn: 90f, TurnSeconds: 0.9f, Rest: 1.2f),
+            new WheelLauncher(CrossWindWheel, [At(4.6f, 3.2f), At(2.5f, 3.6f), At(-0.5f, 3.4f), At(-2.4f, 3.0f)], TimeMove: 3.2f, Swing: 1.2f, DelayLoop: 2.4f),
             new CandyObstacle(CandyKind.Peppermint, At(4.6f, 4.6f), 0f),
             new CandyObstacle(CandyKind.Peppermint, At(-5.4f, -5.2f), 30f),
             new CandyObstacle(CandyKind.Peppermint, At(-4.4f, 5.4f), 60f),
@@ -83,6 +101,7 @@ internal static class TrapSetTemplates
     public static void Register(GameHost host, CandyPalette p)
     {
         var looks = new TrapLooks(p);
+        foreach (var piece in Sets.SelectMany(set => set)) piece.RegisterTemplates(host, looks);
         for (var s = 0; s < Names.Length; s++)
         {
             var pieces = Sets[s];

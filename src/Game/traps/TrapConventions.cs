@@ -75,6 +75,45 @@ public sealed class TrapMarkers
         return false;
     }
 
+    /// <summary>The world rotation of <paramref name="marker"/> as Euler angles (degrees); false (and the fault reported) when it is missing or destroyed.</summary>
+    public bool TryReadAngles(SceneObject? marker, string markerName, out Vector3 euler)
+    {
+        if (marker.IsAlive())
+        {
+            euler = marker.Transform.EulerAngles;
+            return true;
+        }
+        euler = default;
+        Report(markerName);
+        return false;
+    }
+
+    /// <summary>As <see cref="TryReadAngles(SceneObject?, string, out Vector3)"/> for entry <paramref name="index"/> of a list of markers.</summary>
+    public bool TryReadAngles(SceneObject? marker, string listName, int index, out Vector3 euler)
+    {
+        if (marker.IsAlive())
+        {
+            euler = marker.Transform.EulerAngles;
+            return true;
+        }
+        euler = default;
+        if (!reported) Report($"{listName}[{index}]");
+        return false;
+    }
+
+    /// <summary>Entry <paramref name="index"/> of a designer list; false (and the fault reported) when the list is too short for it.</summary>
+    public bool TryGet<T>(IReadOnlyList<T>? list, int index, string listName, out T value)
+    {
+        if (list != null && index >= 0 && index < list.Count)
+        {
+            value = list[index];
+            return true;
+        }
+        value = default!;
+        if (!reported) Report($"{listName}[{index}]");
+        return false;
+    }
+
     /// <summary>True when <paramref name="reference"/> exists; otherwise the fault is reported.</summary>
     public bool Require([NotNullWhen(true)] SceneObject? reference, string name)
     {
