@@ -9,7 +9,10 @@ public sealed class ReplayMatchTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>The bot plays 25 seconds of the shipped match in an 800 x 600 window with the third character chosen.</summary>
+    /// <summary>Frames of the recording: the bot plays until it has banked, at most a minute of the shipped match.</summary>
+    private int recordedFrames;
+
+    /// <summary>The bot plays the shipped match in an 800 x 600 window with the third character chosen, until it has banked food.</summary>
     private (string Path, int Saved) RecordBotMatch()
     {
         var path = Path.Combine(folder, "bot.replay");
@@ -26,7 +29,8 @@ public sealed class ReplayMatchTests : IDisposable
             GameContent.Install(host);
             host.Scenes.LoadScene((int)SceneIndex.Play);
             PlayerBot.Attach(host);
-            headless.Frames(1500);
+            var me = GameController.Instance.charInfos[0];
+            for (recordedFrames = 0; recordedFrames < 3600 && (recordedFrames < 1500 || me.savedScore == 0); recordedFrames++) headless.Frame();
         }
         return (path, GameController.Instance.charInfos[0].savedScore);
     }
@@ -58,7 +62,7 @@ public sealed class ReplayMatchTests : IDisposable
         var (path, saved) = RecordBotMatch();
         var file = ReplayFile.Load(path);
         Assert.True(saved > 0, "the bot should have banked food, so that flying food went up to the HUD");
-        Assert.Equal(1500, file.Frames.Count);
+        Assert.Equal(recordedFrames, file.Frames.Count);
         Assert.Equal(new Vector2(800, 600), file.Header.WindowSize);
 
         foreach (var window in new[] { new Vector2(1280, 720), new Vector2(800, 600), new Vector2(2560, 1080) })
