@@ -104,6 +104,7 @@ internal sealed partial class PlayScene
             new(6, Named(PickupTemplates.WaterSplashFx)),
         };
         foreach (var name in PlatformNames.Concat(TrapSetTemplates.Names).Concat(BodyNames)) pools.Add(new StartupPool(0, Named(name)));
+        foreach (var name in TrapSetTemplates.LaunchedNames) pools.Add(new StartupPool(2, Named(name)));
         new SceneObject("PoolManager", host).AddComponent(new PoolManager { startupPools = pools });
     }
 

@@ -28,6 +28,9 @@ internal sealed class TrapLooks
 
     public readonly BakedMesh SawBlade, SawHousing, Knife, Flame, Puddle, Cloud, WindArrows, Wheel, SpoonCart, FanCart, FanBlades;
 
+    /// <summary>The looks of the grouped hazards.</summary>
+    public readonly GroupLooks Groups;
+
     /// <summary>The look of each solid candy obstacle.</summary>
     public readonly Dictionary<CandyKind, BakedMesh> Obstacles = new();
 
@@ -48,6 +51,7 @@ internal sealed class TrapLooks
         FanCart = BuildFanCart();
         FanBlades = BuildFanBlades();
         foreach (var kind in Enum.GetValues<CandyKind>()) Obstacles[kind] = CandyObstacle.Look(kind, p);
+        Groups = new GroupLooks(this);
     }
 
     /// <summary>The wheel's material sets: body and stripes, in the mesh's slot order.</summary>

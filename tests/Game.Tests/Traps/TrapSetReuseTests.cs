@@ -10,6 +10,9 @@ public sealed class TrapSetReuseTests : GameTest
     [InlineData(TrapSetTemplates.CrossFire)]
     [InlineData(TrapSetTemplates.MeadowBlades)]
     [InlineData(TrapSetTemplates.PlazaFans)]
+    [InlineData(TrapSetTemplates.PlazaTiles)]
+    [InlineData(TrapSetTemplates.CrossWorks)]
+    [InlineData(TrapSetTemplates.MeadowRows)]
     public void A_set_handed_out_again_on_another_island_starts_its_traps_over_there(string name)
     {
         GameContent.Install(Host);
