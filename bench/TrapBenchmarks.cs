@@ -5,7 +5,7 @@ using SquishIsles.Game;
 namespace SquishIsles.Bench;
 
 /// <summary>
-/// The six shipped trap sets running side by side on the headless host, nothing else in the scene: what their
+/// The shipped trap sets running side by side on the headless host, nothing else in the scene: what their
 /// tween chains, delayed calls, patrols and moving colliders cost per frame, and that they allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -21,6 +21,8 @@ public class TrapBenchmarks
         scope = headless.Host.Enter();
         headless.Host.RethrowHookExceptions = false;
         GameContent.Install(headless.Host);
+        // As in the match: what the sets launch comes from a pool.
+        foreach (var name in TrapSetTemplates.LaunchedNames) PoolManager.CreatePool(headless.Host.Resources.Load<Template>(name), 2);
         for (var i = 0; i < TrapSetTemplates.Names.Length; i++)
         {
             var island = new SceneObject($"Island {i}", headless.Host);
@@ -37,6 +39,6 @@ public class TrapBenchmarks
         headless.Dispose();
     }
 
-    [Benchmark(Description = "frame with all six trap sets running")]
+    [Benchmark(Description = "frame with all the trap sets running")]
     public void Frame() => headless.Frame();
 }
