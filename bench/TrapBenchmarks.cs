@@ -5,7 +5,7 @@ using SquishIsles.Game;
 namespace SquishIsles.Bench;
 
 /// <summary>
-/// The six shipped trap sets running side by side on the headless host, nothing else in the scene: what their
+/// The shipped trap sets running side by side on the headless host, nothing else in the scene: what their
 /// tween chains, delayed calls, patrols and moving colliders cost per frame, and that they allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -39,6 +39,6 @@ public class TrapBenchmarks
         headless.Dispose();
     }
 
-    [Benchmark(Description = "frame with all six trap sets running")]
+    [Benchmark(Description = "frame with all the trap sets running")]
     public void Frame() => headless.Frame();
 }

@@ -27,6 +27,7 @@ public static class SandboxScene
         pages.Add("popups", "Popups: confirmation, notice, rating", SandboxPopupsPage.Build);
         pages.Add("reports", "Reports: sample events, test crash, connectivity", SandboxReportsPage.Build);
         pages.Add("traps", "Traps: the moving-trap components, one per station", SandboxTrapsPage.Build);
+        pages.Add("trap-groups", "Traps, grouped: obstacle groups and the fade obstacle", SandboxTrapGroupsPage.Build);
         return pages;
     }
 

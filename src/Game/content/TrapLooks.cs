@@ -31,6 +31,9 @@ internal sealed class TrapLooks
     /// <summary>The looks of the turning hazards.</summary>
     public readonly RotatorLooks Rotators;
 
+    /// <summary>The looks of the grouped hazards.</summary>
+    public readonly GroupLooks Groups;
+
     /// <summary>The look of each solid candy obstacle.</summary>
     public readonly Dictionary<CandyKind, BakedMesh> Obstacles = new();
 
@@ -52,6 +55,7 @@ internal sealed class TrapLooks
         FanBlades = BuildFanBlades();
         foreach (var kind in Enum.GetValues<CandyKind>()) Obstacles[kind] = CandyObstacle.Look(kind, p);
         Rotators = new RotatorLooks(p, this);
+        Groups = new GroupLooks(this);
     }
 
     /// <summary>The wheel's material sets: body and stripes, in the mesh's slot order.</summary>

@@ -16,14 +16,18 @@ internal static class TrapSetTemplates
     public const string PlazaCocoa = "Traps_Plaza_Cocoa";
     public const string CrossFire = "Traps_Cross_Fire";
     public const string CrossWind = "Traps_Cross_Wind";
+    public const string MeadowRows = "Traps_Meadow_Rows";
+    public const string PlazaTiles = "Traps_Plaza_Tiles";
+    public const string CrossWorks = "Traps_Cross_Works";
 
-    public static readonly string[] Names = [MeadowBlades, MeadowSpoons, PlazaFans, PlazaCocoa, CrossFire, CrossWind];
+    public static readonly string[] Names = [MeadowBlades, MeadowSpoons, PlazaFans, PlazaCocoa, CrossFire, CrossWind, MeadowRows, PlazaTiles, CrossWorks];
+
 
     /// <summary>The wheel the Caramel Cross wind set's catapult launches.</summary>
     public const string CrossWindWheel = "Wheel_Cross_Wind";
 
-    /// <summary>Templates the sets' traps spawn while they run: each wants a pool.</summary>
-    public static readonly string[] LaunchedNames = [CrossWindWheel];
+    /// <summary>Templates the sets' traps spawn while they run (the catapult's wheel, a mound's chocolate ball): each wants a pool.</summary>
+    public static readonly string[] LaunchedNames = [CrossWindWheel, ChocolateMound.BallTemplate];
 
     private static Vector3 At(float x, float z) => new(x, 0f, z);
 
@@ -95,6 +99,33 @@ internal static class TrapSetTemplates
             new CandyObstacle(CandyKind.Peppermint, At(4.6f, 4.6f), 0f),
             new CandyObstacle(CandyKind.Peppermint, At(-5.4f, -5.2f), 30f),
             new CandyObstacle(CandyKind.Peppermint, At(-4.4f, 5.4f), 60f),
+        ],
+        // Candy Meadow, rows: knives ripple up out of a row of grates left of the lane, spoon carts slide out of
+        // their bays on the far left one after another, and a rack of hammers on the right wakes at random.
+        [
+            new KnifeRow([At(-3.4f, -3.0f), At(-3.4f, -1.8f), At(-3.4f, -0.6f), At(-3.4f, 0.6f)], Stagger: 0.3f),
+            new SpoonRow([At(-8.0f, -3.0f), At(-8.0f, -1.2f), At(-8.0f, 0.6f)], new Vector3(2.4f, 0, 0), RowStarter.Cycles, Stagger: 0.5f),
+            new HammerRack([At(4.2f, -3.0f), At(4.2f, -1.5f), At(4.2f, 0f), At(4.2f, 1.5f), At(4.2f, 3.0f)]),
+            new CandyObstacle(CandyKind.Lollipop, At(6.6f, 5.2f), 10f),
+        ],
+        // Sugar Plaza, tiles: off the right corner a walk of sugar tiles sinks under the water in a wave and a
+        // path of sugar glass crumbles behind whoever crosses it, both out to an islet; candy walls slide out in
+        // a wave on the left; spoon carts take turns at the back right.
+        [
+            new SinkingTiles(At(10.3f, -1.0f), new Vector3(1.25f, 0, 0), Count: 3),
+            new GlassTiles(At(10.3f, 1.0f), new Vector3(1.25f, 0, 0), Count: 3),
+            new SugarIslet(At(14.9f, 0f)),
+            new SlidingWalls([At(-7.4f, -3.0f), At(-7.4f, -1.6f), At(-7.4f, -0.2f)], new Vector3(2.6f, 0, 0)),
+            new SpoonRow([At(6.5f, -4.6f), At(6.5f, -3.2f), At(6.5f, -1.8f)], new Vector3(-1.9f, 0, 0), RowStarter.Attack, Stagger: 0.45f),
+        ],
+        // Caramel Cross, works: a frame of cabins turns over the right wing, a chocolate mound on the left wing
+        // throws balls toward the lane's edge, a plate in the lane wakes a swinging candy cane beside it, and two
+        // spoon carts take turns at the front right.
+        [
+            new SpinningFrame(new Vector3(7.3f, 3.0f, 0f), DegreesPerStep: 1.2f),
+            new ChocolateMound(At(-7.4f, 0f), [new(0, 1.5f, 0), new(1.2f, 0.45f, -1.0f), new(2.6f, 0.45f, -2.1f), new(3.8f, 0.3f, -2.6f), new(4.2f, -0.6f, -2.8f)]),
+            new PlateSwing(new Vector3(4.2f, 4.2f, -2.6f), At(0f, -1.0f)),
+            new SpoonRow([At(5.6f, 3.8f), At(5.6f, 5.0f)], new Vector3(-2.0f, 0, 0), RowStarter.AttackSlow, Stagger: 0.5f),
         ],
     ];
 

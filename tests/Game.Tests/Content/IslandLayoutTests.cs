@@ -97,6 +97,8 @@ public sealed class IslandLayoutTests : GameTest
         { TrapSetTemplates.MeadowBlades, PlatformTemplates.Meadow }, { TrapSetTemplates.MeadowSpoons, PlatformTemplates.Meadow },
         { TrapSetTemplates.PlazaFans, PlatformTemplates.Plaza }, { TrapSetTemplates.PlazaCocoa, PlatformTemplates.Plaza },
         { TrapSetTemplates.CrossFire, PlatformTemplates.Cross }, { TrapSetTemplates.CrossWind, PlatformTemplates.Cross },
+        { TrapSetTemplates.MeadowRows, PlatformTemplates.Meadow }, { TrapSetTemplates.PlazaTiles, PlatformTemplates.Plaza },
+        { TrapSetTemplates.CrossWorks, PlatformTemplates.Cross },
     };
 
     [Fact]
@@ -143,7 +145,7 @@ public sealed class IslandLayoutTests : GameTest
             foreach (var (what, at, room) in TrapLayout.KeptClear())
                 if (Host.Physics.CheckSphere(at, room, HazardMask)) touched.Add($"{what} {at}");
             foreach (var c in colliders)
-                if (!OverGround(c.Bounds)) overWater.Add(c.SceneObject.Name);
+                if (!IsSetFloor(c) && !OverGround(c.Bounds)) overWater.Add(c.SceneObject.Name);
         }
 
         Assert.Empty(touched);
@@ -152,6 +154,10 @@ public sealed class IslandLayoutTests : GameTest
         Assert.Empty(tooOften);
         Assert.Empty(overWater);
     }
+
+    // A set's own floor (tiles, an islet: ground on the Platform layer, and what rides on it) may reach out over the water.
+    private static bool IsSetFloor(Collider c) =>
+        c.SceneObject.Layer == (int)LayerIngame.Platform || c.Transform.Parent?.SceneObject.Layer == (int)LayerIngame.Platform;
 
     // The four corners of a footprint, a little inside, all have the platform under them.
     private bool OverGround(Bounds b)
