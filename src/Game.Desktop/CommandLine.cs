@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
+    public bool OneHost { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -43,11 +44,12 @@ public static class DesktopCommandLine
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
     public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
     public static readonly Option<int?> Jobs = new("--jobs") { Description = "With --matches: how many matches run at once, each on its own host (default: the number of cores)", HelpName = "J" };
+    public static readonly Option<bool> OneHost = new("--one-host") { Description = "With --matches: play them one after another on one host, as a long session does, and print the live heap and resident memory after each" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Bench, Bot, Matches, Jobs, OneHost }) root.Add(o);
         return root;
     }
 
@@ -75,6 +77,7 @@ public static class DesktopCommandLine
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
+            OneHost = result.GetValue(OneHost),
         };
         var size = result.GetValue(Size);
         if (size != null)
@@ -93,6 +96,8 @@ public static class DesktopCommandLine
         else if (options.Matches is <= 0) error = "--matches must be a positive number of matches.";
         else if (options.Jobs is <= 0) error = "--jobs must be a positive number of parallel matches.";
         else if (options.Jobs != null && options.Matches == null) error = "--jobs goes with --matches N.";
+        else if (options.OneHost && options.Matches == null) error = "--one-host goes with --matches N.";
+        else if (options.OneHost && options.Jobs != null) error = "--one-host plays the matches one after another; it cannot be combined with --jobs.";
         else if (options.Matches != null && !options.Headless) error = "--matches runs without a window; add --headless.";
         else if (options.Headless && options.Frames == null && options.Matches == null) error = "--headless needs --frames N (how many frames to run) or --matches N.";
         else if (options.Screenshot is { Length: 0 }) error = "--screenshot needs a file name.";

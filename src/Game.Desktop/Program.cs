@@ -53,6 +53,8 @@ public static class DesktopProgram
 
     private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)
     {
+        if (options.Matches is { } series && options.OneHost)
+            return BotMatches.RunOnOneHost(series, options.Seed ?? Environment.TickCount, Console.Out);
         if (options.Matches is { } matches)
             return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
         using var headless = new HeadlessHost(options: HostOptionsFor(options));

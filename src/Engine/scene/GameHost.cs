@@ -156,6 +156,17 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// After a scene load destroyed the old scene: the tick lists, routines and tweens let go of everything that
+    /// died at once, so nothing keeps the old scene reachable into the next one.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        Lifecycle.DropDestroyed();
+        Routines.DropStopped();
+        Tweens.DropDead();
+    }
+
     public void Dispose()
     {
         Physics.Dispose();

@@ -57,6 +57,9 @@ public sealed class RoutineScheduler
             if (running[i].Owner == owner) running[i].IsRunning = false;
     }
 
+    /// <summary>Forgets stopped routines now rather than at the next resume (a scene load: their owners are gone).</summary>
+    internal void DropStopped() => running.RemoveAll(static r => !r.IsRunning);
+
     internal void ResumeAll()
     {
         var count = running.Count;

@@ -140,6 +140,15 @@ public sealed partial class TweenService
     {
     }
 
+    /// <summary>Retires the tweens of destroyed targets and returns every dead record to the pool now (a scene load).</summary>
+    internal void DropDead()
+    {
+        if (advancing) return;
+        for (var i = 0; i < active.Count; i++)
+            if (active[i].Alive && !active[i].OwnerAlive) Retire(active[i]);
+        Compact();
+    }
+
     internal void Kill(TweenRecord r, bool complete)
     {
         if (!r.Alive) return;

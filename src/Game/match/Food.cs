@@ -100,8 +100,14 @@ public sealed class Food : Behaviour
         trail?.Play();
     }
 
-    // A piece parked in the pool must not keep shrinking or fire a late recycle (tumbling lives on the child).
-    protected override void WhenDisabled() => Host.Tweens.Kill(SceneObject);
+    // A piece parked in the pool must not keep shrinking or fire a late recycle (tumbling lives on the child),
+    // nor keep the character it flew into, whose whole scene would stay alive with it.
+    protected override void WhenDisabled()
+    {
+        Host.Tweens.Kill(SceneObject);
+        isFollow = false;
+        player = null;
+    }
 
     protected override void FrameTick()
     {
