@@ -205,7 +205,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(glCamera);
         if (!matricesChecked) CheckMatrices(view, size);
-        Scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), Host.Time.Time);
+        Scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), (float)(Host.Time.Time % ShaderSources.WaveTimePeriod));
         Scene.DrawOpaque(world);
         RunWorldPasses(WorldPassStage.AfterOpaque);
         Scene.DrawTransparent();

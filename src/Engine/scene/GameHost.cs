@@ -17,6 +17,9 @@ public sealed class HostOptions
 
     /// <summary>The least severe debug-log level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>What the game clock reads before the first frame, in seconds (a long session, in tests and tools).</summary>
+    public double ClockStart { get; init; }
 }
 
 /// <summary>
@@ -43,6 +46,7 @@ public sealed class GameHost : IDisposable
                 ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
+        Time = new Clock(options.ClockStart);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -64,7 +68,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Per-game objects by class (scene singletons, event bus, catalogs).</summary>
     public HostServices Services { get; } = new();
 
-    public Clock Time { get; } = new();
+    public Clock Time { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
     public RandomSource Random { get; }

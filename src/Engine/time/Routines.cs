@@ -14,7 +14,7 @@ public sealed class Routine
     public Behaviour Owner { get; }
     public bool IsRunning { get; internal set; } = true;
     internal Stack<IEnumerator> Stack { get; } = new();
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal SceneLoadOperation? WaitingFor;
 }
 

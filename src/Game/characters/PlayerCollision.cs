@@ -23,7 +23,7 @@ public sealed class PlayerCollision : Behaviour
     /// <summary>Size factor, 1..3 once the first growth update ran.</summary>
     public float scale;
     /// <summary>Game time of the next fire burn.</summary>
-    public float nextTime;
+    public double nextTime;
     public bool onFire;
     public Template goldHitFx = null!;
     public ParticleSystem? chocolateFx;

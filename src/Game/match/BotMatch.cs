@@ -23,10 +23,11 @@ public static class BotMatch
     /// <summary>Game seconds after which a match that has not ended counts as stuck.</summary>
     public const float TimeLimit = 240f;
 
-    public static BotMatchResult Play(int seed)
+    /// <summary>One match; <paramref name="clockStart"/> is what the game clock reads when it begins (a long session).</summary>
+    public static BotMatchResult Play(int seed, double clockStart = 0)
     {
         BotMatchResult result = default;
-        PlaySeries(seed, 1, (_, r) => result = r);
+        PlaySeries(seed, 1, (_, r) => result = r, clockStart);
         return result;
     }
 
@@ -35,9 +36,9 @@ public static class BotMatch
     /// reloading the Play scene for each, and hands each result to <paramref name="afterEach"/> (match index from 0)
     /// before the next load. Warnings and errors are counted per match.
     /// </summary>
-    public static void PlaySeries(int seed, int matches, Action<int, BotMatchResult> afterEach, HostOptions? options = null)
+    public static void PlaySeries(int seed, int matches, Action<int, BotMatchResult> afterEach, double clockStart = 0)
     {
-        using var headless = new HeadlessHost(seed, options: options);
+        using var headless = new HeadlessHost(options: new HostOptions { Seed = seed, LogToConsole = false, ClockStart = clockStart });
         var host = headless.Host;
         using var scope = host.Enter();
         host.RethrowHookExceptions = false; // a failing hook is logged and the match goes on, as in the window
