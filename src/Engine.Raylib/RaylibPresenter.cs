@@ -14,7 +14,7 @@ namespace SquishIsles.Presenter;
 /// presents: sky, the 3D world from the main camera (see <see cref="WorldPassStage"/> for where world passes
 /// go), world texts, overlay passes in the order added, and the pause overlay on top of everything.
 /// Everything runs on the thread that called <see cref="Open"/>. What the window adds to the host when it opens
-/// (UI, particles, audio) is listed in one place, <see cref="Install"/>.
+/// (UI, particles, audio, notices) is listed in one place, <see cref="Install"/>.
 /// </summary>
 public sealed unsafe class RaylibPresenter : IDisposable
 {
@@ -127,6 +127,9 @@ public sealed unsafe class RaylibPresenter : IDisposable
 
         // Audio: the sound device with the game's effects from the options (silent without a device or effects).
         Host.Audio = ReleaseOnClose(RaylibAudio.Open(Host.Log, Options.Sounds, AudioSettings.LoadVolume(Host.Settings)));
+
+        // Notices of the platform for the player (settings that cannot be saved), over everything the game draws.
+        AddOverlayPass(new NoticePass());
     }
 
     private T ReleaseOnClose<T>(T owned)

@@ -43,7 +43,7 @@ public sealed class GameHost : IDisposable
         if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
         Settings = options.Settings
             ?? (options.DataDirectory != null
-                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
+                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log, Notices.Post)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
         Time = new Clock(options.ClockStart);
@@ -64,6 +64,9 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static GameHost Current => running ?? throw new InvalidOperationException(
         "No game host is running code on this thread: call it from a frame or hook, or inside host.Enter().");
+
+    /// <summary>Messages for the player from the platform; the window shows each new one for a few seconds.</summary>
+    public HostNotices Notices { get; } = new();
 
     /// <summary>Per-game objects by class (scene singletons, event bus, catalogs).</summary>
     public HostServices Services { get; } = new();
@@ -126,6 +129,8 @@ public sealed class GameHost : IDisposable
         try
         {
             InputSource?.Poll(Input, Time.FrameCount);
+            // Settings that could not be saved are tried again every few seconds, paused or not.
+            (Settings as SqliteSettingsStore)?.RetryPendingWrites();
             if (Paused) return;
             Ui.ProcessInput(Input);
 

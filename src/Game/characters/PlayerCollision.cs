@@ -160,8 +160,8 @@ public sealed class PlayerCollision : Behaviour
     {
         var at = candy.Transform.Position;
         PoolManager.Recycle(candy);
-        var settings = Host.Settings;
-        settings.SetInt(SettingsKeys.Coins, settings.GetInt(SettingsKeys.Coins) + 1);
+        // One addition in the store, not read-add-write: another game on the same data folder loses nothing.
+        Host.Settings.AddInt(SettingsKeys.Coins, 1);
         this.PostEvent(EventID.OnCoinChange);
         Host.Audio.Play(SoundEffects.Chime);
         PoolManager.Spawn(goldHitFx, at + new Vector3(0, 0.5f, 0));
