@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions();
         Log = new DebugLog { WriteToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
+        Failures = new RepeatedFailures(Log);
         DataDirectoryPath = options.DataDirectory;
         if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
         Settings = options.Settings
@@ -76,6 +77,9 @@ public sealed class GameHost : IDisposable
     public IInputSource? InputSource { get; set; }
     public RandomSource Random { get; }
     public DebugLog Log { get; }
+
+    /// <summary>Where failing hooks and routines are reported: in full the first few times, then counted per minute.</summary>
+    public RepeatedFailures Failures { get; }
     public ResourceRegistry Resources { get; } = new();
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
@@ -156,6 +160,7 @@ public sealed class GameHost : IDisposable
             Render.UpdateCameras(Time.UnscaledDeltaTime);
             Lifecycle.FlushDestroyQueue();
             Scenes.ProcessPendingLoads();
+            Failures.Flush(Time.UnscaledTime);
             Time.EndFrame();
         }
         finally

@@ -319,7 +319,7 @@ internal sealed class Lifecycle
     }
 
     private void Report(Behaviour b, string hook, Exception e) =>
-        host.Log.Error($"{hook} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
+        host.Failures.Report($"{hook} of {b.GetType().Name} on '{b.SceneObject.Name}'", e.ToString(), host.Time.UnscaledTime);
 
     private enum Hook { WhenCreated, WhenEnabled, WhenStarted, FrameTick, PhysicsTick, WhenDisabled, WhenDestroyed }
 }

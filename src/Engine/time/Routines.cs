@@ -94,7 +94,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e) when (!host.RethrowHookExceptions)
             {
-                host.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' failed: {e}");
+                host.Failures.Report($"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}'", e.ToString(), host.Time.UnscaledTime);
                 r.IsRunning = false;
                 return;
             }
