@@ -84,7 +84,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
     public void Open()
     {
         if (IsOpen) return;
-        if (!DisplayCheck.Available()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException($"No display to open a window on: {noDisplay}.");
         raylibLog = Host.Log;
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

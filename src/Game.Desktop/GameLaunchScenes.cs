@@ -12,6 +12,7 @@ public static class GameLaunchScenes
     public static void StartPlay(LaunchContext launch)
     {
         var host = launch.Host;
+        using var scope = host.Enter(); // the views reach the match's singletons through the running host
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
         PlayViews.Apply(host, launch.Page);

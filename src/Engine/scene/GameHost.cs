@@ -41,10 +41,10 @@ public sealed class GameHost : IDisposable
         Log = new DebugLog { WriteToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
         Failures = new RepeatedFailures(Log);
         DataDirectoryPath = options.DataDirectory;
-        if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
+        if (options.DataDirectory != null) Log.OpenFile(SquishIsles.Engine.Services.DataDirectory.LogFile(options.DataDirectory));
         Settings = options.Settings
             ?? (options.DataDirectory != null
-                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log, Notices.Post)
+                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, SquishIsles.Engine.Services.DataDirectory.SettingsFileName), Log, Notices.Post)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
         Time = new Clock(options.ClockStart);
