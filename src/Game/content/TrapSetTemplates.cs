@@ -45,7 +45,8 @@ internal static class TrapSetTemplates
             host.Resources.Register(new Template(Names[s], root =>
             {
                 foreach (var (kind, spot, yaw) in set) Obstacle(root, kind, looks[kind], Spots[spot], yaw);
-            }));
+            })
+            { Kind = TemplateKinds.TrapSet });
         }
     }
 

@@ -108,7 +108,13 @@ internal sealed class CatalogReader
         if (!obj.TryGetProperty(name, out var v)) return Vector3.Zero;
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
             throw Fail(Join(path, name), "must be a list of three numbers");
-        var a = v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        var a = new float[3];
+        var k = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (!e.TryGetSingle(out a[k]) || !float.IsFinite(a[k])) throw Fail($"{Join(path, name)}[{k}]", $"must be a finite number (found {e.GetRawText()})");
+            k++;
+        }
         return new Vector3(a[0], a[1], a[2]);
     }
 
