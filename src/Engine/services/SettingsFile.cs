@@ -30,12 +30,17 @@ internal sealed class SettingsFile : IDisposable
     private const int SqliteOk = 0, SqliteRow = 100, SqliteDone = 101;
     private const int SqliteInteger = 1, SqliteFloat = 2, SqliteNull = 5;
 
+    /// <summary>Free bytes below which a disk error on the settings file is called a full disk.</summary>
+    private const long NearlyFullBytes = 1024 * 1024;
+
     private readonly SqliteConnection connection;
     private readonly sqlite3 db;
+    private readonly string path;
 
-    private SettingsFile(SqliteConnection connection)
+    private SettingsFile(SqliteConnection connection, string path)
     {
         this.connection = connection;
+        this.path = path;
         db = connection.Handle!;
     }
 
@@ -52,9 +57,9 @@ internal sealed class SettingsFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsFileException(SettingsFault.Unavailable, $"its folder cannot be made ({e.Message})", e);
+            throw new SettingsFileException(SettingsFault.Unavailable, $"the settings file's folder cannot be made: {e.Message}", e);
         }
-        var file = Connect(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false });
+        var file = Connect(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }, path);
         try
         {
             file.SetBusyWait(busyMilliseconds);
@@ -83,7 +88,7 @@ internal sealed class SettingsFile : IDisposable
             try
             {
                 var builder = new SqliteConnectionStringBuilder { DataSource = $"{new Uri(Path.GetFullPath(path)).AbsoluteUri}?{query}", Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-                using var file = Connect(builder);
+                using var file = Connect(builder, path);
                 file.SetBusyWait(0);
                 return file.CheckSchema() ? file.ReadAll() : null;
             }
@@ -171,18 +176,18 @@ internal sealed class SettingsFile : IDisposable
 
     // ---- opening and checks ------------------------------------------------------------------------
 
-    private static SettingsFile Connect(SqliteConnectionStringBuilder builder)
+    private static SettingsFile Connect(SqliteConnectionStringBuilder builder, string path)
     {
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
-            return new SettingsFile(connection);
+            return new SettingsFile(connection, path);
         }
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new SettingsFileException(FaultOf(e.SqliteErrorCode), Describe(e.SqliteErrorCode, e.Message), e);
+            throw new SettingsFileException(FaultOf(e.SqliteErrorCode), Describe(e.SqliteErrorCode, e.Message, path), e);
         }
     }
 
@@ -202,7 +207,7 @@ internal sealed class SettingsFile : IDisposable
             while (s.Step()) columns.Add($"{s.Text(0)} {s.Text(1)}{(s.Int64(2) > 0 ? " key" : "")}");
         string[] ours = ["key TEXT key", "int_value INTEGER", "text_value TEXT"];
         if (!columns.Order(StringComparer.Ordinal).SequenceEqual(ours.Order(StringComparer.Ordinal)))
-            throw new SettingsFileException(SettingsFault.Damaged, $"the settings table is not ours (its columns: {string.Join(", ", columns)})");
+            throw new SettingsFileException(SettingsFault.Damaged, $"the settings table is not ours: its columns are {string.Join(", ", columns)}");
         return true;
     }
 
@@ -210,7 +215,7 @@ internal sealed class SettingsFile : IDisposable
     {
         using var s = Prepare("PRAGMA quick_check");
         var verdict = s.Step() ? s.Text(0) : null;
-        if (verdict != "ok") throw new SettingsFileException(SettingsFault.Damaged, $"the integrity check failed ({verdict})");
+        if (verdict != "ok") throw new SettingsFileException(SettingsFault.Damaged, $"the integrity check failed: {verdict}");
     }
 
     private void PrepareForWrites(bool hasTable)
@@ -247,7 +252,7 @@ internal sealed class SettingsFile : IDisposable
     private SettingsFileException Fail(int rc)
     {
         var message = raw.sqlite3_errmsg(db).utf8_to_string() ?? $"SQLite error {rc}";
-        return new SettingsFileException(FaultOf(rc), Describe(rc, message));
+        return new SettingsFileException(FaultOf(rc), Describe(rc, message, path));
     }
 
     /// <summary>Only a file SQLite itself calls corrupt or not a database is damaged; every other error is trouble around a healthy file.</summary>
@@ -257,16 +262,29 @@ internal sealed class SettingsFile : IDisposable
         _ => SettingsFault.Unavailable,
     };
 
-    internal static string Describe(int sqliteCode, string message) => (sqliteCode & 0xFF) switch
+    internal static string Describe(int sqliteCode, string message, string path) => (sqliteCode & 0xFF) switch
     {
-        3 or 23 => "permission to use it was denied",
-        5 or 6 => "another program has it locked",
-        8 => "it or its folder is read-only",
-        10 => $"the disk reported an error ({message})",
+        3 or 23 => "permission to use the settings file was denied",
+        5 or 6 => "another program has the settings file locked",
+        8 => "the settings file or its folder is read-only",
+        // SQLite reports a full disk met while growing its WAL index as a plain I/O error.
+        10 => DiskNearlyFull(path) ? "the disk is full" : $"the disk reported an error: {message}",
         13 => "the disk is full",
-        14 => "it cannot be opened (is its folder read-only?)",
+        14 => "the settings file cannot be opened; its folder may be read-only",
         _ => message,
     };
+
+    private static bool DiskNearlyFull(string path)
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(Path.GetFullPath(path))!).AvailableFreeSpace < NearlyFullBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private sealed class Statement(SettingsFile file, sqlite3_stmt stmt) : IDisposable
     {

@@ -223,7 +223,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsFileException(SettingsFault.Unavailable, $"it is damaged ({reason}) and cannot be moved aside ({e.Message})", e);
+            throw new SettingsFileException(SettingsFault.Unavailable, $"the settings file is damaged ({reason}) and cannot be moved aside: {e.Message}", e);
         }
         SetAsidePath = aside;
         log?.Error($"Settings store '{path}' could not be read ({reason}); it was moved to '{aside}' and a fresh store was made.");
