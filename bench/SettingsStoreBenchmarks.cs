@@ -26,7 +26,7 @@ public class SettingsStoreBenchmarks
         holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = lockedFile, Pooling = false }.ToString());
         holder.Open();
         using var cmd = holder.CreateCommand();
-        cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE settings SET int_value = 0 WHERE key = 'none';";
+        cmd.CommandText = "BEGIN IMMEDIATE"; // holds the write lock until the end
         cmd.ExecuteNonQuery();
         locked.AddInt("Coins", 1); // now waiting in memory
     }
