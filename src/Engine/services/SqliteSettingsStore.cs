@@ -44,7 +44,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <param name="notify">Receives the one message for the player when the store cannot save (or was damaged).</param>
     public SqliteSettingsStore(string path, DebugLog? log = null, Action<string>? notify = null)
     {
-        this.path = Path.GetFullPath(path);
+        this.path = FullPath(path);
         this.log = log;
         this.notify = notify;
         try
@@ -52,12 +52,36 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             file = OpenOrRecover(BusyWaitMilliseconds);
             Fill(file.ReadAll());
         }
-        catch (SettingsFileException e)
+        catch (Exception e) when (e is SettingsFileException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             file?.Dispose();
             file = null;
-            if (SettingsFile.ReadSnapshot(this.path) is { } stored) Fill(stored);
+            if (ReadableSnapshot() is { } stored) Fill(stored);
             Trouble(e.Message);
+        }
+    }
+
+    private static string FullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (ArgumentException)
+        {
+            return path; // unusable, which opening it will say
+        }
+    }
+
+    private Dictionary<string, SettingValue>? ReadableSnapshot()
+    {
+        try
+        {
+            return SettingsFile.ReadSnapshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or UriFormatException)
+        {
+            return null;
         }
     }
 
