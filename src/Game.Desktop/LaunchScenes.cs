@@ -12,6 +12,9 @@ public sealed class LaunchContext
 
     /// <summary>The value of --page (sandbox pages), or null.</summary>
     public string? Page { get; init; }
+
+    /// <summary>--shop-test: the menu's shop tab opens the shop, and a match start keeps the racket values.</summary>
+    public bool ShopTest { get; init; }
 }
 
 /// <summary>
@@ -25,6 +28,8 @@ public static class LaunchScenes
     {
         [SandboxScene.LaunchName] = SandboxScene.Start,
         ["play"] = GameLaunchScenes.StartPlay,
+        ["intro"] = GameLaunchScenes.StartIntro,
+        ["menu"] = GameLaunchScenes.StartMenu,
     };
 
     /// <summary>The names <c>--page</c> takes, per scene that has views or pages.</summary>

@@ -28,6 +28,8 @@ public static class DesktopProgram
             errors.WriteLine($"{ExeName}: {error} (see --help)");
             return 2;
         }
+        if (options.Report) return RunReport(options, output, errors);
+        if (options.Replay != null) return ReplayRun.Run(options, args);
         var sceneName = options.Matches != null ? "play" : options.Scene ?? LaunchScenes.DefaultName;
         if (!LaunchScenes.TryGet(sceneName, out var start))
         {
@@ -48,14 +50,36 @@ public static class DesktopProgram
             errors.WriteLine($"{ExeName}: the data folder cannot be used: {unusable}. Pick another with --data-dir DIR.");
             return 1;
         }
+        var crashes = new CrashWatch();
         try
         {
-            return options.Headless ? RunHeadless(options, start, dataDir, output) : RunWindow(options, start, dataDir, args, output, errors);
+            return options.Headless ? RunHeadless(options, start, dataDir, crashes, output) : RunWindow(options, start, dataDir, crashes, args, output, errors);
+        }
+        catch (Exception e) when (crashes.Record(e))
+        {
+            throw; // never reached: recording lets the exception go on to the line below
         }
         catch (Exception e)
         {
             var details = FatalErrors.Record(dataDir, e);
             errors.WriteLine($"{ExeName}: {FatalErrors.OneLine(e)} ({(details != null ? $"the details are in {details}" : "no log could be written")})");
+            return 1;
+        }
+    }
+
+    // A crash file names the replay of the match it happened in, so --replay reproduces it.
+    private static void NameReplayInCrashReports(GameHost host) =>
+        host.Reports.Crashes.ReplayPathProvider = () => host.Services.Get<ReplayRecorder>()?.CurrentPath;
+
+    private static int RunReport(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            return ReportCommand.Run(options.DataDir ?? DataDirectory.Default(), output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{ExeName}: the reports could not be read or the chart written: {e.Message}");
             return 1;
         }
     }
@@ -69,30 +93,36 @@ public static class DesktopProgram
         ConsoleLevel = LogLevel.Warning,
     };
 
-    private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start, string dataDir, TextWriter output)
+    private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start, string dataDir, CrashWatch crashes, TextWriter output)
     {
         if (options.Matches is { } series && options.OneHost)
             return BotMatches.RunOnOneHost(series, options.Seed ?? Environment.TickCount, output);
         if (options.Matches is { } matches)
-            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, output);
+            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, output, dataDir);
         using var headless = new HeadlessHost(options: HostOptionsFor(options, dataDir));
+        using var watch = crashes.Attach(headless.Host);
+        using var recording = MatchRecording.Start(headless.Host, options, headless.Host.DataDirectoryPath!, window: false);
+        NameReplayInCrashReports(headless.Host);
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
-        start(new LaunchContext { Host = headless.Host, Page = options.Page });
+        start(new LaunchContext { Host = headless.Host, Page = options.Page, ShopTest = options.ShopTest });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
         output.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(headless.Host):x16}).");
-        return 0;
+        return recording.Finish(0);
     }
 
-    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start, string dataDir, string[] args, TextWriter output, TextWriter errors)
+    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start, string dataDir, CrashWatch crashes, string[] args, TextWriter output, TextWriter errors)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
-            errors.WriteLine($"{ExeName}: no display to open a window on ({noDisplay}). Run it under a virtual display: {VirtualDisplayCommand} {string.Join(' ', args.Select(QuoteForShell))}".TrimEnd());
+            errors.WriteLine(NoDisplayLine(noDisplay, args));
             return 1;
         }
         var hostOptions = HostOptionsFor(options, dataDir);
         using var host = new GameHost(hostOptions);
+        using var watch = crashes.Attach(host);
+        using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
+        NameReplayInCrashReports(host);
         var capture = options.Screenshot != null;
         var presenterOptions = new PresenterOptions
         {
@@ -103,13 +133,14 @@ public static class DesktopProgram
             Msaa = !options.NoMsaa && !capture && !options.Bench,
             TargetFps = capture || options.Bench ? 0 : 60,
             VSync = !capture && !options.Bench,
-            FixedFrameTime = capture || options.Frames != null ? 1f / 60f : null,
+            Quality = options.Graphics,
+            FixedFrameTime = capture || options.Frames != null || options.Bench ? 1f / 60f : null,
             ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),
             Sounds = SquishIsles.Game.SoundEffects.CreateBank(),
         };
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();
-        start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page });
+        start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page, ShopTest = options.ShopTest });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);
 
@@ -117,7 +148,7 @@ public static class DesktopProgram
         if (frames == 0)
         {
             presenter.Run();
-            return 0;
+            return recording.Finish(0);
         }
         for (var i = 0; i < frames; i++)
         {
@@ -136,8 +167,12 @@ public static class DesktopProgram
         }
         if (capture) output.WriteLine($"Saved {presenter.LastScreenshotPath}");
         output.WriteLine($"Ran {frames} frames ({host.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(host):x16}).");
-        return 0;
+        return recording.Finish(0);
     }
+
+    /// <summary>The line for a window that cannot open: why, and the command that runs the same under a virtual display.</summary>
+    internal static string NoDisplayLine(string problem, string[] args) =>
+        $"{ExeName}: no display to open a window on ({problem}). Run it under a virtual display: {VirtualDisplayCommand} {string.Join(' ', args.Select(QuoteForShell))}".TrimEnd();
 
     // The hint is meant to be pasted into a shell as it is.
     private static string QuoteForShell(string arg) =>

@@ -15,13 +15,14 @@ internal static class ChildProcess
         {
             Physics.ReplayEntry.Command => Physics.ReplayEntry.Run(args),
             Core.CoinAdder.Command => Core.CoinAdder.Run(args),
+            Reports.ReportWriterChild.Command when args.Length == 2 => Reports.ReportWriterChild.Run(args[1]),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine($"usage: {Physics.ReplayEntry.Command} STEPS WARM_UP_BODIES | {Core.CoinAdder.Usage}");
+        Console.Error.WriteLine($"usage: {Physics.ReplayEntry.Command} STEPS WARM_UP_BODIES | {Core.CoinAdder.Usage} | {Reports.ReportWriterChild.Command} FILE");
         return 2;
     }
 

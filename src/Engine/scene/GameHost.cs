@@ -12,6 +12,12 @@ public sealed class HostOptions
     /// <summary>A store to use instead of the default one.</summary>
     public ISettingsStore? Settings { get; init; }
 
+    /// <summary>
+    /// Report files to write into instead of the data directory's own (several hosts may share one set, as bot
+    /// matches do); the host does not dispose them. Null: the data directory's reports, or memory without one.
+    /// </summary>
+    public ReportFiles? ReportFiles { get; init; }
+
     /// <summary>Echo the debug log to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
@@ -20,6 +26,9 @@ public sealed class HostOptions
 
     /// <summary>What the game clock reads before the first frame, in seconds (a long session, in tests and tools).</summary>
     public double ClockStart { get; init; }
+
+    /// <summary>The identifier the application reports (<see cref="AppServices.AppIdentifier"/>).</summary>
+    public string AppIdentifier { get; init; } = Services.DataDirectory.AppFolder;
 }
 
 /// <summary>
@@ -48,6 +57,8 @@ public sealed class GameHost : IDisposable
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
         Time = new Clock(options.ClockStart);
+        CosmeticRandom = new RandomSource(unchecked(options.Seed * 0x2545F491 + 0x51ED27));
+        Reports = new ReportServices(this, options);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -56,6 +67,7 @@ public sealed class GameHost : IDisposable
         Navigation = new NavigationService(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);
+        App = new AppServices(Log, options.AppIdentifier);
     }
 
     /// <summary>
@@ -75,12 +87,25 @@ public sealed class GameHost : IDisposable
     public Clock Time { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
+    /// <summary>The game's seeded draws: everything that changes how a match plays out.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Draws for looks and sound only (pitch, particles, jiggle). Kept apart from <see cref="Random"/> so that
+    /// how often an effect plays never shifts the colours, spawns and choices drawn after it.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
     public DebugLog Log { get; }
 
     /// <summary>Where failing hooks and routines are reported: in full the first few times, then counted per minute.</summary>
     public RepeatedFailures Failures { get; }
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
+    public ReportServices Reports { get; }
+
+    /// <summary>Web requests with time-outs (a test may put a stand-in here).</summary>
+    public IWebRequests Web { get; set; } = new HttpWebRequests();
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
     public SceneManager Scenes { get; }
@@ -90,6 +115,9 @@ public sealed class GameHost : IDisposable
     public NavigationService Navigation { get; }
     public RenderWorld Render { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The application's identifier and opening web pages.</summary>
+    public AppServices App { get; }
 
     /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
@@ -103,6 +131,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// Sees every frame that runs (not paused ones) right after the input poll, may replace its frame time and
+    /// input, and sees its end after step 7: replay recording and playback. Null by default.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
 
     /// <summary>Extra work run after each fixed physics step (tools and tests).</summary>
     public event Action? AfterFixedStep;
@@ -135,7 +169,9 @@ public sealed class GameHost : IDisposable
             InputSource?.Poll(Input, Time.FrameCount);
             // Settings that could not be saved are tried again every few seconds, paused or not.
             (Settings as SqliteSettingsStore)?.RetryPendingWrites();
+            App.DeliverLateFailures();
             if (Paused) return;
+            if (FrameTap is { } tap) deltaSeconds = tap.FrameStarting(this, deltaSeconds);
             Ui.ProcessInput(Input);
 
             Time.BeginFrame(deltaSeconds);
@@ -162,6 +198,7 @@ public sealed class GameHost : IDisposable
             Scenes.ProcessPendingLoads();
             Failures.Flush(Time.UnscaledTime);
             Time.EndFrame();
+            FrameTap?.FrameEnded(this);
         }
         finally
         {
@@ -184,6 +221,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
+        Reports.Dispose();
+        (Web as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         Log.Dispose();
     }

@@ -318,8 +318,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Report(Behaviour b, string hook, Exception e) =>
-        host.Failures.Report($"{hook} of {b.GetType().Name} on '{b.SceneObject.Name}'", e.ToString(), host.Time.UnscaledTime);
+    private void Report(Behaviour b, string hook, Exception e) => HookFailures.Report(host, b, hook, e);
 
     private enum Hook { WhenCreated, WhenEnabled, WhenStarted, FrameTick, PhysicsTick, WhenDisabled, WhenDestroyed }
 }

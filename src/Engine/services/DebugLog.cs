@@ -6,7 +6,8 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The developers' log: the console and a file in the data directory. Nothing here is shown to the
-/// player. <see cref="Enabled"/> switches it off globally (a game may do so for the rest of a run).
+/// player. <see cref="Enabled"/> switches ordinary lines off globally (a game may do so for the rest of a
+/// run); warnings and errors are written whatever the switch says, so a fault never goes unrecorded.
 /// The file never grows past <see cref="RotateAtBytes"/>: at start-up and while running, a full file is moved to
 /// "NAME.1" (replacing the older one) and a new one begun. Writing never throws: a file that cannot be written
 /// is reported once on the console and dropped, and the game goes on.
@@ -18,7 +19,8 @@ public sealed class DebugLog : IDisposable
     private string? filePath;
     private long fileBytes;
 
-    /// <summary>Global on/off switch; while off, nothing is written or kept.</summary>
+    /// <summary>Global switch for ordinary (<see cref="LogLevel.Info"/>) lines; while off they are neither written nor kept.
+    /// Warnings and errors always go through.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Echo lines to the console (off in tests).</summary>
@@ -33,7 +35,7 @@ public sealed class DebugLog : IDisposable
     /// <summary>The most recent lines, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Text)> Recent => recent;
 
-    /// <summary>Raised for every line written while enabled.</summary>
+    /// <summary>Raised for every line written (ordinary lines only while enabled).</summary>
     public event Action<LogLevel, string>? Written;
 
     /// <summary>The default size at which the log file is rotated.</summary>
@@ -72,7 +74,7 @@ public sealed class DebugLog : IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        if (!Enabled) return;
+        if (!Enabled && level == LogLevel.Info) return;
         if (KeepRecent > 0)
         {
             if (recent.Count >= KeepRecent) recent.RemoveAt(0);

@@ -35,8 +35,9 @@ public sealed class RepeatedFailures
     /// <summary>
     /// One failure of <paramref name="source"/> (what failed, as the log names it) at unscaled time <paramref name="now"/>;
     /// <paramref name="detail"/> (the exception) goes to the log only while the source is reported in full.
+    /// Returns whether it was (the caller records a crash only then); false when the failure was only counted.
     /// </summary>
-    public void Report(string source, string detail, double now)
+    public bool Report(string source, string detail, double now)
     {
         if (!sources.TryGetValue(source, out var s))
         {
@@ -51,11 +52,12 @@ public sealed class RepeatedFailures
                 : "";
             log.Error($"{source} failed: {detail}{last}");
             s.WindowStart = now;
-            return;
+            return true;
         }
         if (s.Counted == 0) counting++;
         s.Counted++;
         Flush(now);
+        return false;
     }
 
     /// <summary>Writes the summary of every source whose minute is over (the host calls it each frame; cheap when nothing is counted).</summary>

@@ -81,4 +81,25 @@ public sealed class Clock
     internal void EndFixedStep() => InFixedStep = false;
 
     internal void EndFrame() => FrameCount++;
+
+    /// <summary>Everything the clock carries from frame to frame, so a replay can start from where a recording started.</summary>
+    public ClockState Capture() => new(Time, UnscaledTime, FixedTime, accumulator, timeScale, FrameCount, FixedStepCount);
+
+    /// <summary>Puts the clock back to a captured state (between frames only).</summary>
+    public void Restore(in ClockState state)
+    {
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedTime = state.FixedTime;
+        accumulator = state.Accumulator;
+        TimeScale = state.TimeScale;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        frameDelta = 0;
+        UnscaledDeltaTime = 0;
+    }
 }
+
+/// <summary>A snapshot of the <see cref="Clock"/> between frames (seconds, frames and fixed steps); readings of time are doubles, as on the clock.</summary>
+public readonly record struct ClockState(
+    double Time, double UnscaledTime, double FixedTime, float Accumulator, float TimeScale, int FrameCount, long FixedStepCount);

@@ -15,6 +15,8 @@ public sealed class Routine
     public bool IsRunning { get; internal set; } = true;
     internal Stack<IEnumerator> Stack { get; } = new();
     internal double ResumeAt;
+    // A next-frame wait resumes no earlier than this frame, wherever in its frame the wait began.
+    internal int ResumeFrame;
     internal SceneLoadOperation? WaitingFor;
 }
 
@@ -25,7 +27,11 @@ public sealed class WaitSeconds
     public float Seconds { get; }
 }
 
-/// <summary>Runs timed routines at step 6 of the frame.</summary>
+/// <summary>
+/// Runs timed routines at step 6 of the frame. A routine runs to its first yield when started; yielding null
+/// waits for the next frame (the frame after the one in which it yielded), a <see cref="WaitSeconds"/> for
+/// that much game time, a <see cref="SceneLoadOperation"/> until the load is done.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly GameHost host;
@@ -76,7 +82,7 @@ public sealed class RoutineScheduler
                 if (!r.WaitingFor.IsDone) continue;
                 r.WaitingFor = null;
             }
-            else if (host.Time.Time + 1e-6f < r.ResumeAt) continue;
+            else if (host.Time.FrameCount < r.ResumeFrame || host.Time.Time + 1e-6f < r.ResumeAt) continue;
             Advance(r);
         }
         running.RemoveAll(static r => !r.IsRunning);
@@ -94,7 +100,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e) when (!host.RethrowHookExceptions)
             {
-                host.Failures.Report($"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}'", e.ToString(), host.Time.UnscaledTime);
+                HookFailures.Report(host, r.Owner, "Routine", e, $"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}'");
                 r.IsRunning = false;
                 return;
             }
@@ -107,9 +113,10 @@ public sealed class RoutineScheduler
             switch (top.Current)
             {
                 case null:
-                    r.ResumeAt = 0;
+                    WaitForNextFrame(r);
                     return;
                 case WaitSeconds w:
+                    r.ResumeFrame = 0;
                     r.ResumeAt = host.Time.Time + w.Seconds;
                     return;
                 case SceneLoadOperation op:
@@ -119,9 +126,17 @@ public sealed class RoutineScheduler
                     r.Stack.Push(nested);
                     continue;
                 default:
-                    r.ResumeAt = 0;
+                    WaitForNextFrame(r);
                     return;
             }
         }
+    }
+
+    // Inside a frame the next frame is the one after it; between frames (a scene load, a test) it is the
+    // frame about to run.
+    private void WaitForNextFrame(Routine r)
+    {
+        r.ResumeAt = 0;
+        r.ResumeFrame = host.InFrame ? host.Time.FrameCount + 1 : host.Time.FrameCount;
     }
 }

@@ -24,6 +24,9 @@ public static class SandboxScene
         pages.Add("render", "Render", SandboxRenderPage.Build);
         pages.Add("ui", "UI widgets", SandboxUiPage.Build);
         pages.Add("visuals", "Visuals: animator, soft body, particle systems, sound", SandboxVisualsPage.Build);
+        pages.Add("popups", "Popups: confirmation, notice, rating", SandboxPopupsPage.Build);
+        pages.Add("reports", "Reports: sample events, test crash, connectivity", SandboxReportsPage.Build);
+        pages.Add("traps", "Traps: the moving-trap components, one per station", SandboxTrapsPage.Build);
         return pages;
     }
 

@@ -12,9 +12,9 @@ namespace SquishIsles.Game;
 /// </summary>
 public sealed class MarshmallowController : AnimationController
 {
-    public static readonly int SpeedHash = Animator.StringToHash("Speed");
-    public static readonly int IsFallHash = Animator.StringToHash("IsFall");
-    public static readonly int IsWinHash = Animator.StringToHash("IsWin");
+    public static readonly int SpeedHash = Animator.StringToHash(AnimatorKeys.Speed);
+    public static readonly int IsFallHash = Animator.StringToHash(AnimatorKeys.IsFall);
+    public static readonly int IsWinHash = Animator.StringToHash(AnimatorKeys.IsWin);
 
     /// <summary>Hops per second at "Speed" 1.</summary>
     public float StepRate { get; set; } = 3.4f;

@@ -22,15 +22,25 @@ public sealed class PlayerBot : Behaviour
     public bool JumpRequested { get; set; }
     public Goal Current { get; private set; } = Goal.Gather;
 
-    /// <summary>Adds a bot to the current scene and routes its stick into the host's input after the device's.</summary>
+    /// <summary>
+    /// Adds a bot to the current scene and routes its stick into the host's input after the device's. The bot
+    /// stands in for the player, so it is no part of the simulated game: its object stays out of the scene
+    /// fingerprint and it draws from a random source of its own, never the game's. A run played by the bot
+    /// therefore replays exactly from its recorded input alone.
+    /// </summary>
     public static PlayerBot Attach(GameHost host)
     {
-        var bot = new SceneObject("Player bot", host).AddComponent<PlayerBot>();
+        var obj = new SceneObject("Player bot", host) { OutsideSimulation = true };
+        var bot = obj.AddComponent<PlayerBot>();
         if (host.InputSource is BotInput existing) existing.Bot = bot;
         else host.InputSource = new BotInput(host.InputSource) { Bot = bot };
         return bot;
     }
 
+    /// <summary>Mixed into the host's seed for the bot's own random source.</summary>
+    private const int RandomSalt = 0x5EED_B07;
+
+    private RandomSource? random;
     private readonly NavPath path = new();
     private int island = -1;
     private double goalSince;
@@ -63,7 +73,7 @@ public sealed class PlayerBot : Behaviour
         var target = ChooseTarget(gc, player, position, lastIsland, now);
         if (target is not { } t) { Stick = Vector2.Zero; return; }
 
-        Stick = now < sidestepUntil ? sidestep : Steer(position, t, now);
+        Stick = now < sidestepUntil ? sidestep : Dodge(position) ?? Steer(position, t, now);
         WatchForBeingStuck(position, now);
     }
 
@@ -77,9 +87,9 @@ public sealed class PlayerBot : Behaviour
                     SetGoal(player.countFood > 0 ? Goal.Bank : Next(lastIsland), now);
                     return ChooseTarget(gc, player, position, lastIsland, now);
                 }
-                return NearestFood(gc, position) ?? ZoneNear(gc, "Save", lastIsland);
+                return NearestFood(gc, position) ?? ZoneNear(gc, ZoneTags.Save, lastIsland);
             case Goal.Bank:
-                var save = ZoneNear(gc, "Save", lastIsland);
+                var save = ZoneNear(gc, ZoneTags.Save, lastIsland);
                 if (save == null || (player.countFood <= 0 && Flat(position - save.Value).Length() < 1.2f) || now - goalSince > 10f)
                 {
                     SetGoal(Next(lastIsland), now);
@@ -87,9 +97,9 @@ public sealed class PlayerBot : Behaviour
                 }
                 return save;
             case Goal.Gate:
-                return NextGate(position) ?? ZoneNear(gc, "CheckWin", true);
+                return NextGate(position) ?? ZoneNear(gc, ZoneTags.CheckWin, true);
             case Goal.Finish:
-                return ZoneNear(gc, "CheckWin", true);
+                return ZoneNear(gc, ZoneTags.CheckWin, true);
             default:
                 return null;
         }
@@ -186,6 +196,30 @@ public sealed class PlayerBot : Behaviour
         return new Vector2(d.X, d.Z);
     }
 
+    /// <summary>How near a hazard may come before the bot steps away from it, metres.</summary>
+    public const float HazardWatchRadius = 1.7f;
+
+    private static readonly int HazardMask = LayerMask.Of((int)LayerIngame.Knife, (int)LayerIngame.Spoon, (int)LayerIngame.Fan, (int)LayerIngame.Fire);
+    private readonly Collider[] nearHazards = new Collider[8];
+
+    /// <summary>Away from the nearest hazard within <see cref="HazardWatchRadius"/>, as a tester dodges what they see coming; null when none is near.</summary>
+    private Vector2? Dodge(Vector3 position)
+    {
+        var n = Host.Physics.OverlapSphereNonAlloc(position + new Vector3(0, 0.55f, 0), HazardWatchRadius, nearHazards, HazardMask);
+        var best = float.MaxValue;
+        Vector3? away = null;
+        for (var i = 0; i < n; i++)
+        {
+            var d = Flat(position - nearHazards[i].Transform.Position);
+            if (d.LengthSquared() < best) { best = d.LengthSquared(); away = d; }
+            nearHazards[i] = null!;
+        }
+        if (away is not { } a) return null;
+        if (a.LengthSquared() < 1e-6f) a = Vector3.UnitZ;
+        a = Vector3.Normalize(a);
+        return new Vector2(a.X, a.Z);
+    }
+
     private void WatchForBeingStuck(Vector3 position, double now)
     {
         if (now - lastCheckTime < 1.2f) return;
@@ -194,7 +228,8 @@ public sealed class PlayerBot : Behaviour
         {
             // Wedged against something: hop and slide sideways for a moment.
             JumpRequested = true;
-            var side = Host.Random.Value < 0.5f ? -1f : 1f;
+            random ??= new RandomSource(Host.Random.Seed ^ RandomSalt);
+            var side = random.Value < 0.5f ? -1f : 1f;
             sidestep = new Vector2(-Stick.Y * side, Stick.X * side);
             sidestepUntil = now + 0.5f;
         }

@@ -34,9 +34,6 @@ public sealed class PlayerCollision : Behaviour
     public float characterStrength;
     public float characterDefend;
 
-    private static readonly WaitSeconds BankStep = new(0.2f);
-    private static readonly WaitSeconds TwoSeconds = new(2f);
-
     protected override void WhenCreated()
     {
         gameController = GameController.Instance;
@@ -68,7 +65,7 @@ public sealed class PlayerCollision : Behaviour
         playerController = pc;
         rigid = pc.rigid;
         characterStrength = mInfo.strength;
-        characterDefend = mInfo.defend / 100f;
+        characterDefend = CharacterStats.DefendShare(mInfo);
         frontPoint = pc.frontPoint;
     }
 
@@ -86,30 +83,12 @@ public sealed class PlayerCollision : Behaviour
         else if (layer == goldCandyLayer) PickGold(other);
     }
 
-    /// <summary>
-    /// Whether a character carrying <paramref name="ownFood"/> with defence share <paramref name="defendShare"/>
-    /// is pushed by one carrying <paramref name="otherFood"/> with strength <paramref name="otherStrength"/> (percent),
-    /// and the push factor when it is.
-    /// </summary>
-    public static bool PushRule(int otherFood, float otherStrength, int ownFood, float defendShare, out float factor)
-    {
-        var fo = (float)otherFood;
-        var attack = fo * (otherStrength / 100f) + fo;
-        factor = 0f;
-        if (!(attack > attack * defendShare + ownFood)) return false;
-        factor = Math.Clamp(otherStrength / 100f * (fo / Math.Clamp(ownFood, 1, 1000)) * (1f - defendShare), 0.5f, 3f);
-        return true;
-    }
-
     private void Push(SceneObject other)
     {
         var info = other.GetComponent<CharacterInfo>();
         if (info?.marshmallowInfo == null) return; // a character without its catalog row yet pushes nobody
-        if (!PushRule(info.countFood, info.marshmallowInfo.strength, characterInfo.countFood, characterDefend, out var k)) return;
-        var offset = Transform.Position - other.Transform.Position;
-        rigid.Velocity = new Vector3(offset.X * k, 5f, offset.Z * k);
-        Host.Audio.Play(SoundEffects.Bump);
-        playerController.CantMove(true);
+        if (!PushRule.IsPushed(info.countFood, info.marshmallowInfo.strength, characterInfo.countFood, characterDefend, out var k)) return;
+        Knock(KnockBack.Push(Transform.Position, other.Transform.Position, k), SoundEffects.Bump);
     }
 
     private void Eat(SceneObject foodObject)
@@ -118,53 +97,38 @@ public sealed class PlayerCollision : Behaviour
         if (food == null || food.isFollow) return;
         food.Follow(Transform);
         characterInfo.countFood += 1;
-        Host.Audio.Play(SoundEffects.Pop, 0.7f, 0.9f + 0.2f * Host.Random.Value);
+        Host.Audio.Play(SoundEffects.Pop, 0.7f, 0.9f + 0.2f * Host.CosmeticRandom.Value);
         CheckCountFood();
     }
 
     private void KnifeHit()
     {
-        var dir = Direction(Transform.Position - frontPoint.Position) * 2f;
-        var d = characterDefend;
-        rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play(SoundEffects.Clang);
-        playerController.CantMove(true);
+        Knock(KnockBack.Knife(Transform.Position, frontPoint.Position, characterDefend), SoundEffects.Clang);
         var before = characterInfo.countFood;
-        characterInfo.countFood = (int)(before * characterInfo.marshmallowInfo.defend / 100f);
+        characterInfo.countFood = KnockBack.FoodKeptAfterKnife(before, characterInfo.marshmallowInfo.defend);
         CheckCountFood();
         SpawnDropFood(before - characterInfo.countFood);
     }
 
-    private void SpoonHit()
-    {
-        var dir = Direction(frontPoint.Position - Transform.Position) * 3f;
-        var d = characterDefend;
-        rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play(SoundEffects.Bump);
-        playerController.CantMove(false);
-    }
+    private void SpoonHit() => Knock(KnockBack.Spoon(Transform.Position, frontPoint.Position, characterDefend), SoundEffects.Bump);
 
-    private void FanHit(SceneObject fan)
-    {
-        var dir = Direction(Transform.Position - fan.Transform.Position) * 5f;
-        var d = characterDefend;
-        rigid.Velocity = new Vector3(dir.X * (2f - d), 5f, dir.Z * (2f - d));
-        Host.Audio.Play(SoundEffects.Whoosh);
-        playerController.CantMove(true);
-    }
+    private void FanHit(SceneObject fan) => Knock(KnockBack.Fan(Transform.Position, fan.Transform.Position, characterDefend), SoundEffects.Whoosh);
 
-    // Unit vector, or zero when the two points coincide (a normalised zero vector would be NaN and poison the body).
-    private static Vector3 Direction(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+    // The caller's throw goes into the body before the knock-down starts its fall.
+    private void Knock(KnockBack knock, string sound)
+    {
+        rigid.Velocity = knock.Velocity;
+        Host.Audio.Play(sound);
+        playerController.CantMove(knock.TipsBackward);
+    }
 
     private void PickGold(SceneObject candy)
     {
-        var at = candy.Transform.Position;
-        PoolManager.Recycle(candy);
+        GoldPickup.Take(candy, goldHitFx);
         // One addition in the store, not read-add-write: another game on the same data folder loses nothing.
         Host.Settings.AddInt(SettingsKeys.Coins, 1);
         this.PostEvent(EventID.OnCoinChange);
         Host.Audio.Play(SoundEffects.Chime);
-        PoolManager.Spawn(goldHitFx, at + new Vector3(0, 0.5f, 0));
     }
 
     protected override void OverlapBegin(Collider other)
@@ -176,12 +140,12 @@ public sealed class PlayerCollision : Behaviour
             SceneObject.SetActive(false);
             this.PostEvent(EventID.OnPlayerFall);
         }
-        if (obj.Tag == "Save") StartRoutine(SaveScore());
-        if (obj.Tag == "CheckWin")
+        if (obj.Tag == ZoneTags.Save) StartRoutine(SaveScore());
+        if (obj.Tag == ZoneTags.CheckWin)
         {
             characterInfo.countFood = 0;
             CheckCountFood();
-            SpawnDropFood(40);
+            SpawnDropFood(FoodSpill.AtFinish);
             Host.Audio.Play(SoundEffects.Fanfare);
             this.PostEvent(EventID.OnPlayerWin);
         }
@@ -191,16 +155,10 @@ public sealed class PlayerCollision : Behaviour
     {
         var layer = other.SceneObject.Layer;
         if (layer == windLayer)
-        {
-            var p = Transform.Position;
-            var w = other.Transform.Position;
-            var dist = Vector3.Distance(p, w);
-            var away = p - new Vector3(w.X, p.Y, w.Z);
-            playerController.windVelocity = away.LengthSquared() > 0 ? Vector3.Normalize(away) * (10f / dist) * 10f : Vector3.Zero;
-        }
+            playerController.windVelocity = Wind.AwayHorizontally(Transform.Position, other.Transform.Position);
         if (layer == socolaLayer)
         {
-            playerController.speed = playerController.baseSpeed * 0.3f;
+            playerController.OnSocola(true);
             if (chocolateFx != null && !chocolateFx.IsPlaying()) chocolateFx.Play();
         }
         if (layer == fireLayer)
@@ -220,18 +178,15 @@ public sealed class PlayerCollision : Behaviour
 
     protected override void FrameTick()
     {
-        if (!onFire || Host.Time.Time <= nextTime) return;
-        nextTime = Host.Time.Time + 0.5f;
-        if (characterInfo.countFood <= 0) return;
-        characterInfo.countFood -= 1;
+        if (!onFire || !Burning.BurnOff(characterInfo, ref nextTime, Host.Time.Time)) return;
         CheckCountFood();
         SpawnDropFood(1);
     }
 
-    /// <summary>Burning goes on for 2 seconds of game time after leaving the fire.</summary>
+    /// <summary>Burning goes on for <see cref="Burning.AfterLeavingSeconds"/> of game time after leaving the fire.</summary>
     public IEnumerator OutFire()
     {
-        yield return TwoSeconds;
+        yield return Burning.AfterLeaving;
         onFire = false;
         fireFx?.Stop();
     }
@@ -240,46 +195,24 @@ public sealed class PlayerCollision : Behaviour
     public void CheckCountFood()
     {
         var food = characterInfo.countFood;
-        scale = Math.Clamp(food * 0.05f + 1f, 1f, 3f);
-        Transform.TweenScale(scale, 0.5f);
-        camController?.ChangeDistant(Math.Clamp(food * 0.025f + 1f, 1f, 2f));
+        scale = Growth.Grow(Transform, food);
+        camController?.ChangeDistant(Growth.CameraFactor(food));
         characterInfo.CalculateScore();
     }
 
     /// <summary>Spills <paramref name="number"/> pieces that pop out of the character.</summary>
-    public void SpawnDropFood(int number)
-    {
-        for (var i = 0; i < number; i++)
-        {
-            var piece = PoolManager.Spawn(foodPrefab, foodContainer, Transform.Position + new Vector3(0, 1, 0));
-            piece.GetComponent<Food>()?.OnSpawn(false);
-        }
-    }
+    public void SpawnDropFood(int number) => FoodSpill.Drop(foodPrefab, foodContainer, Transform.Position, number);
 
-    /// <summary>
-    /// Banks the food carried on entering a save zone, one piece per 0.2 s, each flying up to the portrait.
-    /// Stops when nothing is left to bank, so food lost meanwhile is never banked.
-    /// </summary>
-    public IEnumerator SaveScore()
+    /// <summary>Banks the food carried on entering a save zone (<see cref="Banking"/>).</summary>
+    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, bankedOne ??= () =>
     {
-        var scoreToSave = characterInfo.countFood;
-        yield return null;
-        while (scoreToSave > 0 && characterInfo.countFood > 0)
-        {
-            var flying = PoolManager.Spawn(flyingFoodPrefab, Transform.Position + new Vector3(0, 1, 0));
-            var ff = flying.GetComponent<FlyingFood>();
-            if (ff != null) ff.destination = characterInfo.marshRank.avatar.SceneObject;
-            flying.SetActive(true);
-            scoreToSave -= 1;
-            characterInfo.countFood -= 1;
-            characterInfo.savedScore += 1;
-            Host.Audio.Play(SoundEffects.Pop, 0.5f, 1.3f);
-            CheckCountFood();
-            yield return BankStep;
-        }
-    }
+        Host.Audio.Play(SoundEffects.Pop, 0.5f, 1.3f);
+        CheckCountFood();
+    });
 
-    /// <summary>After a gate breaks, chocolate and burning end 2 seconds later unless met again.</summary>
+    private Action? bankedOne; // made once: banking runs on every visit to a save zone
+
+    /// <summary>After a gate breaks, chocolate and burning end a while later unless met again.</summary>
     public void OnGateBreak()
     {
         if (!SceneObject.ActiveInHierarchy) return;

@@ -14,6 +14,15 @@ public sealed class PlayerController : Behaviour
     /// <summary>Stick deflection below which an axis gives no velocity.</summary>
     public const float DeadZone = 0.2f;
 
+    /// <summary>Upward speed of a jump, metres per second.</summary>
+    public const float JumpSpeed = 5f;
+
+    /// <summary>Radius of the sphere around the character's position that finds ground under it.</summary>
+    public const float GroundRadius = 0.4f;
+
+    /// <summary>How far below the character a knock-down looks for ground to get up on; with none it drops for good.</summary>
+    public const float GetUpRayLength = 10f;
+
     public PhysicsBody rigid = null!;
     public float baseSpeed = 5f;
     public float speed;
@@ -38,15 +47,13 @@ public sealed class PlayerController : Behaviour
     public CharacterInfo characterInfo = null!;
     public Animator animator = null!;
     public float speedFromScale;
-    public int sppedHash = Animator.StringToHash("Speed");
-    public int isWinHash = Animator.StringToHash("IsWin");
-    public int isFallHash = Animator.StringToHash("IsFall");
+    public int sppedHash = Animator.StringToHash(AnimatorKeys.Speed);
+    public int isWinHash = Animator.StringToHash(AnimatorKeys.IsWin);
+    public int isFallHash = Animator.StringToHash(AnimatorKeys.IsFall);
     public float yRotate;
     public CapsuleCollider col = null!;
     public GameController gameController = null!;
     public GameManager gameManager = null!;
-
-    private static readonly WaitSeconds TwoSeconds = new(2f);
 
     protected override void WhenCreated()
     {
@@ -55,20 +62,22 @@ public sealed class PlayerController : Behaviour
         rigid = GetComponent<PhysicsBody>()!;
         col = GetComponent<CapsuleCollider>()!;
         marshmallowInfo = ChosenRow(Host.Settings.GetInt(SettingsKeys.CurrentPlayerChar), MarshmallowData.Instance);
-        softBody = PoolManager.Spawn(marshmallowInfo.prefab, Transform, Vector3.Zero, Quaternion.Identity);
-        animator = softBody.GetComponentInChildren<Animator>(includeInactive: true)!;
+        softBody = CharacterBody.Spawn(marshmallowInfo, Transform, out animator);
     }
 
     /// <summary>
     /// The stored character choice, or row 0 when the store holds something outside the playable rows
     /// (an edited or damaged store must not stop the match from loading).
     /// </summary>
-    public static MarshmallowInfo ChosenRow(int stored, MarshmallowData catalog) =>
-        catalog.marshmallowInfos[stored is >= 0 and <= 2 && stored < catalog.marshmallowInfos.Count ? stored : 0];
+    public static MarshmallowInfo ChosenRow(int stored, MarshmallowData catalog)
+    {
+        var row = CharacterChoice.Valid(stored);
+        return catalog.marshmallowInfos[row < catalog.marshmallowInfos.Count ? row : CharacterChoice.First];
+    }
 
     protected override void WhenStarted()
     {
-        baseSpeed = speed = marshmallowInfo.speed / 10f;
+        baseSpeed = speed = CharacterStats.MoveSpeed(marshmallowInfo);
         canMove = true;
         characterInfo.FakeStart(marshmallowInfo, softBody, animator);
         playerCollision.FakeStart(this, marshmallowInfo);
@@ -77,11 +86,9 @@ public sealed class PlayerController : Behaviour
 
     protected override void FrameTick()
     {
-        if (gameManager.gameState == GameState.End)
+        if (EndFreeze.Applies(gameManager))
         {
-            rigid.UseGravity = false;
-            rigid.Velocity = Vector3.Zero;
-            rigid.Constraints = BodyConstraints.FreezeAll;
+            EndFreeze.Hold(rigid);
             return;
         }
         if (gameManager.gameState != GameState.Playing || !canMove) return;
@@ -94,15 +101,14 @@ public sealed class PlayerController : Behaviour
 
         RotatePlayer(new Vector3(h, 0, v));
 
-        var s = playerCollision.scale;
-        speedFromScale = rigid.Velocity.Length() / baseSpeed * (((s - 1f) * -0.5f + 1f) * 0.3f + 0.7f);
+        speedFromScale = rigid.Velocity.Length() / baseSpeed * Growth.PaceFactor(playerCollision.scale);
         animator.SetFloat(sppedHash, speedFromScale);
 
         CheckGroundStatus();
         if (isGrounded && (Host.Input.WasKeyPressed(Key.Space) || Host.Input.WasKeyPressed(Key.GamepadSouth)))
         {
             var vel = rigid.Velocity;
-            rigid.Velocity = new Vector3(vel.X, 5f, vel.Z);
+            rigid.Velocity = new Vector3(vel.X, JumpSpeed, vel.Z);
         }
     }
 
@@ -129,9 +135,9 @@ public sealed class PlayerController : Behaviour
         Transform.Rotate(new Vector3(0, m_TurnAmount * turnSpeed * Host.Time.DeltaTime, 0));
     }
 
-    /// <summary>Ground = any platform collider within a 0.4 sphere around the character's position.</summary>
+    /// <summary>Ground = any platform collider within <see cref="GroundRadius"/> of the character's position.</summary>
     public void CheckGroundStatus() =>
-        isGrounded = Host.Physics.CheckSphere(Transform.Position, 0.4f, platformLayerMask);
+        isGrounded = Host.Physics.CheckSphere(Transform.Position, GroundRadius, platformLayerMask);
 
     /// <summary>Knocks the character down, tipping it backward or forward; it gets up if ground is below after the fall.</summary>
     public void CantMove(bool isBackward)
@@ -139,10 +145,9 @@ public sealed class PlayerController : Behaviour
         canMove = false;
         animator.SetBool(isFallHash, true);
         yRotate = Transform.EulerAngles.Y;
-        var tip = isBackward ? -70f : 70f;
-        Transform.TweenRotate(new Vector3(tip, yRotate, 0), 1f, RotateMode.Fast).OnComplete(() =>
+        KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(() =>
         {
-            if (Host.Physics.Raycast(Transform.Position, -Vector3.UnitY, 10f, platformLayerMask)) CanMove();
+            if (Host.Physics.Raycast(Transform.Position, -Vector3.UnitY, GetUpRayLength, platformLayerMask)) CanMove();
             else col.isTrigger = true;
         });
     }
@@ -151,20 +156,20 @@ public sealed class PlayerController : Behaviour
     public void CanMove()
     {
         animator.SetBool(isFallHash, false);
-        Transform.TweenRotate(new Vector3(0, yRotate, 0), 0.5f, RotateMode.Fast).OnComplete(() => canMove = true);
+        KnockDown.Rise(Transform, yRotate).OnComplete(() => canMove = true);
     }
 
-    /// <summary>Chocolate: slow down at once when in, back to normal 2 seconds after leaving.</summary>
+    /// <summary>Chocolate: slow down at once when in, back to normal a while after leaving (<see cref="Chocolate"/>).</summary>
     public void OnSocola(bool isIn)
     {
-        if (isIn) speed = baseSpeed * 0.3f;
+        if (isIn) speed = Chocolate.SlowedSpeed(baseSpeed);
         else StartRoutine(OutSocola());
     }
 
-    /// <summary>Ends the chocolate slowdown 2 seconds of game time after it starts.</summary>
+    /// <summary>Ends the chocolate slowdown <see cref="Chocolate.RecoverySeconds"/> of game time after it starts.</summary>
     public IEnumerator OutSocola()
     {
-        yield return TwoSeconds;
+        yield return Chocolate.Recovery;
         speed = baseSpeed;
         playerCollision.chocolateFx?.Stop();
     }

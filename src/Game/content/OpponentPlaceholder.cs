@@ -21,8 +21,7 @@ public sealed class OpponentPlaceholder : Behaviour
         characterInfo = GetComponent<CharacterInfo>()!;
         rigid = GetComponent<PhysicsBody>();
         marshmallowInfo = MarshmallowData.Instance.marshmallowInfos[Host.Random.Range(1, 3)];
-        softBody = PoolManager.Spawn(marshmallowInfo.prefab, Transform, Vector3.Zero, Quaternion.Identity);
-        animator = softBody.GetComponentInChildren<Animator>(includeInactive: true)!;
+        softBody = CharacterBody.Spawn(marshmallowInfo, Transform, out animator);
     }
 
     protected override void WhenStarted()
@@ -33,9 +32,6 @@ public sealed class OpponentPlaceholder : Behaviour
 
     protected override void FrameTick()
     {
-        if (GameManager.instance?.gameState != GameState.End || rigid == null) return;
-        rigid.UseGravity = false;
-        rigid.Velocity = Vector3.Zero;
-        rigid.Constraints = BodyConstraints.FreezeAll;
+        if (EndFreeze.Applies(GameManager.instance) && rigid != null) EndFreeze.Hold(rigid);
     }
 }

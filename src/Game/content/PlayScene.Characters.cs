@@ -4,7 +4,7 @@ namespace SquishIsles.Game;
 
 internal sealed partial class PlayScene
 {
-    /// <summary>The match camera's follow offset: behind and above the player.</summary>
+    /// <summary>The match camera's follow offset: behind and above the player; the rig's offset at scale 1.</summary>
     public static readonly Vector3 FollowOffset = new(0, 7, -10);
 
     /// <summary>Where the end camera stands, in front of the podium.</summary>
@@ -40,7 +40,7 @@ internal sealed partial class PlayScene
         var main = new SceneObject("Main Camera", host);
         main.Tag = "MainCamera";
         main.AddComponent(new Camera { FieldOfView = 50f, Far = 400f });
-        main.AddComponent(new CameraController { vcam1 = vcam1, vcam2 = vcam2 });
+        main.AddComponent(new CameraController { vcam1 = vcam1, vcam2 = vcam2, baseOffset = FollowOffset });
         return new Rig { Match = vcam1, End = vcam2 };
     }
 

@@ -11,7 +11,7 @@ internal sealed partial class PlayScene
     internal const float StageGroundDepth = 0.3f;
 
     /// <summary>
-    /// The finish on the last island: the "CheckWin" zone under a candy arch, a chequered line and the
+    /// The finish on the last island: the <see cref="ZoneTags.CheckWin"/> zone under a candy arch, a chequered line and the
     /// ribbon (<c>lastBelt</c>) across it. Returns the ribbon and the point the end camera looks at.
     /// </summary>
     private (SceneObject LastBelt, Transform Focus) Finish()
@@ -21,7 +21,7 @@ internal sealed partial class PlayScene
         finish.Transform.Position = at;
 
         var zone = ContentKit.Child(finish, "CheckWin", Vector3.Zero);
-        zone.Tag = "CheckWin";
+        zone.Tag = ZoneTags.CheckWin;
         var size = PlayLayout.FinishSize;
         zone.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, size.Y * 0.5f, 0), isTrigger = true });
 

@@ -134,13 +134,13 @@ internal sealed partial class PlayScene
         return BakedMesh.From(parts, "gate post");
     }
 
-    /// <summary>A glowing save pad on every island (tag "Save"): bank the carried food here.</summary>
+    /// <summary>A glowing save pad on every island (tagged <see cref="ZoneTags.Save"/>): bank the carried food here.</summary>
     private void SavePads()
     {
         var padLook = SavePadLook();
         for (var i = 0; i < PlayLayout.IslandCount; i++)
         {
-            var pad = new SceneObject($"Save {i}", host) { Tag = "Save" };
+            var pad = new SceneObject($"Save {i}", host) { Tag = ZoneTags.Save };
             pad.Transform.Position = PlayLayout.IslandPosition(i) + PlayLayout.SaveOffset;
             var r = PlayLayout.SavePadRadius;
             pad.AddComponent(new BoxCollider { Size = new Vector3(2f * r, 1.6f, 2f * r), Center = new Vector3(0, 0.8f, 0), isTrigger = true });

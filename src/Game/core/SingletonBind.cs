@@ -33,12 +33,14 @@ public abstract class SingletonBind<T> : SingletonMono<T> where T : SingletonBin
     protected override void OnAwake() { }
 }
 
-/// <summary>A <see cref="SingletonBind{T}"/> that survives scene loads (a duplicate is marked too, then removed).</summary>
+/// <summary>A <see cref="SingletonBind{T}"/> that survives scene loads with its root; a duplicate is removed where it stands.</summary>
 public abstract class SingletonBindAlive<T> : SingletonBind<T> where T : SingletonBindAlive<T>
 {
     protected override void WhenCreated()
     {
-        SceneObject.MarkSurviveSceneLoads();
+        // Only the instance that stays is carried over: a duplicate (perhaps the child of some scene object)
+        // would otherwise take its whole root into the survivors just before it removes itself.
+        if (!IsDuplicate) SceneObject.MarkSurviveSceneLoads();
         base.WhenCreated();
     }
 }

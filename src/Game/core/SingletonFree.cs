@@ -41,7 +41,9 @@ public abstract class SingletonFreeAlive<T> : SingletonFree<T> where T : Singlet
 {
     protected override void WhenCreated()
     {
-        SceneObject.MarkSurviveSceneLoads();
+        // Only the instance that stays is carried over: a duplicate (perhaps the child of some scene object)
+        // would otherwise take its whole root into the survivors just before it removes itself.
+        if (!IsDuplicate) SceneObject.MarkSurviveSceneLoads();
         base.WhenCreated();
     }
 }

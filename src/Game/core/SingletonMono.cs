@@ -20,6 +20,9 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
         return registered.IsAlive() ? registered : null;
     }
 
+    /// <summary>True when another object of the class is already registered with this object's host.</summary>
+    protected bool IsDuplicate => RegisteredWith(Host) is { } registered && !ReferenceEquals(registered, this);
+
     /// <summary>Makes <paramref name="value"/> the registered instance of its host (the lookups of the derived bases use it).</summary>
     protected static void Register(T value) => value.Host.Services.Set(value);
 

@@ -14,9 +14,6 @@ public static class CatalogLimits
     public const float MaxStrength = 100f;
     public const float MaxDefend = 100f;
 
-    /// <summary>Collision capsule sizes in metres (no rule reads them yet).</summary>
-    public const float MaxCapsuleSize = 10f;
-
     /// <summary>Row ids are whole numbers from 0, each used once per catalog.</summary>
     public const int MinId = 0;
 }

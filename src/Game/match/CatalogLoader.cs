@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 
 namespace SquishIsles.Game;
@@ -38,9 +37,6 @@ public static class CatalogLoader
                 strength = r.Number(row, path, "strength", null, 0f, CatalogLimits.MaxStrength),
                 defend = r.Number(row, path, "defend", null, 0f, CatalogLimits.MaxDefend),
                 prefab = TemplateNamed(resources, r, row, path, "prefab", TemplateKinds.Body),
-                capsuleCenter = r.Vector(row, path, "capsuleCenter"),
-                capsuleRadius = r.Number(row, path, "capsuleRadius", 0f, 0f, CatalogLimits.MaxCapsuleSize),
-                capsuleHeight = r.Number(row, path, "capsuleHeight", 0f, 0f, CatalogLimits.MaxCapsuleSize),
             };
             var colours = r.List(row, path, "colors", 1);
             var list = new List<MarshmallowColor>();

@@ -90,8 +90,8 @@ internal sealed class CatalogReader
             if (fallback is { } f) return f;
             throw Fail(field, "is missing");
         }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value))
-            throw Fail(field, "must be a number");
+        if (v.ValueKind != JsonValueKind.Number) throw Fail(field, "must be a number");
+        if (!v.TryGetSingle(out var value) || !float.IsFinite(value)) throw Fail(field, $"must be a finite number (found {v.GetRawText()})");
         if (value < min || value > max) throw Fail(field, $"must be between {min} and {max} (found {value})");
         return value;
     }
@@ -101,21 +101,6 @@ internal sealed class CatalogReader
         if (!obj.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var value)) throw Fail(Join(path, name), "must be a whole number");
         return value;
-    }
-
-    public Vector3 Vector(JsonElement obj, string path, string name)
-    {
-        if (!obj.TryGetProperty(name, out var v)) return Vector3.Zero;
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
-            throw Fail(Join(path, name), "must be a list of three numbers");
-        var a = new float[3];
-        var k = 0;
-        foreach (var e in v.EnumerateArray())
-        {
-            if (!e.TryGetSingle(out a[k]) || !float.IsFinite(a[k])) throw Fail($"{Join(path, name)}[{k}]", $"must be a finite number (found {e.GetRawText()})");
-            k++;
-        }
-        return new Vector3(a[0], a[1], a[2]);
     }
 
     /// <summary>A "#RRGGBB" colour as 0..1 floats.</summary>

@@ -3,7 +3,10 @@ using GameCommon;
 
 namespace SquishIsles.Game;
 
-/// <summary>Carries one banked piece from a character up to its portrait in the HUD ranking.</summary>
+/// <summary>
+/// Carries one banked piece from a character up to its portrait in the HUD ranking. Where it flies depends on
+/// the window (the portrait's place on the screen), so its template marks it as outside the simulation.
+/// </summary>
 public sealed class FlyingFood : Behaviour
 {
     /// <summary>The camera that renders the HUD position into the world; when unset (or gone with its scene), the host's main camera.</summary>

@@ -15,8 +15,13 @@ public sealed class FoodSpawner : Behaviour
     public SceneObject X1 = null!, X2 = null!;
     /// <summary>Their world z bound the spawn area.</summary>
     public SceneObject Z1 = null!, Z2 = null!;
-    /// <summary>Pieces kept on the island; the island change lowers it.</summary>
+    /// <summary>Each island keeps this many pieces fewer than the one before it.</summary>
+    public const int FewerPerIsland = 10;
+
+    /// <summary>Pieces kept on the island; the designers set it for the first island, the island change lowers it.</summary>
     public int maxFood;
+    /// <summary>The first island's limit: <see cref="maxFood"/> as the scene set it.</summary>
+    public int firstIslandFood;
     /// <summary>Seconds between top-up checks.</summary>
     public float timeToSpawn;
     /// <summary>Game time of the next top-up check.</summary>
@@ -28,7 +33,11 @@ public sealed class FoodSpawner : Behaviour
     {
         gameController = GameController.Instance;
         foodPrefab = gameController.foodPrefabs;
+        firstIslandFood = maxFood;
     }
+
+    /// <summary>The food limit on island <paramref name="island"/> (0 is the first): <see cref="FewerPerIsland"/> fewer per island passed.</summary>
+    public int FoodLimitOn(int island) => firstIslandFood - FewerPerIsland * island;
 
     protected override void WhenStarted()
     {

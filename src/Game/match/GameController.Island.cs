@@ -4,6 +4,8 @@ namespace SquishIsles.Game;
 
 public sealed partial class GameController
 {
+    private readonly List<SceneObject> recycleScratch = new();
+
     /// <summary>
     /// Moves the match to the next island: the play area follows, all food of the old island and all
     /// dropped food go back to the pool, the food limit drops, and the old island's trap set is recycled
@@ -15,14 +17,22 @@ public sealed partial class GameController
         spawnRegion.Transform.Position = islands[currentIsland].Transform.Position;
         RecycleChildren(foodSpawner.Transform);
         RecycleChildren(foodContainer.Transform);
-        foodSpawner.maxFood = 50 - 10 * currentIsland;
+        foodSpawner.maxFood = foodSpawner.FoodLimitOn(currentIsland);
         PoolManager.Recycle(setTrap[currentIsland - 1]);
     }
 
-    // Recycling takes a child out of its parent at once, so always take the first child.
-    private static void RecycleChildren(Transform parent)
+    // A recycled child leaves its parent at once, but one the pool never handed out only goes at the end
+    // of the frame: walk a snapshot so every child present now is recycled exactly once.
+    private void RecycleChildren(Transform parent)
     {
-        var guard = parent.ChildCount;
-        while (parent.ChildCount > 0 && guard-- > 0) PoolManager.Recycle(parent.GetChild(0).SceneObject);
+        for (var i = 0; i < parent.ChildCount; i++) recycleScratch.Add(parent.GetChild(i).SceneObject);
+        try
+        {
+            foreach (var child in recycleScratch) PoolManager.Recycle(child);
+        }
+        finally
+        {
+            recycleScratch.Clear();
+        }
     }
 }

@@ -24,9 +24,6 @@ public sealed class MarshmallowInfo
     /// <summary>The body template spawned under the character.</summary>
     public Template prefab = null!;
     public MarshmallowColor[] colors = [];
-    public Vector3 capsuleCenter;
-    public float capsuleRadius;
-    public float capsuleHeight;
 }
 
 /// <summary>

@@ -116,6 +116,47 @@ public class LifecycleTests
         Assert.Equal(0, h.Host.Routines.Count);
     }
 
+    /// <summary>Counts how often its routine has come back from a next-frame wait.</summary>
+    private sealed class FrameWaiter : Behaviour
+    {
+        public int Resumes;
+        public bool StartInTick;
+
+        protected override void FrameTick()
+        {
+            if (!StartInTick) return;
+            StartInTick = false;
+            StartRoutine(Waiting());
+        }
+
+        public IEnumerator Waiting()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return null;
+                Resumes++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 0)]  // started in a frame tick, before the frame's routine phase: the wait spans that frame
+    [InlineData(false, 1)] // started between frames: the next frame is the one about to run
+    public void A_next_frame_wait_resumes_in_the_next_frame_wherever_it_began(bool startInTick, int resumesAfterOneFrame)
+    {
+        using var h = new HeadlessHost();
+        h.Frames(2);
+        var waiter = new SceneObject("w", h.Host).AddComponent(new FrameWaiter { StartInTick = startInTick });
+        if (!startInTick) waiter.StartRoutine(waiter.Waiting());
+
+        h.Frame();
+        Assert.Equal(resumesAfterOneFrame, waiter.Resumes);
+        h.Frame();
+        Assert.Equal(resumesAfterOneFrame + 1, waiter.Resumes); // one resume per frame, never two
+        h.Frames(3);
+        Assert.Equal(3, waiter.Resumes);
+    }
+
     [Fact]
     public void Routine_wait_stretches_with_time_scale()
     {

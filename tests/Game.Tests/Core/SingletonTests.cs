@@ -128,4 +128,25 @@ public sealed class SingletonTests : GameTest
         Host.Scenes.FindAllActive(active);
         Assert.Equal([first], active);
     }
+
+    [Fact]
+    public void A_duplicate_placed_as_a_child_takes_nothing_of_its_scene_into_the_survivors()
+    {
+        SceneObject? stage = null;
+        Scene(SceneIndex.Menu, () => new SceneObject("GameManager", Host).AddComponent<GameManager>());
+        Scene(SceneIndex.Play, () =>
+        {
+            stage = new SceneObject("Stage", Host);
+            stage.CreateChild("Prop");
+            stage.CreateChild("GameManager copy").AddComponent<GameManager>();
+        });
+        Host.Scenes.LoadScene((int)SceneIndex.Menu);
+        Host.Scenes.LoadScene((int)SceneIndex.Play);
+
+        Assert.False(stage!.SurvivesSceneLoads);
+        Assert.Equal(["Prop"], stage.Transform.Children.Select(c => c.SceneObject.Name));
+        Host.Scenes.LoadScene((int)SceneIndex.Menu);
+        Assert.True(stage.IsDestroyed); // it ended with its scene
+        Assert.True(GameManager.Instance.SceneObject.SurvivesSceneLoads);
+    }
 }

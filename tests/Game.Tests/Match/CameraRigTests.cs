@@ -19,7 +19,7 @@ public sealed class CameraRigTests : GameTest
         return rig;
     }
 
-    private static float Scale(int food) => Math.Clamp(food * 0.025f + 1f, 1f, 2f);
+    private static float Scale(int food) => Growth.CameraFactor(food);
 
     [Fact]
     public void The_offset_steps_out_at_20_and_40_food_and_back_in_at_once()

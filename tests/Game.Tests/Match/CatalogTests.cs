@@ -43,7 +43,7 @@ public sealed class CatalogTests : GameTest
     [InlineData("MarshmallowData", "BADPREFAB", "marshmallowInfos[1].prefab names the template \"Nope\", which does not exist")]
     [InlineData("MarshmallowData", "BADCOLOUR", "marshmallowInfos[0].colors[0].body must be a colour")]
     [InlineData("MarshmallowData", "FASTSPEED", "marshmallowInfos[1].speed must be between 10 and 120 (found 500)")]
-    [InlineData("MarshmallowData", "HUGEVECTOR", "marshmallowInfos[0].capsuleCenter[1] must be a finite number (found 1e39)")]
+    [InlineData("MarshmallowData", "HUGESPEED", "marshmallowInfos[0].speed must be a finite number (found 1e39)")]
     [InlineData("MarshmallowData", "SAMEID", "marshmallowInfos[3].id repeats the id 1 of an earlier row")]
     [InlineData("MarshmallowData", "NEGATIVEID", "marshmallowInfos[2].id must not be negative (found -2)")]
     [InlineData("MarshmallowData", "PLATFORMBODY", "marshmallowInfos[0].prefab names the template \"Isle\", which is a platform, not a body")]
@@ -64,7 +64,7 @@ public sealed class CatalogTests : GameTest
             "BADPREFAB" => $"{{ \"marshmallowInfos\": [ {Row(0)}, {Row(1, prefab: "Nope")}, {Row(2)}, {Row(3)} ] }}",
             "BADCOLOUR" => $"{{ \"marshmallowInfos\": [ {Row(0, colors: "[{ \"name\": \"A\", \"body\": \"pink\", \"cheek\": \"#FF0000\" }]")}, {Row(1)}, {Row(2)}, {Row(3)} ] }}",
             "FASTSPEED" => $"{{ \"marshmallowInfos\": [ {Row(0)}, {Row(1, speed: "500")}, {Row(2)}, {Row(3)} ] }}",
-            "HUGEVECTOR" => $"{{ \"marshmallowInfos\": [ {Row(0, extra: ", \"capsuleCenter\": [0, 1e39, 0]")}, {Row(1)}, {Row(2)}, {Row(3)} ] }}",
+            "HUGESPEED" => $"{{ \"marshmallowInfos\": [ {Row(0, speed: "1e39")}, {Row(1)}, {Row(2)}, {Row(3)} ] }}",
             "SAMEID" => $"{{ \"marshmallowInfos\": [ {Row(0)}, {Row(1)}, {Row(2)}, {Row(3, id: 1)} ] }}",
             "NEGATIVEID" => $"{{ \"marshmallowInfos\": [ {Row(0)}, {Row(1)}, {Row(2, id: -2)}, {Row(3)} ] }}",
             "PLATFORMBODY" => $"{{ \"marshmallowInfos\": [ {Row(0, prefab: "Isle")}, {Row(1)}, {Row(2)}, {Row(3)} ] }}",

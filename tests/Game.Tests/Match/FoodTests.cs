@@ -122,6 +122,29 @@ public sealed class FoodTests : GameTest
     }
 
     [Fact]
+    public void Eating_a_thousand_pieces_leaves_one_tumble_per_lying_piece_and_none_in_the_pool()
+    {
+        BuildArena(0, 1000);
+        var eater = new SceneObject("eater", Host);
+        eater.Transform.Position = new Vector3(0, 0, 90);
+        const int Lying = 5, Batch = 25, Batches = 40;
+        for (var i = 0; i < Lying; i++)
+        {
+            var lying = ArenaKit.SpawnFood(food, match.Controller.foodContainer.Transform, new Vector3(i * 2f - 40f, 0.5f, 90));
+            lying.rigid.UseGravity = false;
+        }
+        for (var b = 0; b < Batches; b++)
+        {
+            for (var i = 0; i < Batch; i++)
+                ArenaKit.SpawnFood(food, match.Controller.foodContainer.Transform, new Vector3(3 + i * 0.1f, 0.5f, 90)).Follow(eater.Transform);
+            Headless.Seconds(0.8f);
+        }
+        Assert.Equal(Lying, match.Controller.foodContainer.Transform.ChildCount);
+        Assert.True(PoolManager.CountPooled(food) >= Batch);
+        Assert.Equal(Lying, Host.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Flying_food_shrinks_to_a_fifth_in_82_steps_and_stays_there()
     {
         BuildArena(0, 1000);

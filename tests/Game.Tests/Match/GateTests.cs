@@ -11,7 +11,7 @@ public sealed class GateTests : GameTest
 
     private Gate BuildGate(int goldAmount, bool islandGate = true)
     {
-        match = new MatchFixture { IslandCount = 3 }.Build(Host);
+        match = new MatchFixture { IslandCount = 3, FirstIslandFood = 50 }.Build(Host);
         food = ArenaKit.FoodTemplate();
         PoolManager.CreatePool(food, 10);
         var gateObject = ArenaKit.Volume(Host, "gate", 0, new Vector3(0, 1, 12), new Vector3(6, 3, 1));
@@ -84,6 +84,23 @@ public sealed class GateTests : GameTest
     }
 
     [Fact]
+    public void An_island_change_recycles_every_piece_even_behind_one_the_pool_never_handed_out()
+    {
+        BuildGate(goldAmount: 0);
+        var c = match.Controller;
+        var stray = c.foodSpawner.SceneObject.CreateChild("stray"); // placed by hand, first in line, not from the pool
+        var pieces = Enumerable.Range(0, 4).Select(i => ArenaKit.SpawnFood(food, c.foodSpawner.Transform, new Vector3(i, 1, 0))).ToArray();
+
+        c.ChangeIsland();
+
+        Assert.All(pieces, p => Assert.False(PoolManager.IsSpawned(p)));
+        Assert.Equal(10, PoolManager.CountPooled(food)); // the whole pool is ready again
+        Headless.Frame();
+        Assert.True(stray.IsDestroyed);
+        Assert.Equal(0, c.foodSpawner.Transform.ChildCount);
+    }
+
+    [Fact]
     public void A_gate_with_no_candy_still_changes_the_island()
     {
         var gate = BuildGate(goldAmount: 0);
@@ -92,6 +109,17 @@ public sealed class GateTests : GameTest
         WalkInto(gate);
         Assert.Equal(1, match.Controller.currentIsland);
         Assert.Equal(1, heard);
+    }
+
+    [Fact]
+    public void Each_island_change_keeps_ten_pieces_fewer_than_the_designers_first_island_limit()
+    {
+        match = new MatchFixture { IslandCount = 3, FirstIslandFood = 30 }.Build(Host);
+        var c = match.Controller;
+        c.ChangeIsland();
+        Assert.Equal(20, c.foodSpawner.maxFood);
+        c.ChangeIsland();
+        Assert.Equal(10, c.foodSpawner.maxFood);
     }
 
     [Fact]

@@ -19,6 +19,9 @@ internal sealed class MatchFixture
 
     public int IslandCount = 3;
 
+    /// <summary>The food spawner's limit on the first island (its first batch).</summary>
+    public int FirstIslandFood;
+
     /// <summary>More scene content, built after the fixture's own objects.</summary>
     public Action<GameHost, MatchFixture>? ExtraScene;
     public int CatalogRows = 2;
@@ -96,7 +99,7 @@ internal sealed class MatchFixture
             var info = root.AddComponent<CharacterInfo>();
             info.softBody = body;
             info.animator = body.AddComponent<Animator>();
-            info.animator.AddParameter("IsWin", AnimatorParameterType.Trigger);
+            info.animator.AddParameter(AnimatorKeys.IsWin, AnimatorParameterType.Trigger);
             Characters[c] = info;
         }
         var controllerObject = new SceneObject("GameController", host);
@@ -124,7 +127,7 @@ internal sealed class MatchFixture
         spawner.X2 = Marker(host, 5, 0);
         spawner.Z1 = Marker(host, 0, -5);
         spawner.Z2 = Marker(host, 0, 5);
-        spawner.maxFood = 0;
+        spawner.maxFood = FirstIslandFood;
         spawner.timeToSpawn = 1000;
         ExtraScene?.Invoke(host, this);
     }

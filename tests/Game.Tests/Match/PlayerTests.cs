@@ -132,7 +132,7 @@ public sealed class PlayerContactTests : GameTest
     [InlineData(20, 50f, 10, 20f, true)]
     public void Push_rule(int otherFood, float otherStrength, int ownFood, float ownDefend, bool pushed)
     {
-        Assert.Equal(pushed, PlayerCollision.PushRule(otherFood, otherStrength, ownFood, ownDefend / 100f, out _));
+        Assert.Equal(pushed, PushRule.IsPushed(otherFood, otherStrength, ownFood, ownDefend / 100f, out _));
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public sealed class PlayerContactTests : GameTest
     [InlineData(30, 100f, 0, 0f, 3f)]      // no food counts as one piece
     public void Push_factor_is_clamped_between_half_and_three(int otherFood, float otherStrength, int ownFood, float ownDefend, float factor)
     {
-        Assert.True(PlayerCollision.PushRule(otherFood, otherStrength, ownFood, ownDefend / 100f, out var k));
+        Assert.True(PushRule.IsPushed(otherFood, otherStrength, ownFood, ownDefend / 100f, out var k));
         Assert.Equal(factor, k, 4);
     }
 
@@ -244,14 +244,26 @@ public sealed class PlayerContactTests : GameTest
         Assert.InRange(f.Info.countFood, 17, 18); // first piece at once, then one per 0.5 s
         f.Controller.Transform.Position += new Vector3(5, 0, 0);
         Headless.Frames(2);
-        var atLeave = f.Info.countFood;
-        Headless.Seconds(1.9f);
-        Assert.InRange(atLeave - f.Info.countFood, 3, 4);
+        // A spilled piece may land at the character's feet and be eaten again, so after leaving the fire the
+        // burns are counted (each one sets the next), not the food left.
+        Assert.InRange(BurnsWithin(f, 1.9f), 3, 4);
         Headless.Seconds(1f);
-        var after = f.Info.countFood;
-        Headless.Seconds(1f);
-        Assert.Equal(after, f.Info.countFood);
+        Assert.Equal(0, BurnsWithin(f, 1f));
         Assert.False(f.Collision.onFire);
+    }
+
+    private int BurnsWithin(PlayerFixture f, float seconds)
+    {
+        var burns = 0;
+        var next = f.Collision.nextTime;
+        for (var i = 0; i < (int)MathF.Ceiling(seconds / Headless.FrameTime - 1e-4f); i++)
+        {
+            Headless.Frame();
+            if (f.Collision.nextTime == next) continue;
+            burns++;
+            next = f.Collision.nextTime;
+        }
+        return burns;
     }
 
     [Fact]
@@ -260,7 +272,7 @@ public sealed class PlayerContactTests : GameTest
         var f = Build();
         Carry(f, 5);
         PoolManager.CreatePool(f.Match.FlyingFood, 5);
-        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: "Save");
+        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: ZoneTags.Save);
         Headless.Seconds(0.5f);
         Assert.InRange(f.Info.savedScore, 2, 3);
         Assert.Equal(5, f.Info.score);
@@ -335,7 +347,7 @@ public sealed class PlayerContactTests : GameTest
         Carry(f, 3);
         var wins = 0;
         f.Collision.RegisterListener(EventID.OnPlayerWin, _ => wins++);
-        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: "CheckWin");
+        Hazard(0, f.Controller.Transform.Position + new Vector3(0, 0.5f, 0), trigger: true, tag: ZoneTags.CheckWin);
         Headless.Frames(3);
         Assert.Equal(1, wins);
         Assert.Equal(0, f.Info.countFood);
@@ -344,6 +356,7 @@ public sealed class PlayerContactTests : GameTest
     }
 
     [Theory]
+    [InlineData(-3, 1f)] // less than nothing stays at the smallest size
     [InlineData(0, 1f)]
     [InlineData(20, 2f)]
     [InlineData(40, 3f)]
@@ -355,5 +368,25 @@ public sealed class PlayerContactTests : GameTest
         Headless.Seconds(0.6f);
         Assert.Equal(size, f.Collision.scale, 4);
         Assert.Equal(size, f.Controller.Transform.LocalScale.X, 3);
+    }
+
+    /// <summary>The next draw of the game's random after the player did or did not eat a piece.</summary>
+    private static uint NextGameDrawAfter(bool eat)
+    {
+        using var headless = new HeadlessHost(seed: 3);
+        using var scope = headless.Host.Enter();
+        var f = new PlayerFixture().Build(headless.Host);
+        headless.Frames(30);
+        var at = f.Controller.Transform.Position + (eat ? new Vector3(0.3f, 0.5f, -0.3f) : new Vector3(0, 0.5f, -30f));
+        ArenaKit.SpawnFood(f.Food, null, at).rigid.UseGravity = false;
+        headless.Frames(3);
+        Assert.Equal(eat ? 1 : 0, f.Info.countFood);
+        return headless.Host.Random.NextUInt();
+    }
+
+    [Fact]
+    public void Eating_draws_its_sound_from_the_cosmetic_random_and_leaves_the_game_sequence_alone()
+    {
+        Assert.Equal(NextGameDrawAfter(eat: false), NextGameDrawAfter(eat: true));
     }
 }

@@ -3,7 +3,6 @@ namespace SquishIsles.Engine.Rendering;
 public sealed partial class RenderWorld
 {
     private readonly List<ParticleSystem> particleSystems = new();
-    private int particleSeeds;
 
     /// <summary>Every particle system that is active and enabled, in no particular order (the presenter draws them).</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
@@ -27,5 +26,5 @@ public sealed partial class RenderWorld
     }
 
     /// <summary>Seeds each system's own random draws, so effects never disturb the game's random sequence.</summary>
-    internal int NextParticleSeed() => unchecked(++particleSeeds * 0x2545F491);
+    internal int NextParticleSeed() => (int)host.CosmeticRandom.NextUInt();
 }

@@ -1,0 +1,44 @@
+using System.Collections;
+using System.Numerics;
+using GameCommon;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// At a save zone a character banks the food it carries: one piece at a time moves from carried to banked
+/// (the score stays the same while the character shrinks back), each shown as a flying piece that heads for
+/// the character's portrait in the ranking. Food lost meanwhile is never banked.
+/// </summary>
+public static class Banking
+{
+    /// <summary>Seconds of game time between two banked pieces.</summary>
+    public const float StepSeconds = 0.2f;
+
+    /// <summary>Where a flying piece starts, from the character's position.</summary>
+    public static readonly Vector3 FlyFrom = new(0, 1, 0);
+
+    private static readonly WaitSeconds Step = new(StepSeconds);
+
+    /// <summary>
+    /// The banking routine of the character of <paramref name="info"/> (its record sits on the character's root):
+    /// from the next frame on, the food carried on entering, one piece per step; <paramref name="banked"/> runs
+    /// after each piece (the caller's growth update).
+    /// </summary>
+    public static IEnumerator Bank(CharacterInfo info, Template flyingFood, Action banked)
+    {
+        var scoreToSave = info.countFood;
+        yield return null;
+        while (scoreToSave > 0 && info.countFood > 0)
+        {
+            var flying = PoolManager.Spawn(flyingFood, info.Transform.Position + FlyFrom);
+            var ff = flying.GetComponent<FlyingFood>();
+            if (ff != null) ff.destination = info.marshRank.avatar.SceneObject;
+            flying.SetActive(true);
+            scoreToSave -= 1;
+            info.countFood -= 1;
+            info.savedScore += 1;
+            banked();
+            yield return Step;
+        }
+    }
+}
