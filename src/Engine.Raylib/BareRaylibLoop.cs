@@ -33,7 +33,7 @@ public sealed class BareRaylibLoop
         Raylib.ClearBackground(RaylibColors.From(world.Environment.SkyHorizon));
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera);
-        scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), presenter.Host.Time.Time);
+        scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), (float)(presenter.Host.Time.Time % ShaderSources.WaveTimePeriod));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // the Z mirror flips winding, as in the engine
         DrawAll(world, scene, gpu, transparent: false);

@@ -34,7 +34,7 @@ public enum RenderPass
 /// presents: sky, the 3D world from the main camera (see <see cref="WorldPassStage"/> for where world passes
 /// go), world texts, overlay passes in the order added, and the pause overlay on top of everything.
 /// Everything runs on the thread that called <see cref="Open"/>. What the window adds to the host when it opens
-/// (UI, particles, audio, the web opener) is listed in one place, <see cref="Install"/>.
+/// (UI, particles, audio, notices, the web opener) is listed in one place, <see cref="Install"/>.
 /// </summary>
 public sealed unsafe class RaylibPresenter : IDisposable
 {
@@ -110,7 +110,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
     public void Open()
     {
         if (IsOpen) return;
-        if (!DisplayCheck.Available()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException($"No display to open a window on: {noDisplay}.");
         raylibLog = Host.Log;
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -153,6 +153,9 @@ public sealed unsafe class RaylibPresenter : IDisposable
 
         // Audio: the sound device with the game's effects from the options (silent without a device or effects).
         Host.Audio = ReleaseOnClose(RaylibAudio.Open(Host.Log, Options.Sounds, AudioSettings.LoadVolume(Host.Settings)));
+
+        // Notices of the platform for the player (settings that cannot be saved), over everything the game draws.
+        AddOverlayPass(new NoticePass());
 
         // Web pages: the desktop's own opener (a headless host opens none).
         Host.App.WebOpener ??= new ProcessWebOpener();
@@ -237,7 +240,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(glCamera);
         if (!matricesChecked) CheckMatrices(view, size);
-        Scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), Host.Time.Time);
+        Scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), (float)(Host.Time.Time % ShaderSources.WaveTimePeriod));
         var skip = SkippedPasses;
         Scene.DrawOpaque(world, drawMeshes: (skip & RenderPass.Opaque) == 0, drawShadows: (skip & RenderPass.BlobShadows) == 0);
         if ((skip & RenderPass.WorldPasses) == 0) RunWorldPasses(WorldPassStage.AfterOpaque);

@@ -7,6 +7,13 @@ namespace SquishIsles.Presenter;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Seconds after which every wave and foam term of the water shader is back where it started (its angular
+    /// rates 1, 1.05, 1.32, 2.1 and 2.7 are all whole multiples of 1/100 of a turn per 2 pi seconds). The shader gets
+    /// the game time modulo this, so a float uniform stays precise however long the game has run, without a seam.
+    /// </summary>
+    public const double WaveTimePeriod = 200 * Math.PI;
+
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;

@@ -41,4 +41,43 @@ public static class BotMatches
         Console.Error.WriteLine($"{DesktopProgram.ExeName}: {failing} of {matches} bot matches logged errors (see the lines above).");
         return 1;
     }
+
+    /// <summary>
+    /// <c>--matches N --one-host</c>: the N matches one after the other on a single host, the Play scene reloaded for
+    /// each as in a long session, with the live heap after a full collection and the resident memory after each
+    /// match. A leak across scene loads shows as a heap that keeps growing.
+    /// </summary>
+    public static int RunOnOneHost(int matches, int seed, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        int failing = 0, finished = 0;
+        long firstHeap = 0;
+        BotMatch.PlaySeries(seed, matches, (m, r) =>
+        {
+            var (heap, rss) = MemorySample.Take();
+            if (m == 0) firstHeap = heap;
+            if (r.Errors > 0 || r.Warnings > 0) failing++;
+            if (r.Outcome == MatchOutcome.Finished) finished++;
+            var logged = r.Errors + r.Warnings > 0 ? $", {r.Errors} errors and {r.Warnings} warnings logged" : "";
+            output.WriteLine($"match {m + 1}: {r.OutcomeText} after {r.Seconds:0.0} s on island {r.Island + 1}, score {r.Score}; " +
+                             $"live heap {heap / 1048576.0:0.00} MB, resident {rss / 1048576.0:0.0} MB{logged}");
+        });
+        clock.Stop();
+        output.WriteLine($"{matches} bot matches on one host: {finished} finished, in {clock.Elapsed.TotalSeconds:0.0} s of wall time.");
+        if (failing == 0) return 0;
+        Console.Error.WriteLine($"{DesktopProgram.ExeName}: {failing} of {matches} bot matches logged warnings or errors (see the lines above).");
+        return 1;
+    }
+}
+
+/// <summary>The live managed heap after a full, compacting collection, and the process's resident memory, in bytes.</summary>
+internal static class MemorySample
+{
+    public static (long Heap, long Resident) Take()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return (GC.GetTotalMemory(forceFullCollection: false), Environment.WorkingSet);
+    }
 }

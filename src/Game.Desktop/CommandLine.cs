@@ -28,22 +28,23 @@ public sealed record LaunchOptions
     public bool Bot { get; init; }
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
+    public bool OneHost { get; init; }
     public bool ShopTest { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
 public static class DesktopCommandLine
 {
-    public static readonly Option<string?> Scene = new("--scene") { Description = "Scene to start: intro, menu, play or sandbox (default: intro when the game provides it, else play)" };
-    public static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random source (default: from the clock)" };
+    public static readonly Option<string?> Scene = new("--scene") { Description = $"Scene to start: {string.Join(", ", LaunchScenes.Names)} (default: {LaunchScenes.DefaultName})", HelpName = "NAME" };
+    public static readonly Option<int?> Seed = WholeNumber("--seed", "Seed of the random source (default: from the clock)", "N");
     public static readonly Option<string?> Size = new("--size") { Description = "Window size as WxH, for example 1280x720", HelpName = "WxH" };
     public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen" };
     public static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window (the default)" };
     public static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Render --frames frames (default 60), save a PNG to FILE and exit", HelpName = "FILE" };
-    public static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
+    public static readonly Option<int?> Frames = WholeNumber("--frames", "Run this many frames, then exit", "N");
     public static readonly Option<bool> Headless = new("--headless") { Description = "No window: run --frames frames of the scene on the headless host" };
     public static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, logs and screenshots go (default: the XDG data folder)", HelpName = "DIR" };
-    public static readonly Option<string?> Page = new("--page") { Description = "Sandbox page to open first (render, or a page another part adds)", HelpName = "NAME" };
+    public static readonly Option<string?> Page = new("--page") { Description = $"A view of the start scene: {LaunchScenes.PageSummary}", HelpName = "NAME" };
     public static readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Turn multisampling off (faster under software GL)" };
     public static readonly Option<string?> Graphics = new("--graphics") { Description = "Graphics quality: high (default) or low (per-vertex lighting, no multisampling: for slow machines)", HelpName = "high|low" };
     public static readonly Option<bool> Bench = new("--bench") { Description = "Measure frame time, allocations and the cost of each render pass against a bare raylib loop drawing the same frame, then exit (with --bot in a match the bot plays)" };
@@ -52,14 +53,29 @@ public static class DesktopCommandLine
     public static readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded match, in the window or with --headless, and check that it plays out as recorded", HelpName = "FILE" };
 
     public static readonly Option<bool> Bot = new("--bot") { Description = "Let a bot play the match for you (play scene; a demo and soak test)" };
-    public static readonly Option<int?> Matches = new("--matches") { Description = "With --headless: play N bot matches and print a summary of the outcomes", HelpName = "N" };
+    public static readonly Option<int?> Matches = WholeNumber("--matches", "With --headless: play N bot matches and print a summary of the outcomes", "N");
     public static readonly Option<bool> ShopTest = new("--shop-test") { Description = "Shop-test mode: the menu's shop tab opens the shop, and starting a match keeps the stored racket values" };
-    public static readonly Option<int?> Jobs = new("--jobs") { Description = "With --matches: how many matches run at once, each on its own host (default: the number of cores)", HelpName = "J" };
+    public static readonly Option<int?> Jobs = WholeNumber("--jobs", "With --matches: how many matches run at once, each on its own host (default: the number of cores)", "J");
+    public static readonly Option<bool> OneHost = new("--one-host") { Description = "With --matches: play them one after another on one host, as a long session does, and print the live heap and resident memory after each" };
+
+    /// <summary>An option whose value is a whole number; anything else is refused in words, never with a .NET type name.</summary>
+    private static Option<int?> WholeNumber(string name, string description, string helpName) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+            result.AddError($"{name} expects a whole number (got '{text}').");
+            return null;
+        },
+    };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, ShopTest, Report, Record, Replay }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, OneHost, ShopTest, Report, Record, Replay }) root.Add(o);
         return root;
     }
 
@@ -90,6 +106,7 @@ public static class DesktopCommandLine
             Bot = result.GetValue(Bot),
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
+            OneHost = result.GetValue(OneHost),
             ShopTest = result.GetValue(ShopTest),
         };
         switch (result.GetValue(Graphics)?.ToLowerInvariant())
@@ -119,7 +136,11 @@ public static class DesktopCommandLine
         else if (options.Matches is <= 0) error = "--matches must be a positive number of matches.";
         else if (options.Jobs is <= 0) error = "--jobs must be a positive number of parallel matches.";
         else if (options.Jobs != null && options.Matches == null) error = "--jobs goes with --matches N.";
+        else if (options.OneHost && options.Matches == null) error = "--one-host goes with --matches N.";
+        else if (options.OneHost && options.Jobs != null) error = "--one-host plays the matches one after another; it cannot be combined with --jobs.";
         else if (options.Matches != null && !options.Headless) error = "--matches runs without a window; add --headless.";
+        else if (options.Matches != null && options.Frames != null) error = "--matches plays whole matches; it cannot be combined with --frames.";
+        else if (options.Matches != null && options.Scene != null) error = "--matches always plays the match scene; it cannot be combined with --scene.";
         else if (options.Headless && options.Frames == null && options.Matches == null && options.Replay == null) error = "--headless needs --frames N (how many frames to run) or --matches N.";
         else if (options.Screenshot is { Length: 0 }) error = "--screenshot needs a file name.";
         else if (options.DataDir is { Length: 0 }) error = "--data-dir needs a folder.";

@@ -21,10 +21,11 @@ public static class GameLaunchScenes
     public static void StartPlay(LaunchContext launch)
     {
         var host = launch.Host;
+        // The views reach the match's singletons, post on the scene's bus and build through the pool of the running host.
+        using var scope = host.Enter();
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
         ApplyShopTest(launch);
-        using var scope = host.Enter(); // the views post on the scene's bus and build through the pool
         PlayViews.Apply(host, launch.Page);
     }
 

@@ -14,6 +14,11 @@ internal static class GameContentForTests
     public static void RegisterCatalogTemplates(GameHost host)
     {
         foreach (var name in CatalogTemplateNames)
-            if (!host.Resources.Contains(name)) host.Resources.Register(new Template(name, _ => { }));
+            if (!host.Resources.Contains(name)) host.Resources.Register(new Template(name, _ => { }) { Kind = KindOf(name) });
     }
+
+    private static string KindOf(string name) =>
+        name.StartsWith("Body_", StringComparison.Ordinal) ? TemplateKinds.Body
+        : name.StartsWith("Platform_", StringComparison.Ordinal) ? TemplateKinds.Platform
+        : TemplateKinds.TrapSet;
 }

@@ -24,6 +24,9 @@ public sealed class HostOptions
     /// <summary>The least severe debug-log level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>What the game clock reads before the first frame, in seconds (a long session, in tests and tools).</summary>
+    public double ClockStart { get; init; }
+
     /// <summary>The identifier the application reports (<see cref="AppServices.AppIdentifier"/>).</summary>
     public string AppIdentifier { get; init; } = Services.DataDirectory.AppFolder;
 }
@@ -45,13 +48,15 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions();
         Log = new DebugLog { WriteToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
+        Failures = new RepeatedFailures(Log);
         DataDirectoryPath = options.DataDirectory;
-        if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
+        if (options.DataDirectory != null) Log.OpenFile(SquishIsles.Engine.Services.DataDirectory.LogFile(options.DataDirectory));
         Settings = options.Settings
             ?? (options.DataDirectory != null
-                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
+                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, SquishIsles.Engine.Services.DataDirectory.SettingsFileName), Log, Notices.Post)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
+        Time = new Clock(options.ClockStart);
         CosmeticRandom = new RandomSource(unchecked(options.Seed * 0x2545F491 + 0x51ED27));
         Reports = new ReportServices(this, options);
         Lifecycle = new Lifecycle(this);
@@ -73,10 +78,13 @@ public sealed class GameHost : IDisposable
     public static GameHost Current => running ?? throw new InvalidOperationException(
         "No game host is running code on this thread: call it from a frame or hook, or inside host.Enter().");
 
+    /// <summary>Messages for the player from the platform; the window shows each new one for a few seconds.</summary>
+    public HostNotices Notices { get; } = new();
+
     /// <summary>Per-game objects by class (scene singletons, event bus, catalogs).</summary>
     public HostServices Services { get; } = new();
 
-    public Clock Time { get; } = new();
+    public Clock Time { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
     /// <summary>The game's seeded draws: everything that changes how a match plays out.</summary>
@@ -88,6 +96,9 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public RandomSource CosmeticRandom { get; }
     public DebugLog Log { get; }
+
+    /// <summary>Where failing hooks and routines are reported: in full the first few times, then counted per minute.</summary>
+    public RepeatedFailures Failures { get; }
     public ResourceRegistry Resources { get; } = new();
 
     /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
@@ -156,6 +167,8 @@ public sealed class GameHost : IDisposable
         try
         {
             InputSource?.Poll(Input, Time.FrameCount);
+            // Settings that could not be saved are tried again every few seconds, paused or not.
+            (Settings as SqliteSettingsStore)?.RetryPendingWrites();
             App.DeliverLateFailures();
             if (Paused) return;
             if (FrameTap is { } tap) deltaSeconds = tap.FrameStarting(this, deltaSeconds);
@@ -183,6 +196,7 @@ public sealed class GameHost : IDisposable
             Render.UpdateCameras(Time.UnscaledDeltaTime);
             Lifecycle.FlushDestroyQueue();
             Scenes.ProcessPendingLoads();
+            Failures.Flush(Time.UnscaledTime);
             Time.EndFrame();
             FrameTap?.FrameEnded(this);
         }
@@ -191,6 +205,17 @@ public sealed class GameHost : IDisposable
             Input.ClearEdges();
             InFrame = false;
         }
+    }
+
+    /// <summary>
+    /// After a scene load destroyed the old scene: the tick lists, routines and tweens let go of everything that
+    /// died at once, so nothing keeps the old scene reachable into the next one.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        Lifecycle.DropDestroyed();
+        Routines.DropStopped();
+        Tweens.DropDead();
     }
 
     public void Dispose()

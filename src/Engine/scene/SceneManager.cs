@@ -101,6 +101,7 @@ public sealed class SceneManager
         for (var pass = 0; old.Roots.Count > 0 && pass < 16; pass++)
             foreach (var root in old.Roots.ToArray())
                 if (!root.IsDestroyed) root.DestroyImmediate();
+        host.ForgetDestroyed();
 
         var scene = new Scene(index, name);
         ActiveScene = scene;

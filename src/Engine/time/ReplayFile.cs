@@ -126,7 +126,7 @@ public sealed class ReplayFile
             var build = r.Text();
             var seed = r.Int();
             var random = new RandomState(r.UInt(), r.UInt(), r.UInt(), r.UInt());
-            var clock = new ClockState(r.Float(), r.Float(), r.Float(), r.Float(), r.Float(), r.Int(), r.Long());
+            var clock = new ClockState(r.Double(), r.Double(), r.Double(), r.Float(), r.Float(), r.Int(), r.Long());
             var launch = r.Text();
             var page = r.Text();
             var sceneIndex = r.Int();
@@ -147,8 +147,8 @@ public sealed class ReplayFile
             var headerEnd = r.Position;
             var storedCrc = r.UInt();
             if (storedCrc != Crc32.HashToUInt32(r.Data[..headerEnd])) throw Problem(name, "is damaged: its header does not match its checksum");
-            if ((random.S0 | random.S1 | random.S2 | random.S3) == 0 || !float.IsFinite(clock.Time) || !float.IsFinite(clock.UnscaledTime)
-                || !float.IsFinite(clock.FixedTime) || !float.IsFinite(clock.Accumulator) || !float.IsFinite(clock.TimeScale)
+            if ((random.S0 | random.S1 | random.S2 | random.S3) == 0 || !double.IsFinite(clock.Time) || !double.IsFinite(clock.UnscaledTime)
+                || !double.IsFinite(clock.FixedTime) || !float.IsFinite(clock.Accumulator) || !float.IsFinite(clock.TimeScale)
                 || !(window.X > 0 && window.Y > 0 && float.IsFinite(window.X) && float.IsFinite(window.Y)) || launch.Length == 0)
                 throw Problem(name, "is damaged: its header holds impossible values");
             return new ReplayHeader
@@ -307,6 +307,7 @@ public sealed class ReplayFile
         public int Int() => (int)UInt();
         public long Long() => TryULong(out var v) ? (long)v : throw new EndOfStreamException();
         public float Float() => TryFloat(out var v) ? v : throw new EndOfStreamException();
+        public double Double() => TryULong(out var bits) ? BitConverter.UInt64BitsToDouble(bits) : throw new EndOfStreamException();
 
         public string Text()
         {

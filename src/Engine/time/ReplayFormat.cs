@@ -17,8 +17,8 @@ namespace SquishIsles.Engine.Timing;
 /// </summary>
 public static class ReplayFormat
 {
-    /// <summary>The version this build writes and the only one it plays.</summary>
-    public const ushort Version = 1;
+    /// <summary>The version this build writes and the only one it plays (2: the clock's readings are doubles).</summary>
+    public const ushort Version = 2;
 
     /// <summary>Frames between two fingerprint checkpoints.</summary>
     public const int CheckpointInterval = 60;

@@ -165,6 +165,15 @@ public sealed partial class TweenService
     {
     }
 
+    /// <summary>Retires the tweens of destroyed targets and returns every dead record to the pool now (a scene load).</summary>
+    internal void DropDead()
+    {
+        if (advancing) return;
+        for (var i = 0; i < active.Count; i++)
+            if (active[i].Alive && !active[i].OwnerAlive) Retire(active[i]);
+        Compact();
+    }
+
     internal void Kill(TweenRecord r, bool complete)
     {
         if (!r.Alive) return;
@@ -306,7 +315,7 @@ public sealed partial class TweenService
             Component c => (c.SceneObject?.Name, c.GetType().Name),
             _ => (null, null),
         };
-        HookFailures.Report(host, objectName, component, $"Tween callback ({r.Kind})", e, $"Tween callback ({r.Kind} of {DescribeTarget(r)}) failed: {e}");
+        HookFailures.Report(host, objectName, component, $"Tween callback ({r.Kind})", e, $"Tween callback ({r.Kind} of {DescribeTarget(r)})");
         return true;
     }
 

@@ -13,7 +13,7 @@ namespace SquishIsles.Desktop;
 /// </summary>
 public static class ReplayRun
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, string[] args)
     {
         ReplayFile file;
         try
@@ -43,7 +43,7 @@ public static class ReplayRun
         };
         try
         {
-            return options.Headless ? Headless(options, file, frames, hostOptions, start) : Window(options, file, frames, hostOptions, start);
+            return options.Headless ? Headless(options, file, frames, hostOptions, start) : Window(options, file, frames, hostOptions, start, args);
         }
         catch (Exception e)
         {
@@ -67,11 +67,11 @@ public static class ReplayRun
             string.Create(CultureInfo.InvariantCulture, $"headless ({host.Time.Time:0.00} s of game time in {wall.Elapsed.TotalSeconds:0.00} s, {speed:0}x real time)"));
     }
 
-    private static int Window(LaunchOptions options, ReplayFile file, int frames, HostOptions hostOptions, Action<LaunchContext> start)
+    private static int Window(LaunchOptions options, ReplayFile file, int frames, HostOptions hostOptions, Action<LaunchContext> start, string[] args)
     {
-        if (!DisplayCheck.Available())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(DesktopProgram.NoDisplayLine(noDisplay, args));
             return 1;
         }
         using var host = new GameHost(hostOptions);

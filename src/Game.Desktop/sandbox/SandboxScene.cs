@@ -88,6 +88,9 @@ public sealed class SandboxPages
     public (string Name, string Title, Action<SandboxPage> Build) this[int index] => list[index];
 
     public void Add(string name, string title, Action<SandboxPage> build) => list.Add((name, title, build));
+
+    /// <summary>The short names, in Tab order.</summary>
+    public IReadOnlyList<string> Names => list.Select(p => p.Name).ToArray();
 }
 
 /// <summary>One page while it is built: create its objects under <see cref="Root"/> (local positions are relative to <see cref="Origin"/>).</summary>

@@ -422,7 +422,7 @@ internal sealed class PeriodicAttack : Behaviour
 {
     public TrapBase? Trap;
     public float Period = 5f;
-    private float next;
+    private double next;
 
     protected override void WhenStarted() => next = Host.Time.Time;
 

@@ -43,13 +43,16 @@ public sealed class PlayerBot : Behaviour
     private RandomSource? random;
     private readonly NavPath path = new();
     private int island = -1;
-    private float goalSince;
+    private double goalSince;
     private Vector3 lastCheckPosition;
-    private float lastCheckTime;
-    private float sidestepUntil;
+    private double lastCheckTime;
+    private double sidestepUntil;
     private Vector2 sidestep;
-    private float repathAt;
+    private double repathAt;
     private Vector3 pathTarget;
+
+    // Its timers count from its own start, not from the start of the game (a match may begin hours in).
+    protected override void WhenCreated() => lastCheckTime = Host.Time.Time;
 
     protected override void FrameTick()
     {
@@ -74,7 +77,7 @@ public sealed class PlayerBot : Behaviour
         WatchForBeingStuck(position, now);
     }
 
-    private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, float now)
+    private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, double now)
     {
         switch (Current)
         {
@@ -104,7 +107,7 @@ public sealed class PlayerBot : Behaviour
 
     private static Goal Next(bool lastIsland) => lastIsland ? Goal.Finish : Goal.Gate;
 
-    private void SetGoal(Goal goal, float now)
+    private void SetGoal(Goal goal, double now)
     {
         Current = goal;
         goalSince = now;
@@ -160,7 +163,7 @@ public sealed class PlayerBot : Behaviour
     }
 
     private readonly List<Collider> colliders = new();
-    private float collidersAt = -1f;
+    private double collidersAt = -1;
 
     private List<Collider> Colliders()
     {
@@ -173,7 +176,7 @@ public sealed class PlayerBot : Behaviour
         return colliders;
     }
 
-    private Vector2 Steer(Vector3 from, Vector3 to, float now)
+    private Vector2 Steer(Vector3 from, Vector3 to, double now)
     {
         var goal = to;
         if (now >= repathAt || Vector3.DistanceSquared(pathTarget, to) > 0.25f)
@@ -217,7 +220,7 @@ public sealed class PlayerBot : Behaviour
         return new Vector2(a.X, a.Z);
     }
 
-    private void WatchForBeingStuck(Vector3 position, float now)
+    private void WatchForBeingStuck(Vector3 position, double now)
     {
         if (now - lastCheckTime < 1.2f) return;
         var moved = Flat(position - lastCheckPosition).Length();

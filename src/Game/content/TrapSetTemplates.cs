@@ -144,7 +144,8 @@ internal static class TrapSetTemplates
                 root.AddComponent<TrapSet>();
                 if (decorLook != null) decorLook.AddTo(ContentKit.Child(root, "floor marks", Vector3.Zero));
                 foreach (var piece in pieces) piece.Build(root, looks);
-            }));
+            })
+            { Kind = TemplateKinds.TrapSet });
         }
     }
 }

@@ -110,11 +110,14 @@ public sealed class Food : Behaviour
     }
 
     // A piece parked in the pool must not keep shrinking, fire a late recycle or keep its child tumbling:
-    // every tween of the piece and its children stops, and the next spawn starts one tumble again.
+    // every tween of the piece and its children stops, and the next spawn starts one tumble again. Nor may it
+    // keep the character it flew into, whose whole scene would stay alive with it.
     protected override void WhenDisabled()
     {
         Host.Tweens.KillHierarchy(SceneObject);
         tumbling = false;
+        isFollow = false;
+        player = null;
     }
 
     protected override void FrameTick()

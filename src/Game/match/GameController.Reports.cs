@@ -3,13 +3,13 @@ namespace SquishIsles.Game;
 public sealed partial class GameController
 {
     private int coinsAtStart;
-    private float startedAt;
+    private double startedAt;
 
     /// <summary>Coins the player has picked up since this match started.</summary>
     public int CoinsEarned => Host.Settings.GetInt(SettingsKeys.Coins) - coinsAtStart;
 
     /// <summary>Game seconds since this match started.</summary>
-    public float MatchSeconds => Host.Time.Time - startedAt;
+    public float MatchSeconds => (float)(Host.Time.Time - startedAt);
 
     private void BeginMatchRecord()
     {

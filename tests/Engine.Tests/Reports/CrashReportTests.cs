@@ -91,6 +91,27 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains("before the failure", crash.Log);
     }
 
+    private sealed class NewMessageEveryFrame : Behaviour
+    {
+        private int frame;
+        protected override void FrameTick() => throw new InvalidOperationException($"boom {++frame}");
+    }
+
+    [Fact]
+    public void A_hook_failing_every_frame_in_new_words_is_recorded_only_while_it_is_logged_in_full()
+    {
+        using var headless = new HeadlessHost();
+        var host = headless.Host;
+        host.RethrowHookExceptions = false;
+        new SceneObject("chatty", host).AddComponent<NewMessageEveryFrame>();
+
+        headless.Frames(600);
+
+        // Each message differs, so only the repeat counting keeps these from filling the crash folder.
+        Assert.Equal(["boom 1", "boom 2", "boom 3"], host.Reports.Crashes.Recent.Select(c => c.Message));
+        Assert.Equal(RepeatedFailures.FullReports, host.Log.Recent.Count(l => l.Text.Contains("InvalidOperationException: boom")));
+    }
+
     [Fact]
     public void An_unhandled_exception_is_on_disk_when_the_call_returns()
     {

@@ -179,4 +179,32 @@ public sealed class FoodTests : GameTest
         Assert.Same(first, again);
         Assert.Equal(1f, again.Transform.LocalScale.X, 4);
     }
+
+    [Fact]
+    public void Reused_flying_food_aims_with_the_camera_of_the_match_it_is_in()
+    {
+        BuildArena(0, 1000);
+        var oldCamera = new SceneObject("old camera", Host).AddComponent<Camera>();
+        var hud = new SceneObject("hud", Host);
+        var first = PoolManager.Spawn(match.FlyingFood, new Vector3(0, 50, 0));
+        first.GetComponent<FlyingFood>()!.destination = hud;
+        first.SetActive(true);
+        Headless.Frames(3);
+        PoolManager.Recycle(first);
+        Assert.Null(first.GetComponent<FlyingFood>()!.destination);
+
+        // The next match: the old camera is gone, a new one looks from elsewhere.
+        oldCamera.SceneObject.DestroyImmediate();
+        var newCamera = new SceneObject("new camera", Host).AddComponent<Camera>();
+        newCamera.Transform.Position = new Vector3(40, 10, -30);
+        var again = PoolManager.Spawn(match.FlyingFood, new Vector3(0, 50, 0));
+        Assert.Same(first, again);
+        again.GetComponent<FlyingFood>()!.destination = hud;
+        var start = again.Transform.Position;
+        Headless.Frames(3);
+
+        var wanted = Vector3.Normalize(FlyingFood.TargetInWorld(newCamera, hud) - start);
+        var moved = Vector3.Normalize(again.Transform.Position - start);
+        Assert.True(Vector3.Dot(wanted, moved) > 0.999f, $"flew {moved}, toward the new camera's HUD point is {wanted}");
+    }
 }

@@ -270,9 +270,9 @@ public sealed class PointMoverTests : GameTest
                 timeShake = 0.1f,
                 timeDelayBack = 0.05f,
             }));
-        var pauses = new List<float>();
+        var pauses = new List<double>();
         var rest = snakes.Select(s => s.Transform.Position).ToArray();
-        var arrivedAt = new float?[snakes.Count];
+        var arrivedAt = new double?[snakes.Count];
         var wasUp = new bool[snakes.Count];
         var atRest = Enumerable.Repeat(true, snakes.Count).ToArray();
         for (var f = 0; f < 60 * 60; f++)

@@ -8,16 +8,16 @@ namespace SquishIsles.Game.Tests.Traps;
 /// </summary>
 internal sealed class TrapTrace
 {
-    public readonly List<(float Time, Vector3 Value)> Samples = new();
+    public readonly List<(double Time, Vector3 Value)> Samples = new();
 
-    public static TrapTrace Record(HeadlessHost headless, float seconds, Func<Vector3> value, Action<float>? each = null)
+    public static TrapTrace Record(HeadlessHost headless, float seconds, Func<Vector3> value, Action<double>? each = null)
     {
         var trace = new TrapTrace();
         trace.Continue(headless, seconds, value, each);
         return trace;
     }
 
-    public void Continue(HeadlessHost headless, float seconds, Func<Vector3> value, Action<float>? each = null)
+    public void Continue(HeadlessHost headless, float seconds, Func<Vector3> value, Action<double>? each = null)
     {
         var frames = (int)MathF.Round(seconds / headless.FrameTime);
         for (var i = 0; i < frames; i++)
@@ -32,9 +32,9 @@ internal sealed class TrapTrace
     /// The places where the value stood still for at least <paramref name="minFrames"/> frames, in order,
     /// with the time each rest began; a place repeated without motion in between counts once.
     /// </summary>
-    public List<(float Since, Vector3 At)> Rests(int minFrames = 6, float tolerance = 1e-4f)
+    public List<(double Since, Vector3 At)> Rests(int minFrames = 6, float tolerance = 1e-4f)
     {
-        var rests = new List<(float, Vector3)>();
+        var rests = new List<(double, Vector3)>();
         var runStart = 0;
         for (var i = 1; i <= Samples.Count; i++)
         {
@@ -64,9 +64,9 @@ internal sealed class TrapTrace
     }
 
     /// <summary>Times of the first frame of each arrival at <paramref name="point"/> (coming from elsewhere).</summary>
-    public List<float> Arrivals(Vector3 point, float tolerance = 1e-3f)
+    public List<double> Arrivals(Vector3 point, float tolerance = 1e-3f)
     {
-        var times = new List<float>();
+        var times = new List<double>();
         var there = true;
         foreach (var (t, v) in Samples)
         {
