@@ -269,7 +269,7 @@ internal sealed class Every : Behaviour
 {
     public float Period = 5f;
     public Action? Action;
-    private float next;
+    private double next;
 
     protected override void WhenStarted() => next = Host.Time.Time + Period;
 

@@ -46,7 +46,7 @@ public sealed class FadeObstacleTests : GameTest
         {
             Headless.Frame();
             var x = walker.Transform.Position.X;
-            samples.Add((Headless.Time.Time, MathF.Abs(x) < 1.25f, fade.IsFaded, tile.ActiveSelf));
+            samples.Add(((float)Headless.Time.Time, MathF.Abs(x) < 1.25f, fade.IsFaded, tile.ActiveSelf));
         }
         return samples;
     }

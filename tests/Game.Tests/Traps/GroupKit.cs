@@ -7,7 +7,7 @@ internal sealed class CountingTrap : TrapBase
 {
     public readonly List<float> Attacks = new();
 
-    public override void StartAttack() => Attacks.Add(Host.Time.Time);
+    public override void StartAttack() => Attacks.Add((float)Host.Time.Time);
 }
 
 /// <summary>Group objects for the tests: a group whose members are set before it wakes, as a template sets them.</summary>
@@ -22,9 +22,9 @@ internal static class GroupKit
     }
 
     /// <summary>The first time the value moved more than a hair away from where it was at the first sample.</summary>
-    public static float FirstMove(TrapTrace trace, Func<(float Time, Vector3 Value), Vector3> pick)
+    public static float FirstMove(TrapTrace trace, Func<(double Time, Vector3 Value), Vector3> pick)
     {
         var from = pick(trace.Samples[0]);
-        return trace.Samples.First(s => Vector3.Distance(pick(s), from) > 1e-4f).Time;
+        return (float)trace.Samples.First(s => Vector3.Distance(pick(s), from) > 1e-4f).Time;
     }
 }

@@ -52,7 +52,7 @@ public sealed class ObstacleGroupTests : GameTest
             Action = host =>
             {
                 for (var i = 0; i < 3; i++)
-                    if (firstMove[i] == null && Math.Abs(movers[i].Position.Z) > 1e-4f) firstMove[i] = host.Time.Time;
+                    if (firstMove[i] == null && Math.Abs(movers[i].Position.Z) > 1e-4f) firstMove[i] = (float)host.Time.Time;
             },
         });
         obj.SetActive(true);
@@ -144,7 +144,7 @@ public sealed class ObstacleGroupTests : GameTest
         // All rise together 1.3 s after the last began to sink; the next wave begins 0.7 s after the rise.
         var rise = trace.Samples.First(s => s.Time - begun > 1.4f && s.Value.X > wave.yEnd + 1e-4f).Time - begun;
         Assert.InRange(rise, 0.2f + 1.3f, 0.2f + 1.3f + 2.5f * Frame);
-        Assert.True(trace.Samples.Single(s => MathF.Abs(s.Time - begun - rise) < 1e-4f).Value is var v && v.Y > wave.yEnd && v.Z > wave.yEnd);
+        Assert.True(trace.Samples.Single(s => MathF.Abs((float)(s.Time - begun - rise)) < 1e-4f).Value is var v && v.Y > wave.yEnd && v.Z > wave.yEnd);
         var again = trace.Samples.First(s => s.Time - begun > rise + 0.3f && s.Value.X < wave.yStart - 1e-4f).Time - begun;
         Assert.InRange(again - rise, 0.7f - Frame, 0.7f + Frame);
     }
@@ -185,7 +185,7 @@ public sealed class ObstacleGroupTests : GameTest
         var times = new List<float>();
         for (var k = 1; k < trace.Samples.Count; k++)
             if (MathF.Abs(trace.Samples[k - 1].Value[member] - from) < 1e-4f && MathF.Abs(trace.Samples[k].Value[member] - from) >= 1e-4f)
-                times.Add(trace.Samples[k].Time);
+                times.Add((float)trace.Samples[k].Time);
         return times;
     }
 
@@ -250,7 +250,7 @@ public sealed class ObstacleGroupTests : GameTest
             Assert.Empty(group.shakerotations);
             Assert.All(shakers, s => Assert.Single(s.Attacks)); // each shaken once, never again
             // Activations fall on the two-second beat, each waking one to three.
-            var perActivation = shakers.GroupBy(s => MathF.Round((s.Attacks[0] - begun) / 2f)).ToList();
+            var perActivation = shakers.GroupBy(s => MathF.Round((float)(s.Attacks[0] - begun) / 2f)).ToList();
             Assert.All(perActivation, a => Assert.InRange(a.Count(), 1, 3));
             Assert.All(shakers, s => Assert.InRange((s.Attacks[0] - begun) % 2f, 0f, 0.05f));
             foreach (var a in perActivation) pickCounts.Add(a.Count());
@@ -299,7 +299,7 @@ public sealed class ObstacleGroupTests : GameTest
         TrapTrace.Record(Headless, 2 * 3f + 0.1f, () => mound.Transform.LocalScale, t =>
         {
             var now = Balls(launcher);
-            if (now > before) launches.Add(t - begun);
+            if (now > before) launches.Add((float)(t - begun));
             before = now;
         });
 

@@ -125,7 +125,7 @@ public sealed class RotatorTests : GameTest
         var had = 0;
         TrapTrace.Record(Headless, 10f, () => Vector3.Zero, t =>
         {
-            if (parent.Transform.ChildCount > had) launches.Add(t);
+            if (parent.Transform.ChildCount > had) launches.Add((float)t);
             had = parent.Transform.ChildCount;
         });
 
@@ -310,8 +310,8 @@ public sealed class RotatorTests : GameTest
         {
             var (t, v) = trace.Samples[i];
             var before = trace.Samples[i - 1].Value;
-            if (v.X > 1e-3f && before.X <= 1e-3f) shakeStarts.Add(t);
-            if (v.Z <= 1e-3f && before.Z > 1e-3f) swingEnds.Add(t);
+            if (v.X > 1e-3f && before.X <= 1e-3f) shakeStarts.Add((float)t);
+            if (v.Z <= 1e-3f && before.Z > 1e-3f) swingEnds.Add((float)t);
         }
         Assert.InRange(shakeStarts[0], 0.5f - 1e-3f, 0.5f + 2.5f * Frame);
         Assert.Contains(trace.Samples, s => s.Value.Y < 0.05f); // the swing reaches its target
