@@ -77,7 +77,12 @@ public static class PlayLayout
     /// <summary>Where a broken gate's candy rains down: just past the next island's entry.</summary>
     public static Vector3 GoldDropCentre(int index) => new(0f, 0f, IslandPosition(index + 1).Z - IslandRadius + 4f);
 
-    /// <summary>Where opponents head on island <paramref name="index"/>: its gate, or the finish on the last island.</summary>
+    /// <summary>
+    /// Where an opponent with a full load heads on island <paramref name="index"/>: through the island's gate
+    /// (breaking it on the way) to the next island's save pad, where it banks its load and starts gathering
+    /// again; on the last island, the finish. An opponent keeps its target when another character breaks the
+    /// gate first, so a target must never be a dead end: a save pad always sends it on.
+    /// </summary>
     public static Vector3 IslandTarget(int index) =>
-        index < IslandCount - 1 ? GatePosition(index) - new Vector3(0, 0, 1f) : IslandPosition(index) + FinishOffset;
+        index < IslandCount - 1 ? IslandPosition(index + 1) + SaveOffset : IslandPosition(index) + FinishOffset;
 }
