@@ -196,7 +196,8 @@ public sealed partial class NavAgent
     // Gap (metres) beyond the own shape within which another body counts as touched.
     private const float YieldReach = 0.05f;
 
-    // Drops the part of the walk that pushes into a touched body on the yield mask (each one in turn).
+    // Drops the part of the walk that pushes into a touched body on the yield mask (each one in turn). Met
+    // head-on, with nothing left to slide along, it steps to its right at half pace to get round.
     private Vector3 YieldTo(PhysicsBody body, Vector3 horizontal)
     {
         if (horizontal.LengthSquared() < 1e-8f || GetComponent<Collider>() is not { IsInWorld: true } own) return horizontal;
@@ -215,7 +216,10 @@ public sealed partial class NavAgent
             if (length < 1e-5f) continue;
             toOther /= length;
             var into = Vector3.Dot(horizontal, toOther);
-            if (into > 0f) horizontal -= toOther * into;
+            if (into <= 0f) continue;
+            var speedBefore = horizontal.Length();
+            horizontal -= toOther * into;
+            if (horizontal.Length() < 0.2f * speedBefore) horizontal = new Vector3(toOther.Z, 0f, -toOther.X) * (0.5f * speedBefore);
         }
         return horizontal;
     }
