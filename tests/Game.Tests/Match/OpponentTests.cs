@@ -169,6 +169,23 @@ public sealed class OpponentMovementTests : GameTest
     }
 
     [Fact]
+    public void Walking_to_their_targets_and_searching_the_opponents_allocate_nothing_per_frame()
+    {
+        var f = Build(new Vector3(-8.5f, 0, 8.5f), new Vector3(-6, 0, -6), new Vector3(6, 0, -6));
+        var far = new SceneObject("far corner", Host);
+        far.Transform.Position = new Vector3(8.5f, 0, 8.5f);
+        f.Match.Controller.islandTarget[0] = far;
+        OpponentFixture.Carry(f.Controllers[0], 40); // heads along the island's far edge, clear of everyone
+        // The two others search an empty island, their spheres growing every step past everything there is.
+        Headless.Seconds(2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Headless.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Controllers[0].agent.Velocity.Length() > 1f, "the loaded one was still walking");
+        Assert.True(f.Controllers[1].sphereRadius > 100f);
+    }
+
+    [Fact]
     public void An_opponent_row_is_row_1_or_2_and_speed_comes_from_it()
     {
         var f = Build(new Vector3(6, 0, 6), new Vector3(-6, 0, 6), new Vector3(6, 0, -6));
