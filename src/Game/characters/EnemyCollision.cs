@@ -16,6 +16,12 @@ public sealed class EnemyCollision : CharacterCollision
     /// <summary>Game seconds between entering the finish and ending the match.</summary>
     public const float WinDelaySeconds = 1f;
 
+    /// <summary>
+    /// Upward speed (metres per second) above which a fallen opponent touching the ground is still on its way
+    /// up from the throw, not landing: the throw starts from the ground it stands on.
+    /// </summary>
+    public const float StillRising = 0.5f;
+
     /// <summary>An opponent's sounds, against the player's own at 1.</summary>
     public const float OpponentLoudness = 0.45f;
 
@@ -60,9 +66,10 @@ public sealed class EnemyCollision : CharacterCollision
 
     protected override void NotPushed() => enemyController.isFoodFound = false;
 
+    // Landing while down stands it up at once, even before its fall has ended.
     protected override void TouchedGround()
     {
-        if (!enemyController.canMove) enemyController.CanMove();
+        if (!enemyController.canMove && rigid.Velocity.Y <= StillRising) enemyController.CanMove();
     }
 
     protected override void TouchedFood() => enemyController.isFoodFound = false;

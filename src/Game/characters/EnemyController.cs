@@ -72,6 +72,12 @@ public sealed class EnemyController : Behaviour
     // Cached so a knock-down and get-up allocate nothing.
     private Action? getUpCheck, stoodUp;
 
+    // The fall or the rise under way. A fall takes over from anything, a rise from a fall; so a rise that
+    // ends never lets an older fall tip the walking opponent over again, and a fall never ends in an older
+    // rise's "back on its feet". Asked to get up while already rising, the rise under way goes on.
+    private Tween pose;
+    private bool rising;
+
     protected override void WhenCreated()
     {
         gameController = GameController.Instance;
@@ -166,7 +172,9 @@ public sealed class EnemyController : Behaviour
     {
         canMove = false;
         yRotate = Transform.EulerAngles.Y;
-        KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(getUpCheck ??= GetUpCheck);
+        pose.Kill();
+        rising = false;
+        pose = KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(getUpCheck ??= GetUpCheck);
     }
 
     // Over open water there is nothing to stand on: it stays down (and usually drops into the water).
@@ -176,10 +184,17 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>Stands the opponent up; when the rise completes the agent walks it again.</summary>
-    public void CanMove() => KnockDown.Rise(Transform, yRotate).OnComplete(stoodUp ??= StoodUp);
+    public void CanMove()
+    {
+        if (rising && pose.IsActive) return;
+        pose.Kill();
+        rising = true;
+        pose = KnockDown.Rise(Transform, yRotate).OnComplete(stoodUp ??= StoodUp);
+    }
 
     private void StoodUp()
     {
+        rising = false;
         isFoodFound = false;
         rigid.UseGravity = false;
         agent.Enabled = true;

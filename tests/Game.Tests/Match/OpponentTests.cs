@@ -212,6 +212,8 @@ public sealed class OpponentContactTests : GameTest
         return f;
     }
 
+    private static float Tilt(EnemyController c) => MathF.Acos(Math.Clamp(c.Transform.Up.Y, -1f, 1f)) / Euler.Deg2Rad;
+
     private SceneObject Zone(int layer, Vector3 at, Vector3 size, string tag = "Untagged") =>
         ArenaKit.Volume(Host, $"zone {layer}", layer, at, size, tag);
 
@@ -259,9 +261,16 @@ public sealed class OpponentContactTests : GameTest
         Assert.Equal(5f, f.Controller.rigid.Velocity.Y, 0);
         bully.SceneObject.SetActive(false);
 
+        // The throw starts from the ground it stands on: that is no landing, it tips over in the air.
+        Headless.Seconds(0.5f);
+        Assert.False(f.Controller.canMove);
+        Assert.True(Tilt(f.Controller) > 30f, $"tilted only {Tilt(f.Controller)} degrees");
+
         for (var i = 0; i < 60 * 3 && !f.Controller.isSetCheckPoint; i++) Headless.Frame();
         Assert.True(f.Controller.canMove);
         Assert.True(f.Controller.isSetCheckPoint);
+        Headless.Seconds(0.5f); // walking again, upright
+        Assert.True(Tilt(f.Controller) < 3f, $"walks tilted {Tilt(f.Controller)} degrees");
         var target = f.Match.Controller.islandTarget[0].Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(target.X, target.Z), new Vector2(f.Agent.Destination.X, f.Agent.Destination.Z)) < 0.3f);
     }
@@ -297,8 +306,34 @@ public sealed class OpponentContactTests : GameTest
         f.Controller.CantMove(true);
         Headless.Seconds(0.85f); // the fall alone would keep it down for 1 s and the rise 0.5 s more
         Assert.True(f.Controller.canMove);
+        Assert.True(Tilt(f.Controller) < 3f, $"the rest of its fall tips it over again ({Tilt(f.Controller)} degrees)");
         Assert.True(f.Agent.Enabled);
         Assert.False(f.Controller.rigid.UseGravity);
+    }
+
+    [Fact]
+    public void In_the_shipped_level_a_shoved_opponent_tips_over_in_the_air_and_lands_before_it_gets_up()
+    {
+        // On the island's ground the shove and a fresh touch of the ground can come in the same step: that
+        // touch is the throw leaving the ground, not a landing.
+        GameContent.Install(Host);
+        Host.Scenes.LoadScene((int)SceneIndex.Play);
+        var opponents = GameController.Instance.charInfos.Skip(1).Select(c => c.GetComponent<EnemyController>()!).ToArray();
+        Headless.Frames(60);
+        foreach (var opponent in opponents)
+        {
+            var bully = ArenaKit.Character(Host, "bully", opponent.Transform.Position + new Vector3(0.85f, 0, 0));
+            bully.GetComponent<PhysicsBody>()!.IsKinematic = true;
+            bully.marshmallowInfo = new MarshmallowInfo { strength = 100 };
+            bully.countFood = 200;
+            Headless.Frames(3);
+            bully.SceneObject.SetActive(false);
+        }
+        Headless.Seconds(0.45f);
+        Assert.All(opponents, o => Assert.False(o.canMove));
+        Assert.All(opponents, o => Assert.True(Tilt(o) > 30f, $"{o.Name} tilted only {Tilt(o)} degrees"));
+        Headless.Seconds(2f);
+        Assert.All(opponents, o => Assert.True(o.canMove && Tilt(o) < 3f, $"{o.Name}: up {o.canMove}, tilted {Tilt(o)}"));
     }
 
     [Theory]
