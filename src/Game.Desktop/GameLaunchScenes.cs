@@ -14,6 +14,8 @@ public static class GameLaunchScenes
         var host = launch.Host;
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
+        // The views reach the match through the running host, as a frame's code does.
+        using var scope = host.Enter();
         PlayViews.Apply(host, launch.Page);
     }
 }

@@ -7,11 +7,12 @@ namespace SquishIsles.Game;
 /// Designer views of a freshly loaded Play scene, for looking at the level without playing it through:
 /// "overview" looks down the whole chain of islands from high above the start, "podium" frames the
 /// podium stage with its blocks raised, "win" plays the real end of a match (the finish broadcast, then
-/// the podium built from the first three characters).
+/// the podium built from the first three characters); "opponent1" to "opponent3" let the match camera follow
+/// that opponent instead of the player, to watch how the computer characters play.
 /// </summary>
 public static class PlayViews
 {
-    public static readonly string[] Names = ["overview", "podium", "win"];
+    public static readonly string[] Names = ["overview", "podium", "win", "opponent1", "opponent2", "opponent3"];
 
     /// <summary>Applies the view <paramref name="name"/> (null or empty: the match camera, unchanged).</summary>
     public static void Apply(GameHost host, string? name)
@@ -39,6 +40,12 @@ public static class PlayViews
             case "win":
                 controller.PostEvent(EventID.OnPlayerWin);
                 controller.SetWinPosition(controller.charInfos[0], controller.charInfos[1], controller.charInfos[2]);
+                break;
+            case "opponent1" or "opponent2" or "opponent3":
+                var opponent = controller.charInfos[name[^1] - '0'].Transform;
+                cameras.vcam1.Follow = opponent;
+                cameras.vcam1.LookAt = opponent;
+                cameras.vcam1.Transform.Position = opponent.Position + cameras.baseOffset;
                 break;
             default:
                 throw new ArgumentException($"No Play view named '{name}'; there are: {string.Join(", ", Names)}.", nameof(name));
