@@ -35,8 +35,13 @@ public static class PlayLayout
     /// <summary>Gold candy per island gate.</summary>
     public const int GoldPerGate = 12;
 
-    /// <summary>The save pad on each island, relative to the island's anchor.</summary>
-    public static readonly Vector3 SaveOffset = new(-5f, 0f, 3.1f);
+    /// <summary>
+    /// The save pad on each island, relative to the island's anchor: beside the way in from the bridge, off the
+    /// square food falls into and off the way out to the gate. A character banks on arriving; an opponent
+    /// gathering food does not bank by chance, and one leaving with a full load for the next island's pad
+    /// (its target) does not bank on its own island's way out.
+    /// </summary>
+    public static readonly Vector3 SaveOffset = new(-2f, 0f, -7.6f);
 
     public const float SavePadRadius = 1.35f;
 

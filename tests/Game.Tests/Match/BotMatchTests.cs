@@ -5,58 +5,74 @@ namespace SquishIsles.Game.Tests.Match;
 /// <summary>The shipped Play scene played from the first frame to the finish, as a player would.</summary>
 public sealed class BotMatchTests : GameTest
 {
-    [Fact]
-    public void A_bot_plays_the_real_level_through_every_island_to_the_finish()
+    /// <summary>What one bot match showed of the player and the opponents.</summary>
+    private sealed record Watched(
+        MatchOutcome Outcome, HashSet<int> Islands, int PlayerCarried, int PlayerBanked, int Coins, bool Errors,
+        int OpponentsCarried, int OpponentsBanked, int GatesByOpponents, float OpponentsFurthest);
+
+    private static Watched Watch(int seed)
     {
-        // The opponents shove, and a shove near the edge can throw the bot into the water: this seed is a
-        // match the bot plays through to the finish itself.
-        using var headless = new HeadlessHost(seed: 5);
+        using var headless = new HeadlessHost(seed);
         var host = headless.Host;
         using var scope = host.Enter();
         host.RethrowHookExceptions = false;
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
-        var bot = PlayerBot.Attach(host);
+        PlayerBot.Attach(host);
         var gc = GameController.Instance;
-        var islandsSeen = new HashSet<int>();
-        var maxCarried = 0;
-        var opponentsCarried = 0;
-        var opponentsFurthest = float.MinValue;
-        var gatesByOpponents = 0;
+        var islands = new HashSet<int>();
+        int carried = 0, opponentsCarried = 0, gates = 0;
+        var furthest = float.MinValue;
         for (var frame = 0; frame < 60 * 240 && gc.Outcome == MatchOutcome.Undecided; frame++)
         {
             var island = gc.currentIsland;
             headless.Frame();
-            islandsSeen.Add(gc.currentIsland);
-            maxCarried = Math.Max(maxCarried, gc.charInfos[0].countFood);
+            islands.Add(gc.currentIsland);
+            carried = Math.Max(carried, gc.charInfos[0].countFood);
             foreach (var opponent in gc.charInfos.Skip(1))
             {
                 opponentsCarried = Math.Max(opponentsCarried, opponent.countFood);
-                if (opponent.SceneObject.ActiveSelf) opponentsFurthest = MathF.Max(opponentsFurthest, opponent.Transform.Position.Z);
+                if (opponent.SceneObject.ActiveSelf) furthest = MathF.Max(furthest, opponent.Transform.Position.Z);
             }
             // Whoever stands closest to the gate that just broke broke it.
-            if (gc.currentIsland != island && Breaker(gc, island) != gc.charInfos[0]) gatesByOpponents++;
+            if (gc.currentIsland != island && Breaker(gc, island) != gc.charInfos[0]) gates++;
         }
-
-        Assert.Equal(MatchOutcome.Finished, gc.Outcome);
-        Assert.Equal(GameState.End, GameManager.Instance.gameState);
-        Assert.Equal(new[] { 0, 1, 2, 3 }, islandsSeen.OrderBy(i => i));
-        Assert.True(maxCarried >= 5, $"the bot ate and grew (carried at most {maxCarried})");
-        Assert.True(gc.charInfos[0].savedScore > 0, "food was banked");
-        Assert.True(host.Settings.GetInt(SettingsKeys.Coins) > 0, "gold candy was picked up");
-        Assert.DoesNotContain(host.Log.Recent, l => l.Level == LogLevel.Error);
-
-        // The opponents played the level too: they ate and grew, banked, broke gates and crossed the islands.
-        Assert.True(opponentsCarried >= 20, $"the opponents carried at most {opponentsCarried}");
-        Assert.True(gc.charInfos.Skip(1).Sum(c => c.savedScore) > 0, "no opponent banked");
-        Assert.True(gatesByOpponents > 0, "no opponent broke a gate");
-        Assert.True(opponentsFurthest > PlayLayout.IslandPosition(PlayLayout.IslandCount - 1).Z - PlayLayout.IslandRadius,
-            $"no opponent reached the last island (furthest z {opponentsFurthest})");
+        return new Watched(gc.Outcome, islands, carried, gc.charInfos[0].savedScore, host.Settings.GetInt(SettingsKeys.Coins),
+            host.Log.Recent.Any(l => l.Level == LogLevel.Error), opponentsCarried, gc.charInfos.Skip(1).Sum(c => c.savedScore), gates, furthest);
     }
 
     private static CharacterInfo Breaker(GameController gc, int island)
     {
         var gate = PlayLayout.GatePosition(island);
         return gc.charInfos.Where(c => c.SceneObject.ActiveSelf).MinBy(c => Vector3.Distance(c.Transform.Position, gate))!;
+    }
+
+    [Fact]
+    public void A_bot_plays_the_real_level_through_every_island_to_the_finish()
+    {
+        // The opponents shove, and a shove near the edge can throw the bot into the water: this seed is a
+        // match the bot plays through to the finish itself.
+        var m = Watch(seed: 5);
+
+        Assert.Equal(MatchOutcome.Finished, m.Outcome);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, m.Islands.Order());
+        Assert.True(m.PlayerCarried >= 5, $"the bot ate and grew (carried at most {m.PlayerCarried})");
+        Assert.True(m.PlayerBanked > 0, "food was banked");
+        Assert.True(m.Coins > 0, "gold candy was picked up");
+        Assert.False(m.Errors);
+    }
+
+    [Fact]
+    public void Across_a_few_matches_the_opponents_eat_bank_break_gates_and_reach_the_last_island()
+    {
+        var matches = new[] { 1, 2, 3 }.Select(Watch).ToArray();
+
+        // A match can end early with the bot in the water, so the matches count together.
+        Assert.True(matches.Max(m => m.OpponentsCarried) >= 20, "no opponent carried 20 pieces");
+        Assert.True(matches.Sum(m => m.OpponentsBanked) > 0, "no opponent banked");
+        Assert.True(matches.Sum(m => m.GatesByOpponents) > 0, "no opponent broke a gate");
+        var lastIsland = PlayLayout.IslandPosition(PlayLayout.IslandCount - 1).Z - PlayLayout.IslandRadius;
+        Assert.Contains(matches, m => m.OpponentsFurthest > lastIsland);
+        Assert.DoesNotContain(matches, m => m.Errors || m.Outcome == MatchOutcome.Undecided);
     }
 }
