@@ -14,6 +14,9 @@ public static class PlayViews
 {
     public static readonly string[] Names = ["overview", "podium", "win", "opponent1", "opponent2", "opponent3"];
 
+    /// <summary>How much farther back than the player's the camera that follows an opponent stands.</summary>
+    public const float OpponentViewDistance = 1.6f;
+
     /// <summary>Applies the view <paramref name="name"/> (null or empty: the match camera, unchanged).</summary>
     public static void Apply(GameHost host, string? name)
     {
@@ -42,7 +45,10 @@ public static class PlayViews
                 controller.SetWinPosition(controller.charInfos[0], controller.charInfos[1], controller.charInfos[2]);
                 break;
             case "opponent1" or "opponent2" or "opponent3":
+                // From farther back than the player's camera: an opponent grows without pulling it back.
                 var opponent = controller.charInfos[name[^1] - '0'].Transform;
+                cameras.baseOffset *= OpponentViewDistance;
+                cameras.body.followOffset = cameras.baseOffset;
                 cameras.vcam1.Follow = opponent;
                 cameras.vcam1.LookAt = opponent;
                 cameras.vcam1.Transform.Position = opponent.Position + cameras.baseOffset;
