@@ -55,6 +55,10 @@ public sealed class EnemyController : Behaviour
     public Collider[] nearFoods = new Collider[SearchBuffer];
     public int nearFoodCount;
     public Vector3 closestFoodPosition;
+    /// <summary>The piece at <see cref="closestFoodPosition"/>, while walking to it.</summary>
+    public Collider? foodTarget;
+    /// <summary>Pieces given up for lack of progress, which the search passes over.</summary>
+    public readonly ShunnedFood shunnedFood = new();
     /// <summary>Radius of the next food search.</summary>
     public float sphereRadius;
     public int foodLayer;
@@ -138,7 +142,7 @@ public sealed class EnemyController : Behaviour
             if (Vector3.Distance(position, closestFoodPosition) < ArrivalDistance) isFoodFound = false;
             isOnTime = Host.Time.Time > nextFindNewPos;
             if (!isOnTime) return;
-            if (Vector3.Distance(position, lastPos) < MinProgress) isFoodFound = false;
+            if (Vector3.Distance(position, lastPos) < MinProgress) GiveUpFood();
             else lastPos = position;
             nextFindNewPos += timeToFindNewPos;
             return;
@@ -147,17 +151,33 @@ public sealed class EnemyController : Behaviour
         // The first collider the query returns, not the nearest: the sphere grows a metre a step, so that is
         // rarely more than a metre farther than the nearest.
         nearFoodCount = Host.Physics.OverlapSphereNonAlloc(position, sphereRadius, nearFoods, foodLayer);
-        if (nearFoodCount == 0)
+        var found = FirstNotShunned();
+        if (found == null)
         {
             sphereRadius += SearchGrowth;
             return;
         }
-        var first = nearFoods[0].Transform.Position;
+        var first = found.Transform.Position;
         closestFoodPosition = new Vector3(first.X, position.Y, first.Z);
         if (!agent.IsOnNavMesh) return; // knocked down or stranded: the same search again next step
         sphereRadius = 0f;
         agent.SetDestination(closestFoodPosition);
+        foodTarget = found;
         isFoodFound = true;
+    }
+
+    private Collider? FirstNotShunned()
+    {
+        for (var i = 0; i < nearFoodCount; i++)
+            if (!shunnedFood.Contains(nearFoods[i])) return nearFoods[i];
+        return null;
+    }
+
+    // No progress for a whole period: that piece cannot be reached from here, so look for another.
+    private void GiveUpFood()
+    {
+        isFoodFound = false;
+        if (foodTarget != null) shunnedFood.Add(foodTarget);
     }
 
     private void TargetMode()

@@ -65,7 +65,9 @@ public sealed class BotMatchTests : GameTest
     [Fact]
     public void Across_a_few_matches_the_opponents_eat_bank_break_gates_and_reach_the_last_island()
     {
-        var matches = new[] { 1, 2, 3 }.Select(Watch).ToArray();
+        // Each match on a host of its own, side by side (hosts share nothing).
+        var matches = new Watched[8];
+        Parallel.For(0, matches.Length, m => matches[m] = Watch(seed: m + 1));
 
         // A match can end early with the bot in the water, so the matches count together.
         Assert.True(matches.Max(m => m.OpponentsCarried) >= 20, "no opponent carried 20 pieces");

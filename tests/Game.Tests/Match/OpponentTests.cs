@@ -137,6 +137,29 @@ public sealed class OpponentMovementTests : GameTest
     }
 
     [Fact]
+    public void A_piece_it_cannot_get_to_is_given_up_for_good_and_it_eats_another()
+    {
+        var f = Build();
+        // A piece on top of a crate straight ahead: the crate is no obstacle to the surface, but the body stops at it.
+        var crate = new SceneObject("crate", Host);
+        crate.Transform.Position = new Vector3(6, 1, 4);
+        crate.AddComponent(new BoxCollider { Size = new Vector3(3, 2, 1) });
+        var onCrate = FoodAt(f, new Vector3(6, 2.3f, 3.9f));
+        var reachable = FoodAt(f, new Vector3(2, 0.3f, 8));
+        UntilFoodFound(Headless, f.Controller);
+        Assert.Same(onCrate.col, f.Controller.foodTarget);
+
+        for (var i = 0; i < 60 * 6 && f.Info.countFood == 0; i++) Headless.Frame();
+        Assert.Equal(1, f.Info.countFood);
+        Assert.True(reachable.isFollow || !reachable.SceneObject.ActiveSelf, "it ate the piece it could reach");
+        Assert.False(onCrate.isFollow);
+        Assert.True(f.Controller.shunnedFood.Contains(onCrate.col));
+        // It does not go back for it: the search passes it over while it lies there.
+        Headless.Seconds(3f);
+        Assert.NotSame(onCrate.col, f.Controller.foodTarget);
+    }
+
+    [Fact]
     public void At_the_end_it_freezes_where_it_stands_with_its_agent_off()
     {
         var f = Build();
