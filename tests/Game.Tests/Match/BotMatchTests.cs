@@ -10,7 +10,8 @@ public sealed class BotMatchTests : GameTest
         MatchOutcome Outcome, HashSet<int> Islands, int PlayerCarried, int PlayerBanked, int Coins, bool Errors,
         int OpponentsCarried, int OpponentsBanked, int GatesByOpponents, float OpponentsFurthest);
 
-    private static Watched Watch(int seed)
+    /// <summary>Plays seed <paramref name="seed"/>; a greedy bot gathers a full load for up to 30 s on each island before it moves on.</summary>
+    private static Watched Watch(int seed, bool greedy = false)
     {
         using var headless = new HeadlessHost(seed);
         var host = headless.Host;
@@ -18,7 +19,12 @@ public sealed class BotMatchTests : GameTest
         host.RethrowHookExceptions = false;
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
-        PlayerBot.Attach(host);
+        var bot = PlayerBot.Attach(host);
+        if (greedy)
+        {
+            bot.bankAt = EnemyController.TargetFood;
+            bot.gatherSeconds = 30f;
+        }
         var gc = GameController.Instance;
         var islands = new HashSet<int>();
         int carried = 0, opponentsCarried = 0, gates = 0;
@@ -65,9 +71,10 @@ public sealed class BotMatchTests : GameTest
     [Fact]
     public void Across_a_few_matches_the_opponents_eat_bank_break_gates_and_reach_the_last_island()
     {
-        // Each match on a host of its own, side by side (hosts share nothing).
+        // Each match on a host of its own, side by side (hosts share nothing). The bot is quick to the gates;
+        // against a greedy one that gathers longer, the opponents get there first now and then.
         var matches = new Watched[8];
-        Parallel.For(0, matches.Length, m => matches[m] = Watch(seed: m + 1));
+        Parallel.For(0, matches.Length, m => matches[m] = Watch(seed: m + 1, greedy: m >= 4));
 
         // A match can end early with the bot in the water, so the matches count together.
         Assert.True(matches.Max(m => m.OpponentsCarried) >= 20, "no opponent carried 20 pieces");
