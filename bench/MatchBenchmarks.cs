@@ -5,21 +5,31 @@ using SquishIsles.Game;
 namespace SquishIsles.Bench;
 
 /// <summary>
-/// Frames of the shipped match on the headless host, with the bot playing: a stocked island, trap sets, the HUD
-/// model and the camera rig, and either the player alone (the opponents switched off) or the three opponents
-/// walking, searching and eating beside it. A 60 Hz frame has 16.7 ms; this should be a small part of it.
-/// The bot keeps gathering on the first island (eating, growing, food topping up), the steady state of play.
-/// Each iteration plays a fresh match: its first ten seconds unmeasured, then the next ten seconds measured,
-/// before any opponent has gathered a full load and left for the next island.
+/// Frames of the shipped match on the headless host, with the bot playing: a stocked island, trap sets with all
+/// their traps running, the HUD model and the camera rig, and either the player alone (the opponents switched
+/// off) or the three opponents walking, searching and eating beside it. A 60 Hz frame has 16.7 ms; this should
+/// be a small part of it. The bot keeps gathering (eating, growing, food topping up), the steady state of play:
+/// on the first island, or on the third after two island changes, when the two trap sets left behind are parked
+/// in the pool with their traps' chains still running on the inactive objects (the last stage stops those
+/// chains, to show what they cost). Each iteration plays a fresh match: its first ten seconds unmeasured, then
+/// the next ten seconds measured, before any opponent has gathered a full load and left for the next island.
+/// The baseline is bare Jitter2 stepping a copy of the same bodies (<see cref="BareJitterWorld"/>) for as many
+/// frames: what the engine and the game cost on top of the physics library.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBenchmarks
 {
+    public enum Stage { FirstIsland, ThirdIsland, ThirdIslandParkedStill }
+
     private const int FramesPerOperation = 600;
 
     private HeadlessHost headless = null!;
     private GameHost.HostScope scope;
+    private BareJitterWorld bare = null!;
     private int seed = 9;
+
+    [Params(Stage.FirstIsland, Stage.ThirdIsland, Stage.ThirdIslandParkedStill)]
+    public Stage At { get; set; }
 
     /// <summary>Whether the three opponents play, or only the player.</summary>
     [Params(false, true)]
@@ -40,16 +50,52 @@ public class MatchBenchmarks
         var bot = PlayerBot.Attach(headless.Host);
         bot.bankAt = int.MaxValue;
         bot.gatherSeconds = float.MaxValue;
+        if (At != Stage.FirstIsland) ChangeIslandsTwice();
         headless.Frames(FramesPerOperation);
+        var player = GameController.Instance.charInfos[0].GetComponent<PhysicsBody>();
+        bare = new BareJitterWorld(headless.Host.Physics, player);
+        for (var i = 0; i < FramesPerOperation; i++) bare.Frame(headless.FrameTime);
+    }
+
+    private void ChangeIslandsTwice()
+    {
+        var gc = GameController.Instance;
+        gc.ChangeIsland();
+        gc.ChangeIsland();
+        gc.charInfos[0].Transform.Position = PlayLayout.IslandPosition(gc.currentIsland) + PlayLayout.CharacterStarts[0];
+        if (At != Stage.ThirdIslandParkedStill) return;
+        var components = new List<Component>();
+        foreach (var parked in gc.setTrap.Take(gc.currentIsland))
+            foreach (var t in Descendants(parked.Transform))
+            {
+                headless.Host.Tweens.Kill(t.SceneObject);
+                t.SceneObject.GetComponents(components);
+                foreach (var c in components) headless.Host.Tweens.Kill(c);
+                components.Clear();
+            }
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform t)
+    {
+        yield return t;
+        foreach (var child in t.Children)
+            foreach (var d in Descendants(child)) yield return d;
     }
 
     [IterationCleanup]
     public void Cleanup()
     {
+        bare.Dispose();
         scope.Dispose();
         headless.Dispose();
     }
 
     [Benchmark(Description = "match frame (1/60 s, one or two fixed steps)", OperationsPerInvoke = FramesPerOperation)]
     public void Frame() => headless.Frames(FramesPerOperation);
+
+    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies, same steps", OperationsPerInvoke = FramesPerOperation)]
+    public void BareJitter()
+    {
+        for (var i = 0; i < FramesPerOperation; i++) bare.Frame(headless.FrameTime);
+    }
 }

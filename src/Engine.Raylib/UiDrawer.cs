@@ -194,7 +194,7 @@ public sealed class UiDrawer
         }
     }
 
-    private void DrawInputField(UIInputField field, in UIDrawItem item, RectF r, IFontMetrics metrics, float time)
+    private void DrawInputField(UIInputField field, in UIDrawItem item, RectF r, IFontMetrics metrics, double time)
     {
         var s = item.DrawScale;
         if (field.IsFocused)

@@ -12,11 +12,23 @@ public sealed class HostOptions
     /// <summary>A store to use instead of the default one.</summary>
     public ISettingsStore? Settings { get; init; }
 
+    /// <summary>
+    /// Report files to write into instead of the data directory's own (several hosts may share one set, as bot
+    /// matches do); the host does not dispose them. Null: the data directory's reports, or memory without one.
+    /// </summary>
+    public ReportFiles? ReportFiles { get; init; }
+
     /// <summary>Echo the debug log to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
     /// <summary>The least severe debug-log level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>What the game clock reads before the first frame, in seconds (a long session, in tests and tools).</summary>
+    public double ClockStart { get; init; }
+
+    /// <summary>The identifier the application reports (<see cref="AppServices.AppIdentifier"/>).</summary>
+    public string AppIdentifier { get; init; } = Services.DataDirectory.AppFolder;
 }
 
 /// <summary>
@@ -36,14 +48,17 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions();
         Log = new DebugLog { WriteToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
+        Failures = new RepeatedFailures(Log);
         DataDirectoryPath = options.DataDirectory;
-        if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
+        if (options.DataDirectory != null) Log.OpenFile(SquishIsles.Engine.Services.DataDirectory.LogFile(options.DataDirectory));
         Settings = options.Settings
             ?? (options.DataDirectory != null
-                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
+                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, SquishIsles.Engine.Services.DataDirectory.SettingsFileName), Log, Notices.Post)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
+        Time = new Clock(options.ClockStart);
         CosmeticRandom = new RandomSource(unchecked(options.Seed * 0x2545F491 + 0x51ED27));
+        Reports = new ReportServices(this, options);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -52,6 +67,7 @@ public sealed class GameHost : IDisposable
         Navigation = new NavigationService(this);
         Render = new RenderWorld(this);
         Ui = new UiSystem(this);
+        App = new AppServices(Log, options.AppIdentifier);
     }
 
     /// <summary>
@@ -62,10 +78,13 @@ public sealed class GameHost : IDisposable
     public static GameHost Current => running ?? throw new InvalidOperationException(
         "No game host is running code on this thread: call it from a frame or hook, or inside host.Enter().");
 
+    /// <summary>Messages for the player from the platform; the window shows each new one for a few seconds.</summary>
+    public HostNotices Notices { get; } = new();
+
     /// <summary>Per-game objects by class (scene singletons, event bus, catalogs).</summary>
     public HostServices Services { get; } = new();
 
-    public Clock Time { get; } = new();
+    public Clock Time { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
     /// <summary>The game's seeded draws: everything that changes how a match plays out.</summary>
@@ -77,7 +96,16 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public RandomSource CosmeticRandom { get; }
     public DebugLog Log { get; }
+
+    /// <summary>Where failing hooks and routines are reported: in full the first few times, then counted per minute.</summary>
+    public RepeatedFailures Failures { get; }
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
+    public ReportServices Reports { get; }
+
+    /// <summary>Web requests with time-outs (a test may put a stand-in here).</summary>
+    public IWebRequests Web { get; set; } = new HttpWebRequests();
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
     public SceneManager Scenes { get; }
@@ -87,6 +115,9 @@ public sealed class GameHost : IDisposable
     public NavigationService Navigation { get; }
     public RenderWorld Render { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The application's identifier and opening web pages.</summary>
+    public AppServices App { get; }
 
     /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
@@ -100,6 +131,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// Sees every frame that runs (not paused ones) right after the input poll, may replace its frame time and
+    /// input, and sees its end after step 7: replay recording and playback. Null by default.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
 
     /// <summary>Extra work run after each fixed physics step (tools and tests).</summary>
     public event Action? AfterFixedStep;
@@ -130,7 +167,11 @@ public sealed class GameHost : IDisposable
         try
         {
             InputSource?.Poll(Input, Time.FrameCount);
+            // Settings that could not be saved are tried again every few seconds, paused or not.
+            (Settings as SqliteSettingsStore)?.RetryPendingWrites();
+            App.DeliverLateFailures();
             if (Paused) return;
+            if (FrameTap is { } tap) deltaSeconds = tap.FrameStarting(this, deltaSeconds);
             Ui.ProcessInput(Input);
 
             Time.BeginFrame(deltaSeconds);
@@ -155,7 +196,9 @@ public sealed class GameHost : IDisposable
             Render.UpdateCameras(Time.UnscaledDeltaTime);
             Lifecycle.FlushDestroyQueue();
             Scenes.ProcessPendingLoads();
+            Failures.Flush(Time.UnscaledTime);
             Time.EndFrame();
+            FrameTap?.FrameEnded(this);
         }
         finally
         {
@@ -164,9 +207,22 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// After a scene load destroyed the old scene: the tick lists, routines and tweens let go of everything that
+    /// died at once, so nothing keeps the old scene reachable into the next one.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        Lifecycle.DropDestroyed();
+        Routines.DropStopped();
+        Tweens.DropDead();
+    }
+
     public void Dispose()
     {
         Physics.Dispose();
+        Reports.Dispose();
+        (Web as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         Log.Dispose();
     }

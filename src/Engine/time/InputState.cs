@@ -30,6 +30,17 @@ public sealed class InputState
     /// <summary>True in the frame the key went down.</summary>
     public bool WasKeyPressed(Key key) => pressed[(int)key];
 
+    /// <summary>
+    /// True in the frame the key went down, and takes that press away, so later readers in the same frame
+    /// see no press (a dialog answering Enter keeps the screen behind it from acting on the same press).
+    /// </summary>
+    public bool TakeKeyPress(Key key)
+    {
+        if (!pressed[(int)key]) return false;
+        pressed[(int)key] = false;
+        return true;
+    }
+
     /// <summary>True in the frame the key came up.</summary>
     public bool WasKeyReleased(Key key) => released[(int)key];
 
@@ -89,6 +100,20 @@ public sealed class InputState
 
     public void Type(string text) => typed.Append(text);
     public void Type(char c) => typed.Append(c);
+
+    // Raw access for replays, which store and restore a frame's input exactly, edges included.
+    internal bool[] HeldKeys => held;
+    internal bool[] PressedKeys => pressed;
+    internal bool[] ReleasedKeys => released;
+    internal System.Text.StringBuilder TypedBuffer => typed;
+
+    internal void SetPointerState(Vector2 position, bool isHeld, bool wasPressed, bool wasReleased)
+    {
+        PointerPosition = position;
+        PointerHeld = isHeld;
+        PointerPressed = wasPressed;
+        PointerReleased = wasReleased;
+    }
 
     /// <summary>Releases every held key and the pointer (a window losing focus).</summary>
     public void ReleaseAll()

@@ -83,26 +83,39 @@ public static class TextLayout
     /// <summary>Cuts every line wider than <paramref name="maxWidth"/> at a character boundary so that it fits with a trailing "…".</summary>
     public static void Ellipsize(IFontMetrics metrics, string text, float fontSize, float maxWidth, List<TextLine> lines, bool bold = true)
     {
-        var dots = metrics.Advance(EllipsisChar, fontSize, bold);
         for (var n = 0; n < lines.Count; n++)
+            if (lines[n].Width > maxWidth + 0.01f) lines[n] = CutWithDots(metrics, text, fontSize, maxWidth, lines[n], bold);
+    }
+
+    /// <summary>
+    /// Keeps the first <paramref name="maxLines"/> lines (at least one) and ends the last one kept with "…" when any
+    /// were dropped, so a block too tall for its rectangle shows its beginning and says that more followed.
+    /// </summary>
+    public static void KeepLines(IFontMetrics metrics, string text, float fontSize, float maxWidth, int maxLines, List<TextLine> lines, bool bold = true)
+    {
+        maxLines = Math.Max(1, maxLines);
+        if (lines.Count <= maxLines) return;
+        lines.RemoveRange(maxLines, lines.Count - maxLines);
+        lines[^1] = CutWithDots(metrics, text, fontSize, maxWidth, lines[^1], bold);
+    }
+
+    private static TextLine CutWithDots(IFontMetrics metrics, string text, float fontSize, float maxWidth, TextLine l, bool bold)
+    {
+        var dots = metrics.Advance(EllipsisChar, fontSize, bold);
+        var w = 0f;
+        var end = l.Start;
+        var stop = l.Start + l.Length;
+        for (var i = l.Start; i < stop;)
         {
-            var l = lines[n];
-            if (l.Width <= maxWidth + 0.01f) continue;
-            var w = 0f;
-            var end = l.Start;
-            var stop = l.Start + l.Length;
-            for (var i = l.Start; i < stop;)
-            {
-                var cp = CodePointAt(text, i, out var len);
-                var adv = metrics.Advance(cp, fontSize, bold);
-                if (w + adv + dots > maxWidth) break;
-                w += adv;
-                i += len;
-                end = i;
-            }
-            while (end > l.Start && text[end - 1] == ' ') { end--; w -= metrics.Advance(' ', fontSize, bold); }
-            lines[n] = new TextLine(l.Start, end - l.Start, w + dots, true);
+            var cp = CodePointAt(text, i, out var len);
+            var adv = metrics.Advance(cp, fontSize, bold);
+            if (w + adv + dots > maxWidth) break;
+            w += adv;
+            i += len;
+            end = i;
         }
+        while (end > l.Start && text[end - 1] == ' ') { end--; w -= metrics.Advance(' ', fontSize, bold); }
+        return new TextLine(l.Start, end - l.Start, w + dots, true);
     }
 
     /// <summary>The code point at <paramref name="i"/>; a lone surrogate reads as U+FFFD.</summary>

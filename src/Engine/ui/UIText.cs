@@ -15,10 +15,10 @@ public enum TextOverflow
     /// <summary>Cut at the rectangle's edges.</summary>
     Clip,
 
-    /// <summary>Lines too wide end with "…"; drawing is cut at the edges.</summary>
+    /// <summary>Lines too wide end with "…", and so does the last line that fits the height when more follow; drawing is cut at the edges.</summary>
     Ellipsis,
 
-    /// <summary>The font shrinks (down to <see cref="UIText.MinFontSize"/>) until the text fits; lines still too wide end with "…".</summary>
+    /// <summary>The font shrinks (down to <see cref="UIText.MinFontSize"/>) until the text fits; what still does not fit gives way to "…" as with <see cref="Ellipsis"/>.</summary>
     Shrink,
 }
 
@@ -133,7 +133,7 @@ public sealed class UIText : UIGraphic
         if (Overflow != TextOverflow.Shrink)
         {
             fittedSize = fs;
-            if (Overflow == TextOverflow.Ellipsis) TextLayout.Ellipsize(metrics, value, fs, size.X, lines, Bold);
+            if (Overflow == TextOverflow.Ellipsis) EndWithDots(metrics, fs, size);
             return;
         }
         var min = MathF.Max(1f, MathF.Min(MinFontSize, fs));
@@ -143,7 +143,15 @@ public sealed class UIText : UIGraphic
             TextLayout.Break(metrics, value, fs, size.X, Wrap, lines, Bold);
         }
         fittedSize = fs;
+        EndWithDots(metrics, fs, size);
+    }
+
+    // Lines too wide, and lines below the last one that fits the height, give way to "…".
+    private void EndWithDots(IFontMetrics metrics, float fs, Vector2 size)
+    {
         TextLayout.Ellipsize(metrics, value, fs, size.X, lines, Bold);
+        var lineHeight = metrics.LineHeight(fs) * LineSpacing;
+        if (lineHeight > 0) TextLayout.KeepLines(metrics, value, fs, size.X, (int)MathF.Floor((size.Y + 0.01f) / lineHeight), lines, Bold);
     }
 
     private bool Fits(IFontMetrics metrics, float fs, Vector2 size)

@@ -66,7 +66,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Step 1 of the frame, right after input is polled: lays out, routes the pointer and typing to widgets,
-    /// updates joystick axes and the hover and press feedback.</summary>
+    /// the submit and cancel keys to the top dialog, updates joystick axes and the hover and press feedback.</summary>
     internal void ProcessInput(InputState input)
     {
         InputStamp++;
@@ -101,6 +101,7 @@ public sealed partial class UiSystem
             try { focused.HandleKeys(this, input); }
             catch (Exception e) when (!host.RethrowHookExceptions) { Report(focused, "typing", e); }
         }
+        else RouteDialogKeys(input);
 
         for (var i = 0; i < joysticks.Count; i++)
             joysticks[i].UpdateAxes(input, joystickScales[i], focused == null, InputStamp);
@@ -149,8 +150,7 @@ public sealed partial class UiSystem
         catch (Exception e) when (!host.RethrowHookExceptions) { Report(target, what, e); }
     }
 
-    private void Report(Component c, string what, Exception e) =>
-        host.Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
+    private void Report(Component c, string what, Exception e) => HookFailures.Report(host, c, what, e);
 
     private void EaseFeedback(float dt)
     {

@@ -26,7 +26,7 @@ public abstract class CharacterCollision : Behaviour
     /// <summary>Size factor, 1..3 once the first growth update ran.</summary>
     public float scale;
     /// <summary>Game time of the next fire burn.</summary>
-    public float nextTime;
+    public double nextTime;
     public bool onFire;
     public Template goldHitFx = null!;
     public ParticleSystem? chocolateFx;
@@ -254,11 +254,13 @@ public abstract class CharacterCollision : Behaviour
     public void SpawnDropFood(int number) => FoodSpill.Drop(foodPrefab, foodContainer, Transform.Position, number);
 
     /// <summary>Banks the food carried on entering a save zone (<see cref="Banking"/>).</summary>
-    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, () =>
+    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, bankedOne ??= () =>
     {
         Host.Audio.Play(SoundEffects.Pop, 0.5f * Loudness, 1.3f);
         CheckCountFood();
     });
+
+    private Action? bankedOne; // made once: banking runs on every visit to a save zone
 
     /// <summary>After a gate breaks, chocolate and burning end a while later unless met again.</summary>
     public void OnGateBreak()

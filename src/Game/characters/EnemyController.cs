@@ -44,7 +44,7 @@ public sealed class EnemyController : Behaviour
     /// <summary>Seconds between two progress checks while walking to food.</summary>
     public float timeToFindNewPos = 1f;
     /// <summary>Game time at which the next progress check is due.</summary>
-    public float nextFindNewPos;
+    public double nextFindNewPos;
     public bool isOnTime;
     public Vector3 lastPos;
     /// <summary>The island's target has been given to the agent.</summary>

@@ -36,8 +36,8 @@ public sealed class PlayerCollision : CharacterCollision
     protected override void TakeGold(SceneObject candy)
     {
         base.TakeGold(candy);
-        var settings = Host.Settings;
-        settings.SetInt(SettingsKeys.Coins, settings.GetInt(SettingsKeys.Coins) + 1);
+        // One addition in the store, not read-add-write: another game on the same data folder loses nothing.
+        Host.Settings.AddInt(SettingsKeys.Coins, 1);
         this.PostEvent(EventID.OnCoinChange);
         Host.Audio.Play(SoundEffects.Chime);
     }

@@ -69,8 +69,11 @@ public sealed class PlayerController : Behaviour
     /// The stored character choice, or row 0 when the store holds something outside the playable rows
     /// (an edited or damaged store must not stop the match from loading).
     /// </summary>
-    public static MarshmallowInfo ChosenRow(int stored, MarshmallowData catalog) =>
-        catalog.marshmallowInfos[stored is >= 0 and <= 2 && stored < catalog.marshmallowInfos.Count ? stored : 0];
+    public static MarshmallowInfo ChosenRow(int stored, MarshmallowData catalog)
+    {
+        var row = CharacterChoice.Valid(stored);
+        return catalog.marshmallowInfos[row < catalog.marshmallowInfos.Count ? row : CharacterChoice.First];
+    }
 
     protected override void WhenStarted()
     {

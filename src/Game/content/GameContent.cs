@@ -4,23 +4,27 @@ namespace SquishIsles.Game;
 
 /// <summary>
 /// Installs the designers' data into a host: every template by the name the catalogs use, the two
-/// catalogs, the match's physics layer matrix, the ground finder of the blob shadows and the Play scene.
+/// catalogs, the match's physics layer matrix, the ground finder of the blob shadows and the three scenes.
 /// </summary>
 public static class GameContent
 {
     /// <summary>Name the Play scene is registered under.</summary>
     public const string PlaySceneName = "Play";
 
+    /// <summary>Names the Intro and Menu scenes are registered under.</summary>
+    public const string IntroSceneName = "Intro", MenuSceneName = "Menu";
+
     /// <summary>Every template this content registers.</summary>
     public static IReadOnlyList<string> TemplateNames { get; } =
     [
-        .. PlayScene.BodyNames, .. PlayScene.PlatformNames, .. TrapSetTemplates.Names,
+        .. PlayScene.BodyNames, .. PlayScene.PlatformNames, .. TrapSetTemplates.Names, .. TrapSetTemplates.LaunchedNames,
         PickupTemplates.Food, PickupTemplates.FlyingFood, PickupTemplates.GoldCandy, PickupTemplates.GoldHitFx,
+        .. PopupTemplates.Names,
     ];
 
     /// <summary>
     /// Registers the templates, loads the catalogs (throwing <see cref="CatalogException"/> when one is bad),
-    /// sets the layer matrix and registers the Play scene under <see cref="SceneIndex.Play"/>.
+    /// sets the layer matrix and registers the scenes under their <see cref="SceneIndex"/>.
     /// <paramref name="catalogFolder"/> overrides where the catalogs are read from.
     /// </summary>
     public static void Install(GameHost host, string? catalogFolder = null)
@@ -30,10 +34,13 @@ public static class GameContent
         PlatformTemplates.Register(host, palette);
         TrapSetTemplates.Register(host, palette);
         PickupTemplates.Register(host, palette);
+        PopupTemplates.Register(host);
         CatalogLoader.LoadAndRegister(host, catalogFolder);
         PlayLayers.Apply(host.Physics);
         host.Render.Ground = new GroundFinder(host).Probe;
         host.Scenes.Register((int)SceneIndex.Play, PlaySceneName, _ => PlayScene.Build(host, palette));
+        host.Scenes.Register((int)SceneIndex.Intro, IntroSceneName, _ => IntroScene.Build(host));
+        host.Scenes.Register((int)SceneIndex.Menu, MenuSceneName, _ => MenuScene.Build(host, palette));
     }
 
     /// <summary>Shadows lie on the island tops and bridges, and on the obstacles.</summary>

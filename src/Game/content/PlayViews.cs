@@ -6,13 +6,19 @@ namespace SquishIsles.Game;
 /// <summary>
 /// Designer views of a freshly loaded Play scene, for looking at the level without playing it through:
 /// "overview" looks down the whole chain of islands from high above the start, "podium" frames the
-/// podium stage with its blocks raised, "win" plays the real end of a match (the finish broadcast, then
-/// the podium built from the first three characters); "opponent1" to "opponent3" let the match camera follow
-/// that opponent instead of the player, to watch how the computer characters play.
+/// podium stage with its blocks raised, "win" plays the real end of a match (the finish broadcast: the HUD
+/// builds the podium from its ranking and shows the victory panel), "fall" walks the player off the first
+/// island into the water, "island0" to "island3" look at one island from behind and above its entry, the way
+/// the match camera meets it, to see its trap set at work; "opponent1" to "opponent3" let the match camera
+/// follow that opponent instead of the player, to watch how the computer characters play.
 /// </summary>
 public static class PlayViews
 {
-    public static readonly string[] Names = ["overview", "podium", "win", "opponent1", "opponent2", "opponent3"];
+    public static readonly string[] Names =
+        ["overview", "podium", "win", "fall", "island0", "island1", "island2", "island3", "opponent1", "opponent2", "opponent3"];
+
+    /// <summary>Where the island views stand and look, relative to the island's anchor.</summary>
+    private static readonly Vector3 IslandViewFrom = new(0f, 13f, -19f), IslandViewAt = new(0f, -1f, 1.5f);
 
     /// <summary>How much farther back than the player's the camera that follows an opponent stands.</summary>
     public const float OpponentViewDistance = 1.6f;
@@ -42,7 +48,19 @@ public static class PlayViews
                 break;
             case "win":
                 controller.PostEvent(EventID.OnPlayerWin);
-                controller.SetWinPosition(controller.charInfos[0], controller.charInfos[1], controller.charInfos[2]);
+                break;
+            case "fall":
+                var player = controller.charInfos[0].Transform;
+                player.Position = controller.islands[0].Transform.Position + new Vector3(PlayLayout.IslandRadius + 6f, 0.2f, 0f);
+                break;
+            case var island when island.StartsWith("island", StringComparison.Ordinal) && int.TryParse(island.AsSpan(6), out var index)
+                && index >= 0 && index < controller.islands.Length:
+                var anchor = controller.islands[index].Transform.Position;
+                var eye = new SceneObject($"island {index} camera", host);
+                eye.Transform.Position = anchor + IslandViewFrom;
+                var focus = new SceneObject($"island {index} focus", host);
+                focus.Transform.Position = anchor + IslandViewAt;
+                eye.AddComponent(new VirtualCamera { Priority = 100, FieldOfView = 50f, LookAt = focus.Transform });
                 break;
             case "opponent1" or "opponent2" or "opponent3":
                 // From farther back than the player's camera: an opponent grows without pulling it back.

@@ -63,11 +63,21 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void Log_switched_off_writes_nothing()
+    public void Log_switched_off_drops_ordinary_lines_but_still_files_warnings_and_errors()
     {
-        var log = new DebugLog { WriteToConsole = false, Enabled = false };
-        log.Error("hidden");
-        Assert.Empty(log.Recent);
+        var path = Path.Combine(dir, "logs", "off.log");
+        using (var log = new DebugLog { WriteToConsole = false, Enabled = false })
+        {
+            log.OpenFile(path);
+            log.Info("routine line");
+            log.Warning("damaged store");
+            log.Error("hook failed");
+            Assert.Equal(new[] { "damaged store", "hook failed" }, log.Recent.Select(l => l.Text));
+        }
+        var text = File.ReadAllText(path);
+        Assert.DoesNotContain("routine line", text);
+        Assert.Contains("[warn] damaged store", text);
+        Assert.Contains("[error] hook failed", text);
     }
 
     [Theory]

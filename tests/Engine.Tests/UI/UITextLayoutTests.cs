@@ -72,4 +72,32 @@ public class UITextLayoutTests
         Assert.Equal(kept != value, line.Ellipsis);
         Assert.True(line.Width <= width + 0.01f);
     }
+
+    [Theory]
+    [InlineData(TextOverflow.Shrink)]
+    [InlineData(TextOverflow.Ellipsis)]
+    public void A_block_too_tall_keeps_its_first_lines_and_ends_the_last_with_dots(TextOverflow overflow)
+    {
+        using var f = new UiFixture();
+        var value = string.Join(" ", Enumerable.Repeat("squishy sweets everywhere", 40));
+        var text = UiFactory.Text(f.Root, "Message", value, 20);
+        text.Wrap = true;
+        text.Overflow = overflow;
+        text.MinFontSize = 20;
+        var lineHeight = f.Ui.Fonts.LineHeight(20);
+        text.Rect.SizeDelta = new Vector2(300, lineHeight * 3.5f);
+
+        var lines = text.GetLines(f.Ui.Fonts, out _);
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(0, lines[0].Start);                  // the beginning is never the part that is lost
+        Assert.True(lines[2].Ellipsis);
+        Assert.All(lines, l => Assert.True(l.Width <= 300.01f));
+
+        text.Rect.SizeDelta = new Vector2(300, lineHeight * 0.5f); // not even one line tall: one line stays
+        Assert.Single(text.GetLines(f.Ui.Fonts, out _));
+
+        text.Value = "short";
+        text.Rect.SizeDelta = new Vector2(300, lineHeight * 3.5f);
+        Assert.False(Assert.Single(text.GetLines(f.Ui.Fonts, out _)).Ellipsis);
+    }
 }

@@ -342,6 +342,8 @@ public sealed class OpponentContactTests : GameTest
         GameContent.Install(Host);
         Host.Scenes.LoadScene((int)SceneIndex.Play);
         var opponents = GameController.Instance.charInfos.Skip(1).Select(c => c.GetComponent<EnemyController>()!).ToArray();
+        // Only the shove throws them: the island's moving traps (a drifting wind cloud, a sliding knife) are put away.
+        foreach (var set in GameController.Instance.setTrap) set.SetActive(false);
         Headless.Frames(60);
         foreach (var opponent in opponents)
         {
