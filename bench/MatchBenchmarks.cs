@@ -5,45 +5,56 @@ using SquishIsles.Game;
 namespace SquishIsles.Bench;
 
 /// <summary>
-/// A frame of the shipped match on the headless host, with the bot playing: four characters, a stocked island,
-/// trap sets with all their traps running, the HUD model and the camera rig. A 60 Hz frame has 16.7 ms; this
-/// should be a small part of it. The bot keeps gathering (eating, growing, food topping up), the steady state of
-/// play: on the first island, or on the third after two island changes, when the two trap sets left behind are
-/// parked in the pool with their traps' chains still running on the inactive objects (the last stage stops
-/// those chains, to show what they cost).
-/// The baseline is bare Jitter2 stepping a copy of the same bodies (<see cref="BareJitterWorld"/>) frame for
-/// frame: what the engine and the game cost on top of the physics library.
+/// Frames of the shipped match on the headless host, with the bot playing: a stocked island, trap sets with all
+/// their traps running, the HUD model and the camera rig, and either the player alone (the opponents switched
+/// off) or the three opponents walking, searching and eating beside it. A 60 Hz frame has 16.7 ms; this should
+/// be a small part of it. The bot keeps gathering (eating, growing, food topping up), the steady state of play:
+/// on the first island, or on the third after two island changes, when the two trap sets left behind are parked
+/// in the pool with their traps' chains still running on the inactive objects (the last stage stops those
+/// chains, to show what they cost). Each iteration plays a fresh match: its first ten seconds unmeasured, then
+/// the next ten seconds measured, before any opponent has gathered a full load and left for the next island.
+/// The baseline is bare Jitter2 stepping a copy of the same bodies (<see cref="BareJitterWorld"/>) for as many
+/// frames: what the engine and the game cost on top of the physics library.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBenchmarks
 {
     public enum Stage { FirstIsland, ThirdIsland, ThirdIslandParkedStill }
 
+    private const int FramesPerOperation = 600;
+
     private HeadlessHost headless = null!;
     private GameHost.HostScope scope;
     private BareJitterWorld bare = null!;
+    private int seed = 9;
 
     [Params(Stage.FirstIsland, Stage.ThirdIsland, Stage.ThirdIslandParkedStill)]
     public Stage At { get; set; }
 
-    [GlobalSetup]
+    /// <summary>Whether the three opponents play, or only the player.</summary>
+    [Params(false, true)]
+    public bool Opponents;
+
+    [IterationSetup]
     public void Setup()
     {
-        headless = new HeadlessHost(seed: 9);
+        headless = new HeadlessHost(seed++);
         // Benchmarks call the pool and singletons directly, outside frames.
         scope = headless.Host.Enter();
         headless.Host.RethrowHookExceptions = false;
         headless.Host.Log.Enabled = false;
         GameContent.Install(headless.Host);
         headless.Host.Scenes.LoadScene((int)SceneIndex.Play);
+        if (!Opponents)
+            foreach (var opponent in GameController.Instance.charInfos.Skip(1)) opponent.SceneObject.SetActive(false);
         var bot = PlayerBot.Attach(headless.Host);
         bot.bankAt = int.MaxValue;
         bot.gatherSeconds = float.MaxValue;
         if (At != Stage.FirstIsland) ChangeIslandsTwice();
-        headless.Frames(600);
+        headless.Frames(FramesPerOperation);
         var player = GameController.Instance.charInfos[0].GetComponent<PhysicsBody>();
         bare = new BareJitterWorld(headless.Host.Physics, player);
-        for (var i = 0; i < 600; i++) bare.Frame(headless.FrameTime);
+        for (var i = 0; i < FramesPerOperation; i++) bare.Frame(headless.FrameTime);
     }
 
     private void ChangeIslandsTwice()
@@ -71,7 +82,7 @@ public class MatchBenchmarks
             foreach (var d in Descendants(child)) yield return d;
     }
 
-    [GlobalCleanup]
+    [IterationCleanup]
     public void Cleanup()
     {
         bare.Dispose();
@@ -79,9 +90,12 @@ public class MatchBenchmarks
         headless.Dispose();
     }
 
-    [Benchmark(Description = "match frame (1/60 s, one or two fixed steps)")]
-    public void Frame() => headless.Frame();
+    [Benchmark(Description = "match frame (1/60 s, one or two fixed steps)", OperationsPerInvoke = FramesPerOperation)]
+    public void Frame() => headless.Frames(FramesPerOperation);
 
-    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies, same steps")]
-    public void BareJitter() => bare.Frame(headless.FrameTime);
+    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies, same steps", OperationsPerInvoke = FramesPerOperation)]
+    public void BareJitter()
+    {
+        for (var i = 0; i < FramesPerOperation; i++) bare.Frame(headless.FrameTime);
+    }
 }

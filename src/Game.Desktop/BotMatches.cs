@@ -28,18 +28,32 @@ public static class BotMatches
             var r = results[m];
             var errors = r.Errors > 0 ? $", {r.Errors} errors logged" : "";
             output.WriteLine($"match {m + 1} (seed {r.Seed}): {r.OutcomeText} after {r.Seconds:0.0} s on island {r.Island + 1}, " +
+                             $"first at the finish: {r.FinisherText}; banked {Banked(r)}; " +
                              $"score {r.Score}, coins {r.Coins}, fingerprint {r.Fingerprint:x16}{errors}");
         }
         int Count(MatchOutcome o) => results.Count(r => r.Outcome == o);
-        output.WriteLine($"{matches} bot matches: {Count(MatchOutcome.Finished)} finished, {Count(MatchOutcome.Fell)} fell, " +
-                         $"{Count(MatchOutcome.Undecided)} timed out; mean time {results.Average(r => r.Seconds):0.0} s, " +
-                         $"mean score {results.Average(r => r.Score):0.0}.");
+        output.WriteLine($"{matches} bot matches: {Count(MatchOutcome.Finished)} finished ({results.Count(r => r.OpponentWon)} by an opponent), " +
+                         $"{Count(MatchOutcome.Fell)} fell, {Count(MatchOutcome.Undecided)} timed out; " +
+                         $"median time {Median(results.Select(r => r.Seconds)):0.0} s, mean time {results.Average(r => r.Seconds):0.0} s, " +
+                         $"mean score {results.Average(r => r.Score):0.0}; {results.Sum(r => r.OpponentsInWater)} opponents fell in the water.");
         output.WriteLine($"Played on {jobs} parallel hosts in {clock.Elapsed.TotalSeconds:0.0} s of wall time.");
         if (reportsPath != null) output.WriteLine($"Reports of these matches are in {reportsPath} (--report sums them up).");
         var failing = results.Count(r => r.Errors > 0);
         if (failing == 0) return 0;
         Console.Error.WriteLine($"{DesktopProgram.ExeName}: {failing} of {matches} bot matches logged errors (see the lines above).");
         return 1;
+    }
+
+    // Each character's banked food, the player first; "in water" marks one the water took.
+    private static string Banked(BotMatchResult r) =>
+        string.Join(", ", r.Characters.Select((c, i) => $"{(i == 0 ? "player" : $"opponent {i}")} {c.Banked}{(c.InWater ? " (in water)" : "")}"));
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) return 0;
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) * 0.5;
     }
 
     /// <summary>
@@ -50,7 +64,7 @@ public static class BotMatches
     public static int RunOnOneHost(int matches, int seed, TextWriter output)
     {
         var clock = Stopwatch.StartNew();
-        int failing = 0, finished = 0;
+        int failing = 0, finished = 0, byOpponent = 0;
         long firstHeap = 0;
         BotMatch.PlaySeries(seed, matches, (m, r) =>
         {
@@ -58,12 +72,14 @@ public static class BotMatches
             if (m == 0) firstHeap = heap;
             if (r.Errors > 0 || r.Warnings > 0) failing++;
             if (r.Outcome == MatchOutcome.Finished) finished++;
+            if (r.OpponentWon) byOpponent++;
             var logged = r.Errors + r.Warnings > 0 ? $", {r.Errors} errors and {r.Warnings} warnings logged" : "";
-            output.WriteLine($"match {m + 1}: {r.OutcomeText} after {r.Seconds:0.0} s on island {r.Island + 1}, score {r.Score}; " +
+            output.WriteLine($"match {m + 1}: {r.OutcomeText} after {r.Seconds:0.0} s on island {r.Island + 1}, " +
+                             $"first at the finish: {r.FinisherText}; banked {Banked(r)}; score {r.Score}; " +
                              $"live heap {heap / 1048576.0:0.00} MB, resident {rss / 1048576.0:0.0} MB{logged}");
         });
         clock.Stop();
-        output.WriteLine($"{matches} bot matches on one host: {finished} finished, in {clock.Elapsed.TotalSeconds:0.0} s of wall time.");
+        output.WriteLine($"{matches} bot matches on one host: {finished} finished ({byOpponent} by an opponent), in {clock.Elapsed.TotalSeconds:0.0} s of wall time.");
         if (failing == 0) return 0;
         Console.Error.WriteLine($"{DesktopProgram.ExeName}: {failing} of {matches} bot matches logged warnings or errors (see the lines above).");
         return 1;

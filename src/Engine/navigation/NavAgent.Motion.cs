@@ -185,11 +185,43 @@ public sealed partial class NavAgent
                 horizontal = Vector3.Zero;
             }
         }
+        if (yieldMask != 0) horizontal = YieldTo(body, horizontal);
         var vy = body.Velocity.Y;
         if (!body.UseGravity) vy = (grid.HeightAt(span, feet.X, feet.Z) - feet.Y) / dt;
         body.Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
         velocity = horizontal;
         Turn(horizontal, dt);
+    }
+
+    // Gap (metres) beyond the own shape within which another body counts as touched.
+    private const float YieldReach = 0.05f;
+
+    // Drops the part of the walk that pushes into a touched body on the yield mask (each one in turn). Met
+    // head-on, with nothing left to slide along, it steps to its right at half pace to get round.
+    private Vector3 YieldTo(PhysicsBody body, Vector3 horizontal)
+    {
+        if (horizontal.LengthSquared() < 1e-8f || GetComponent<Collider>() is not { IsInWorld: true } own) return horizontal;
+        var bounds = own.Bounds;
+        var centre = bounds.Center;
+        var reach = MathF.Max(bounds.Size.X, bounds.Size.Z) * 0.5f + YieldReach;
+        yieldBuffer ??= new Collider[8];
+        var n = Host.Physics.OverlapSphereNonAlloc(centre, reach, yieldBuffer, yieldMask, QueryTriggers.Exclude);
+        for (var i = 0; i < n; i++)
+        {
+            var other = yieldBuffer[i].AttachedBody;
+            yieldBuffer[i] = null!;
+            if (other == null || other == body || other.IsKinematic) continue;
+            var toOther = Horizontal(other.Transform.Position - Transform.Position);
+            var length = toOther.Length();
+            if (length < 1e-5f) continue;
+            toOther /= length;
+            var into = Vector3.Dot(horizontal, toOther);
+            if (into <= 0f) continue;
+            var speedBefore = horizontal.Length();
+            horizontal -= toOther * into;
+            if (horizontal.Length() < 0.2f * speedBefore) horizontal = new Vector3(toOther.Z, 0f, -toOther.X) * (0.5f * speedBefore);
+        }
+        return horizontal;
     }
 
     private void Turn(Vector3 motion, float dt)

@@ -43,6 +43,13 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>How far (metres) the object may be from the surface to be placed on it (default 1).</summary>
     public float snapDistance = 1f;
 
+    /// <summary>
+    /// Layers of the bodies an agent that walks through its own body does not shove (bit n = layer n; default
+    /// none). Touching a dynamic body on these layers, the agent gives up the part of its velocity that points
+    /// into that body and slides along it instead; the two still touch, so contacts begin as usual.
+    /// </summary>
+    public int yieldMask;
+
     private readonly NavPath path = new();
     private NavSurface? surface;
     private int surfaceVersion;
@@ -56,6 +63,7 @@ public sealed partial class NavAgent : Behaviour
     private Vector3 velocity;
     private Vector3 desiredVelocity;
     private double lastRepathTime = double.NegativeInfinity;
+    private Collider[]? yieldBuffer;
 
     internal int ListIndex = -1;
 

@@ -4,8 +4,9 @@ namespace SquishIsles.Game;
 
 /// <summary>
 /// Plays a match for the player through the stick, the way a tester would: gather food, bank it at the
-/// island's save zone, break the gate, cross, and on the last island run to the finish. Used by the desktop
-/// build's bot mode (screenshots, soak runs and headless bot matches); it never touches game state itself.
+/// island's save zone, break the gate, cross, and on the last island run to the finish, stepping aside from
+/// characters that would throw it. Used by the desktop build's bot mode (screenshots, soak runs and headless
+/// bot matches); it never touches game state itself.
 /// </summary>
 public sealed class PlayerBot : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class PlayerBot : Behaviour
     public int bankAt = 12;
     /// <summary>Seconds spent gathering on an island before banking anyway.</summary>
     public float gatherSeconds = 14f;
+    /// <summary>How near (metres, centre to centre) a character that would throw the bot may come before it steps aside.</summary>
+    public float wariness = 3.5f;
 
     /// <summary>The stick the bot wants this frame (world x and z), applied by <see cref="BotInput"/>.</summary>
     public Vector2 Stick { get; private set; }
@@ -73,8 +76,30 @@ public sealed class PlayerBot : Behaviour
         var target = ChooseTarget(gc, player, position, lastIsland, now);
         if (target is not { } t) { Stick = Vector2.Zero; return; }
 
-        Stick = now < sidestepUntil ? sidestep : Dodge(position) ?? Steer(position, t, now);
+        // A hazard it sees coming comes first; otherwise it walks its way, bent round the characters near.
+        Stick = now < sidestepUntil ? sidestep : Dodge(position) ?? KeepClear(gc, player, position, Steer(position, t, now));
         WatchForBeingStuck(position, now);
+    }
+
+    // A tester does not walk into a character that would throw it: the stick bends away from each one near,
+    // the more the nearer.
+    private Vector2 KeepClear(GameController gc, CharacterInfo player, Vector3 position, Vector2 stick)
+    {
+        if (stick == Vector2.Zero || player.marshmallowInfo == null) return stick;
+        var defend = CharacterStats.DefendShare(player.marshmallowInfo);
+        var away = Vector2.Zero;
+        foreach (var other in gc.charInfos)
+        {
+            if (other == player || other?.marshmallowInfo == null || !other.SceneObject.ActiveInHierarchy) continue;
+            var offset = Flat(position - other.Transform.Position);
+            var distance = offset.Length();
+            if (distance >= wariness || distance < 1e-3f) continue;
+            if (!PushRule.IsPushed(other.countFood, other.marshmallowInfo.strength, player.countFood, defend, out _)) continue;
+            away += new Vector2(offset.X, offset.Z) / distance * ((wariness - distance) / wariness) * 2f;
+        }
+        if (away == Vector2.Zero) return stick;
+        var bent = stick + away;
+        return bent.LengthSquared() < 1e-4f ? new Vector2(-stick.Y, stick.X) : Vector2.Normalize(bent);
     }
 
     private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, double now)

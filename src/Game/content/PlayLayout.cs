@@ -35,8 +35,13 @@ public static class PlayLayout
     /// <summary>Gold candy per island gate.</summary>
     public const int GoldPerGate = 12;
 
-    /// <summary>The save pad on each island, relative to the island's anchor.</summary>
-    public static readonly Vector3 SaveOffset = new(-5f, 0f, 3.1f);
+    /// <summary>
+    /// The save pad on each island, relative to the island's anchor: beside the way in from the bridge, off the
+    /// square food falls into and off the way out to the gate. A character banks on arriving; an opponent
+    /// gathering food does not bank by chance, and one leaving with a full load for the next island's pad
+    /// (its target) does not bank on its own island's way out.
+    /// </summary>
+    public static readonly Vector3 SaveOffset = new(-2f, 0f, -7.6f);
 
     public const float SavePadRadius = 1.35f;
 
@@ -77,7 +82,12 @@ public static class PlayLayout
     /// <summary>Where a broken gate's candy rains down: just past the next island's entry.</summary>
     public static Vector3 GoldDropCentre(int index) => new(0f, 0f, IslandPosition(index + 1).Z - IslandRadius + 4f);
 
-    /// <summary>Where opponents head on island <paramref name="index"/>: its gate, or the finish on the last island.</summary>
+    /// <summary>
+    /// Where an opponent with a full load heads on island <paramref name="index"/>: through the island's gate
+    /// (breaking it on the way) to the next island's save pad, where it banks its load and starts gathering
+    /// again; on the last island, the finish. An opponent keeps its target when another character breaks the
+    /// gate first, so a target must never be a dead end: a save pad always sends it on.
+    /// </summary>
     public static Vector3 IslandTarget(int index) =>
-        index < IslandCount - 1 ? GatePosition(index) - new Vector3(0, 0, 1f) : IslandPosition(index) + FinishOffset;
+        index < IslandCount - 1 ? IslandPosition(index + 1) + SaveOffset : IslandPosition(index) + FinishOffset;
 }

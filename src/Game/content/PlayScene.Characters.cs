@@ -47,7 +47,7 @@ internal sealed partial class PlayScene
     /// <summary>
     /// The four characters on the first island, entry 0 the player. Each root carries the body, the capsule,
     /// the character record and a point in front of it; the player adds its movement and contact rules with
-    /// the HUD joystick, the opponents a stand-in that spawns their body.
+    /// the HUD joystick, the opponents their navigation agent and their own movement and contact rules.
     /// </summary>
     private CharacterInfo[] Characters(HudRefs hud)
     {
@@ -64,9 +64,47 @@ internal sealed partial class PlayScene
             var info = root.AddComponent(new CharacterInfo { marshRank = hud.Rows[i] });
             infos[i] = info;
             if (i == 0) Player(root, info, front, hud.Joystick);
-            else root.AddComponent(new OpponentPlaceholder { rigid = body });
+            else Opponent(root, info, front, body);
         }
         return infos;
+    }
+
+    /// <summary>
+    /// An opponent: its agent walks it on the match's surface through its body (held up by the agent, so no
+    /// gravity until a push hands it to physics), with the contact rules and the same chocolate and fire
+    /// effects as the player.
+    /// </summary>
+    private static void Opponent(SceneObject root, CharacterInfo info, SceneObject front, PhysicsBody body)
+    {
+        body.UseGravity = false;
+        var agent = root.AddComponent(new NavAgent
+        {
+            acceleration = 24f,
+            angularSpeed = 540f,
+            stoppingDistance = 0f,
+            radius = 0.45f,
+            height = 1.1f,
+            // Knocked to the edge of an island it still finds its way back onto the surface.
+            snapDistance = 2f,
+            // Walking into another character it slides along instead of carrying it off (shoves are the push rule's).
+            yieldMask = LayerMask.Of((int)LayerIngame.Marshmallow),
+        });
+        var collision = root.AddComponent(new EnemyCollision
+        {
+            chocolateFx = CharacterEffect(root, "chocolateFx", "#7A4128", ParticleSprite.SoftDot, ParticleBlend.Alpha, -1.2f),
+            fireFx = CharacterEffect(root, "fireFx", "#FF8A2A", ParticleSprite.Flame, ParticleBlend.Additive, 1.4f),
+        });
+        root.AddComponent(new EnemyController
+        {
+            platformLayerMask = LayerMask.Of((int)LayerIngame.Platform),
+            frontPoint = front.Transform,
+            enemyCollision = collision,
+            characterInfo = info,
+            agent = agent,
+            foodLayer = LayerMask.Of((int)LayerIngame.Food),
+            sphereRadius = 0f,
+            timeToFindNewPos = 1f,
+        });
     }
 
     private void Player(SceneObject root, CharacterInfo info, SceneObject front, UIJoystick joystick)

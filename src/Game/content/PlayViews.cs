@@ -9,14 +9,19 @@ namespace SquishIsles.Game;
 /// podium stage with its blocks raised, "win" plays the real end of a match (the finish broadcast: the HUD
 /// builds the podium from its ranking and shows the victory panel), "fall" walks the player off the first
 /// island into the water, "island0" to "island3" look at one island from behind and above its entry, the way
-/// the match camera meets it, to see its trap set at work.
+/// the match camera meets it, to see its trap set at work; "opponent1" to "opponent3" let the match camera
+/// follow that opponent instead of the player, to watch how the computer characters play.
 /// </summary>
 public static class PlayViews
 {
-    public static readonly string[] Names = ["overview", "podium", "win", "fall", "island0", "island1", "island2", "island3"];
+    public static readonly string[] Names =
+        ["overview", "podium", "win", "fall", "island0", "island1", "island2", "island3", "opponent1", "opponent2", "opponent3"];
 
     /// <summary>Where the island views stand and look, relative to the island's anchor.</summary>
     private static readonly Vector3 IslandViewFrom = new(0f, 13f, -19f), IslandViewAt = new(0f, -1f, 1.5f);
+
+    /// <summary>How much farther back than the player's the camera that follows an opponent stands.</summary>
+    public const float OpponentViewDistance = 1.6f;
 
     /// <summary>Applies the view <paramref name="name"/> (null or empty: the match camera, unchanged).</summary>
     public static void Apply(GameHost host, string? name)
@@ -56,6 +61,15 @@ public static class PlayViews
                 var focus = new SceneObject($"island {index} focus", host);
                 focus.Transform.Position = anchor + IslandViewAt;
                 eye.AddComponent(new VirtualCamera { Priority = 100, FieldOfView = 50f, LookAt = focus.Transform });
+                break;
+            case "opponent1" or "opponent2" or "opponent3":
+                // From farther back than the player's camera: an opponent grows without pulling it back.
+                var opponent = controller.charInfos[name[^1] - '0'].Transform;
+                cameras.baseOffset *= OpponentViewDistance;
+                cameras.body.followOffset = cameras.baseOffset;
+                cameras.vcam1.Follow = opponent;
+                cameras.vcam1.LookAt = opponent;
+                cameras.vcam1.Transform.Position = opponent.Position + cameras.baseOffset;
                 break;
             default:
                 throw new ArgumentException($"No Play view named '{name}'; there are: {string.Join(", ", Names)}.", nameof(name));

@@ -1,8 +1,12 @@
 namespace SquishIsles.Game;
 
+/// <summary>How one character of a bot match ended it: its catalog row, its banked food and score, and whether the water took it.</summary>
+public readonly record struct CharacterResult(string Row, int Banked, int Score, bool InWater);
+
 /// <summary>How one bot match ended.</summary>
 public readonly record struct BotMatchResult(
-    int Seed, MatchOutcome Outcome, double Seconds, int Score, int Island, int Coins, int Errors, ulong Fingerprint, int Warnings = 0)
+    int Seed, MatchOutcome Outcome, double Seconds, int Score, int Island, int Coins, int Errors, ulong Fingerprint,
+    int FirstFinisher, CharacterResult[] Characters, int Warnings = 0)
 {
     public string OutcomeText => Outcome switch
     {
@@ -10,6 +14,27 @@ public readonly record struct BotMatchResult(
         MatchOutcome.Fell => "fell",
         _ => "timed out",
     };
+
+    /// <summary>Whether an opponent (not the player) ended the match at the finish.</summary>
+    public bool OpponentWon => FirstFinisher > 0;
+
+    /// <summary>How many opponents the water took.</summary>
+    public int OpponentsInWater => Characters.Skip(1).Count(c => c.InWater);
+
+    /// <summary>Who finished first, as the printout names it: "player", "opponent 2 (Puff)" or "nobody".</summary>
+    public string FinisherText => FirstFinisher switch
+    {
+        < 0 => "nobody",
+        0 => "player",
+        var i => $"opponent {i} ({Characters[i].Row})",
+    };
+
+    public bool Equals(BotMatchResult other) =>
+        Seed == other.Seed && Outcome == other.Outcome && Seconds == other.Seconds && Score == other.Score
+        && Island == other.Island && Coins == other.Coins && Errors == other.Errors && Fingerprint == other.Fingerprint
+        && FirstFinisher == other.FirstFinisher && Characters.AsSpan().SequenceEqual(other.Characters) && Warnings == other.Warnings;
+
+    public override int GetHashCode() => HashCode.Combine(Seed, Outcome, Seconds, Fingerprint, FirstFinisher);
 }
 
 /// <summary>
@@ -63,8 +88,14 @@ public static class BotMatch
             var start = host.Time.Time;
             while (host.Time.Time - start < TimeLimit && gc.Outcome == MatchOutcome.Undecided) headless.Frame();
             var player = gc.charInfos[0];
+            // The water switches a character off, and so does the podium while it carries one onto its slot.
+            var characters = gc.charInfos.Select(c => new CharacterResult(c.marshmallowInfo.name, c.savedScore, c.score,
+                !c.SceneObject.ActiveSelf && !OnPodium(gc, c))).ToArray();
+            var finisher = gc.FirstFinisher is { } first ? Array.IndexOf(gc.charInfos, first) : -1;
             afterEach(m, new BotMatchResult(seed, gc.Outcome, host.Time.Time - start, player.score, gc.currentIsland,
-                host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host), warnings));
+                host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host), finisher, characters, warnings));
         }
     }
+
+    private static bool OnPodium(GameController gc, CharacterInfo c) => Array.Exists(gc.winPos, slot => c.Transform.Parent == slot.Transform);
 }

@@ -45,6 +45,18 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>How the match was decided; the first decision stands.</summary>
     public MatchOutcome Outcome => outcome;
 
+    /// <summary>The character whose finish ended the match; null until then, and after a fall.</summary>
+    public CharacterInfo? FirstFinisher { get; private set; }
+
+    /// <summary>
+    /// Called by a character's finish rule just before it posts OnPlayerWin: the first one while the match is
+    /// still undecided is the finisher; later ones change nothing.
+    /// </summary>
+    public void NoteFinisher(CharacterInfo who)
+    {
+        if (outcome == MatchOutcome.Undecided && FirstFinisher == null) FirstFinisher = who;
+    }
+
     protected override void OnAwake()
     {
         gameManager = GameManager.instance!;

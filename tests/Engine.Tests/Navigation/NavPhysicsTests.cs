@@ -134,6 +134,38 @@ public sealed class NavPhysicsTests : IDisposable
         Assert.True(a.IsOnNavMesh && b.IsOnNavMesh);
     }
 
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.3f)]
+    [InlineData(true, 0f)] // met head-on: it steps round instead of standing pressed against it
+    public void A_walker_yielding_to_a_layer_slides_past_a_loose_body_there_instead_of_carrying_it_off(bool yields, float sideways)
+    {
+        const int Loose = 5;
+        Box("island", new Vector3(10, -1, 10), new Vector3(20, 2, 20));
+        surface.Rebuild();
+        var agent = Walker("walker", new Vector3(3, 0, 10));
+        if (yields) agent.yieldMask = LayerMask.Of(Loose);
+        var crate = new SceneObject("loose", run.Host) { Layer = Loose };
+        crate.Transform.Position = new Vector3(9, 1, 10 + sideways);
+        crate.AddComponent<CapsuleCollider>();
+        crate.AddComponent(new PhysicsBody { Constraints = BodyConstraints.FreezeRotation });
+        run.Seconds(0.5f);
+        var start = crate.Transform.Position;
+        Assert.True(agent.SetDestination(new Vector3(17, 0, 10)));
+        run.Seconds(6f);
+
+        var carried = Flat(crate.Transform.Position, start);
+        if (yields)
+        {
+            Assert.True(carried < 0.6f, $"the loose body was carried {carried} m");
+            Assert.True(agent.Transform.Position.X > 14f, $"the walker got stuck at {agent.Transform.Position}");
+        }
+        else
+        {
+            Assert.True(carried > 2f, $"without yielding the walker shoves it along ({carried} m)");
+        }
+    }
+
     [Fact]
     public void Knocked_down_walker_flies_free_of_its_disabled_agent_and_walks_again_when_it_is_enabled()
     {

@@ -18,6 +18,9 @@ internal sealed class PlayerFixture
     public Template Food = ArenaKit.FoodTemplate();
     public Vector3 Start = new(0, 0.05f, 0);
 
+    /// <summary>More scene content, built after the player.</summary>
+    public Action<GameHost, MatchFixture>? ExtraScene;
+
     /// <summary>Catalog rows as (speed, strength, defend).</summary>
     public (float Speed, float Strength, float Defend)[] Rows = [(50, 20, 30), (60, 20, 30), (40, 50, 50), (30, 80, 90)];
 
@@ -91,5 +94,6 @@ internal sealed class PlayerFixture
         });
         // The fixture's first character came with a stand-in body; the controller spawns the real one.
         m.Characters[0].softBody.DestroyImmediate();
+        ExtraScene?.Invoke(host, m);
     }
 }

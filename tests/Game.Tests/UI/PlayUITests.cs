@@ -163,6 +163,31 @@ public sealed class PlayUITests : GameTest
     }
 
     [Fact]
+    public void An_opponent_at_the_finish_ends_the_match_a_second_later_through_the_same_podium_and_the_player_keeps_its_place()
+    {
+        var ui = LoadPlay();
+        Score(Characters[0], 3);
+        Score(Characters[1], 9);
+        Score(Characters[2], 5);
+        Step();
+
+        var finish = PlayLayout.IslandPosition(PlayLayout.IslandCount - 1) + PlayLayout.FinishOffset;
+        Characters[1].Transform.Position = finish + new Vector3(0f, 0.5f, 0f);
+        Headless.Seconds(EnemyCollision.WinDelaySeconds - 0.2f);
+        Assert.Null(ui.Result);
+        Assert.True(ui.playPanel.ActiveSelf);
+
+        Headless.Seconds(0.4f);
+        Assert.Same(Characters[1], Controller.FirstFinisher);
+        var result = Assert.NotNull(ui.Result);
+        Assert.Same(Characters[1], result.Winner);
+        Assert.False(result.PlayerWon);
+        Assert.Equal(3, result.PlayerPlace); // behind the finisher (9) and opponent 2 (5)
+        Assert.Same(Controller.winPos[0].Transform, Characters[1].Transform.Parent);
+        Assert.Same(Controller.winPos[2].Transform, Characters[0].Transform.Parent);
+    }
+
+    [Fact]
     public void The_fall_panel_shows_at_once_and_a_later_win_broadcast_builds_no_podium_over_it()
     {
         var ui = LoadPlay();
