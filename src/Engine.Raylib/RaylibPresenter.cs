@@ -161,6 +161,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
             CloseRequested = true;
             return false;
         }
+        input.BeginFrame();
         HandleWindowKeys();
         var dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
 
@@ -178,12 +179,12 @@ public sealed unsafe class RaylibPresenter : IDisposable
     private void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
         // An open dialog answers Esc itself (its cancel); the key then reaches the game as an ordinary press.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && (Host.Paused || !Host.Ui.DialogOpen)) Host.Paused = !Host.Paused;
-        if (Host.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) CloseRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.WasPressed(KeyboardKey.Escape) && (Host.Paused || !Host.Ui.DialogOpen)) Host.Paused = !Host.Paused;
+        if (Host.Paused && input.WasPressed(KeyboardKey.Q)) CloseRequested = true;
+        if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.WasPressed(KeyboardKey.F12))
         {
             var dir = Options.ScreenshotDirectory ?? Directory.GetCurrentDirectory();
             RequestScreenshot(Path.Combine(dir, $"squish-isles-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
