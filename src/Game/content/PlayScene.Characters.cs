@@ -76,7 +76,7 @@ internal sealed partial class PlayScene
             chocolateFx = CharacterEffect(root, "chocolateFx", "#7A4128", ParticleSprite.SoftDot, ParticleBlend.Alpha, -1.2f),
             fireFx = CharacterEffect(root, "fireFx", "#FF8A2A", ParticleSprite.Flame, ParticleBlend.Additive, 1.4f),
         });
-        root.AddComponent(new PlayerController
+        var controller = root.AddComponent(new PlayerController
         {
             joystick = joystick,
             platformLayerMask = LayerMask.Of((int)LayerIngame.Platform),
@@ -84,6 +84,7 @@ internal sealed partial class PlayScene
             playerCollision = collision,
             characterInfo = info,
         });
+        PlayerMarks(root, controller, info);
     }
 
     /// <summary>A looping effect around the character that the contact rules play and stop (chocolate drips, flames).</summary>

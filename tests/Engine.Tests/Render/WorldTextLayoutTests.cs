@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace SquishIsles.Engine.Tests.Render;
+
+public sealed class WorldTextLayoutTests
+{
+    [Theory]
+    [InlineData(720, 1280, 22f * 1280 / 720)] // a tall window: as big next to the HUD as at 720
+    [InlineData(800, 600, 22f * 600 / 720)]
+    [InlineData(3840, 2160, 66f)]
+    [InlineData(1280, 720, 22f)]
+    public void A_label_grows_and_shrinks_with_the_window_height_like_the_canvases(int w, int h, float expected)
+    {
+        Assert.Equal(expected, WorldTextLayout.PixelSize(22f, new Vector2(w, h)), 3);
+    }
+
+    /// <summary>Anchors (the projected point the label stands on) at and beyond the edges of a 1280 x 720 window.</summary>
+    [Theory]
+    [InlineData(640, 400, true)]   // in the middle
+    [InlineData(640, 10, true)]    // pinned at the top: would stick out above
+    [InlineData(5, 300, true)]     // at the left edge
+    [InlineData(1279, 719, true)]  // bottom right corner
+    [InlineData(1330, 300, true)]  // a little off to the right: moved in
+    [InlineData(2000, 300, false)] // far off: not drawn
+    [InlineData(640, -200, false)]
+    public void A_label_near_an_edge_is_moved_in_whole_and_one_far_off_is_not_drawn(float x, float y, bool drawn)
+    {
+        var screen = new Vector2(1280, 720);
+        var extent = new Vector2(90, 30);
+
+        var placed = WorldTextLayout.TryPlace(new Vector2(x, y), extent, screen, out var corner);
+
+        Assert.Equal(drawn, placed);
+        if (!placed) return;
+        Assert.InRange(corner.X, 0, screen.X - extent.X);
+        Assert.InRange(corner.Y, 0, screen.Y - extent.Y);
+    }
+
+    [Fact]
+    public void A_label_in_the_open_stands_centred_above_its_point()
+    {
+        Assert.True(WorldTextLayout.TryPlace(new Vector2(640, 400), new Vector2(90, 30), new Vector2(1280, 720), out var corner));
+        Assert.Equal(new Vector2(595, 370), corner);
+    }
+}
