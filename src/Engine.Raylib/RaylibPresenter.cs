@@ -277,25 +277,29 @@ public sealed unsafe class RaylibPresenter : IDisposable
         {
             var t = texts[i];
             if (t.Text.Length == 0) continue;
-            var s = view.WorldToScreen(t.Transform.Position + t.Offset, size);
+            var point = t.Transform.Position + t.Offset;
+            var s = view.WorldToScreen(point, size);
             if (s.Z <= view.Near) continue;
+            var alpha = WorldTextLayout.Opacity(Vector3.Distance(point, view.Position), t.VisibleWithin);
+            if (alpha <= 0.01f) continue;
             var px = WorldTextLayout.PixelSize(t.Size, size);
             var m = Fonts.Measure(t.Text, px, bold: true);
             var badge = t.Background.A > 0.002f;
             var pad = badge ? new Vector2(px * 0.45f, px * 0.14f) : Vector2.Zero;
             if (!WorldTextLayout.TryPlace(new Vector2(s.X, s.Y), m + 2f * pad, size, out var corner)) continue;
             var pos = corner + pad;
-            if (badge) DrawBadge(new Rectangle(corner.X, corner.Y, m.X + 2f * pad.X, m.Y + 2f * pad.Y), px, t.Background);
+            if (badge) DrawBadge(new Rectangle(corner.X, corner.Y, m.X + 2f * pad.X, m.Y + 2f * pad.Y), px, t.Background.WithAlpha(t.Background.A * alpha));
+            var colour = t.Color.WithAlpha(t.Color.A * alpha);
             if (t.Outline)
             {
-                var shade = new EngineColor(0.15f, 0.1f, 0.25f, 0.75f * t.Color.A);
+                var shade = new EngineColor(0.15f, 0.1f, 0.25f, 0.75f * colour.A);
                 var o = MathF.Max(1f, px / 14f);
                 Fonts.Draw(t.Text, pos + new Vector2(-o, 0), px, shade, true);
                 Fonts.Draw(t.Text, pos + new Vector2(o, 0), px, shade, true);
                 Fonts.Draw(t.Text, pos + new Vector2(0, -o), px, shade, true);
                 Fonts.Draw(t.Text, pos + new Vector2(0, o), px, shade, true);
             }
-            Fonts.Draw(t.Text, pos, px, t.Color, true);
+            Fonts.Draw(t.Text, pos, px, colour, true);
         }
     }
 

@@ -84,6 +84,12 @@ public sealed class WorldText : Behaviour
     /// <summary>A dark outline keeps it readable on bright ground.</summary>
     public bool Outline { get; set; } = true;
 
+    /// <summary>
+    /// Metres from the camera beyond which the label is not drawn; it fades out over the last fifth of that
+    /// distance (<see cref="WorldTextLayout.Opacity"/>). Infinite by default: always drawn.
+    /// </summary>
+    public float VisibleWithin { get; set; } = float.PositiveInfinity;
+
     /// <summary>A rounded badge drawn behind the text in this colour, with a white rim; clear (the default) draws none.</summary>
     public Color Background { get; set; } = Color.Clear;
 

@@ -15,6 +15,17 @@ public static class WorldTextLayout
     /// <summary>Gap kept between a label and the window's edges, in reference pixels.</summary>
     public const float EdgeMargin = 6f;
 
+    /// <summary>Share of <see cref="WorldText.VisibleWithin"/> over which a label fades out toward that distance.</summary>
+    public const float FadeShare = 0.2f;
+
+    /// <summary>How opaque a label is at <paramref name="distance"/> metres from the camera: 1 up to the fade, 0 from <paramref name="visibleWithin"/> on.</summary>
+    public static float Opacity(float distance, float visibleWithin)
+    {
+        if (float.IsPositiveInfinity(visibleWithin)) return 1f;
+        var fade = visibleWithin * FadeShare;
+        return fade <= 0f ? (distance < visibleWithin ? 1f : 0f) : Math.Clamp((visibleWithin - distance) / fade, 0f, 1f);
+    }
+
     /// <summary>Letter height in window pixels for a label of <paramref name="size"/> on a window of <paramref name="screen"/> pixels.</summary>
     public static float PixelSize(float size, Vector2 screen) => size * Scale(screen);
 

@@ -14,24 +14,29 @@ internal sealed partial class PlayScene
     {
         public required VirtualCamera Match { get; init; }
         public required VirtualCamera End { get; init; }
+        public required CameraLookAhead LookAhead { get; init; }
 
         public void Follow(SceneObject player)
         {
             Match.Follow = player.Transform;
-            Match.LookAt = player.Transform;
+            LookAhead.player = player.Transform;
+            LookAhead.Transform.Position = player.Transform.Position;
+            Match.LookAt = LookAhead.Transform;
             Match.Transform.Position = player.Transform.Position + FollowOffset;
         }
     }
 
     /// <summary>
-    /// The main camera with the camera rig: the match camera follows and looks at the player at the
-    /// follow offset; the end camera frames the podium and waits switched off until the match is won.
+    /// The main camera with the camera rig: the match camera follows the player at the follow offset and
+    /// looks at a point ahead of it (<see cref="CameraLookAhead"/>); the end camera frames the podium and waits
+    /// switched off until the match is won.
     /// </summary>
     private Rig CameraRig(Transform podiumFocus)
     {
         var match = new SceneObject("CM vcam1", host);
         var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 56f });
-        match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f, lowestHeight = 5.5f });
+        var follow = match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f, lowestHeight = 5.5f });
+        var lookAhead = new SceneObject("CM look-ahead", host).AddComponent(new CameraLookAhead { follow = follow, baseOffset = FollowOffset });
 
         var end = new SceneObject("CM vcam2", host, active: false);
         end.Transform.Position = EndCameraPosition;
@@ -41,7 +46,7 @@ internal sealed partial class PlayScene
         main.Tag = "MainCamera";
         main.AddComponent(new Camera { FieldOfView = 50f, Far = 400f });
         main.AddComponent(new CameraController { vcam1 = vcam1, vcam2 = vcam2, baseOffset = FollowOffset });
-        return new Rig { Match = vcam1, End = vcam2 };
+        return new Rig { Match = vcam1, End = vcam2, LookAhead = lookAhead };
     }
 
     /// <summary>

@@ -6,6 +6,9 @@ internal sealed partial class PlayScene
 {
     private const float RailHeight = 0.85f;
 
+    /// <summary>Metres from the camera within which a save pad's label shows: this island's and, near the gate, the next one's.</summary>
+    private const float SaveLabelRange = 40f;
+
     /// <summary>The island anchors: the match controller spawns a platform and a trap set under each.</summary>
     private SceneObject[] Islands()
     {
@@ -167,6 +170,7 @@ internal sealed partial class PlayScene
             label.Size = 20f;
             label.Color = Color.FromHex("#E9FFF7");
             label.Offset = new Vector3(0, 2.75f, 0);
+            label.VisibleWithin = SaveLabelRange;
         }
     }
 

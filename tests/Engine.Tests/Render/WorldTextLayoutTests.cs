@@ -42,4 +42,15 @@ public sealed class WorldTextLayoutTests
         Assert.True(WorldTextLayout.TryPlace(new Vector2(640, 400), new Vector2(90, 30), new Vector2(1280, 720), out var corner));
         Assert.Equal(new Vector2(595, 370), corner);
     }
+
+    [Theory]
+    [InlineData(10f, 40f, 1f)]
+    [InlineData(32f, 40f, 1f)]   // the fade starts at four fifths of the range
+    [InlineData(36f, 40f, 0.5f)]
+    [InlineData(40f, 40f, 0f)]
+    [InlineData(90f, float.PositiveInfinity, 1f)]
+    public void A_label_with_a_range_fades_out_toward_it(float distance, float range, float expected)
+    {
+        Assert.Equal(expected, WorldTextLayout.Opacity(distance, range), 3);
+    }
 }
