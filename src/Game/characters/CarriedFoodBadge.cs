@@ -4,20 +4,19 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// The food the player carries, as a badge over its head: what a fall or a knife can still take away. The
-/// ranking rows show the score; the badge shows only what is not banked yet, and nothing while that is none.
-/// It rides above the body at every size.
+/// The food the player carries, as a badge at the top right of its body (like the count on an app's icon):
+/// what a fall or a knife can still take away. The ranking rows show the score; the badge shows only what is
+/// not banked yet, and nothing while that is none. It keeps its place on the body at every size, off to the
+/// side so a save pad's label above the pad stays readable while the player banks there. The match camera
+/// always looks up the course (+Z), so world +X is the right of the screen.
 /// </summary>
 public sealed class CarriedFoodBadge : Behaviour
 {
-    /// <summary>Gap between the top of the body and the badge, metres at size 1.</summary>
-    public const float AboveHead = 0.5f;
+    /// <summary>Where the badge sits on the body at size 1: metres to the right of the centre and above the feet.</summary>
+    public static readonly Vector3 Place = new(0.55f, 1.2f, 0f);
 
     public CharacterInfo characterInfo = null!;
     public WorldText label = null!;
-
-    /// <summary>Height of the body at size 1, metres.</summary>
-    public float bodyHeight = 1.1f;
 
     private int shown = -1;
 
@@ -29,6 +28,6 @@ public sealed class CarriedFoodBadge : Behaviour
             shown = carried;
             label.Text = carried > 0 ? carried.ToString(CultureInfo.InvariantCulture) : "";
         }
-        label.Offset = new Vector3(0, (bodyHeight + AboveHead) * Transform.LossyScale.Y, 0);
+        label.Offset = Place * Transform.LossyScale.Y;
     }
 }

@@ -92,6 +92,6 @@ public sealed class EdgeWarningTests : GameTest
         player.savedScore = 5;
         Headless.Frame();
         Assert.Equal("3", badge.Text);
-        Assert.True(badge.Offset.Y > 1.1f);
+        Assert.True(badge.Offset.Y > 1.1f && badge.Offset.X > 0.4f); // on the body, at its top right
     }
 }
