@@ -7,12 +7,11 @@ namespace SquishIsles.Game;
 /// Designer views of a freshly loaded Play scene, for looking at the level without playing it through:
 /// "overview" looks down the whole chain of islands from high above the start, "podium" frames the
 /// podium stage with its blocks raised, "win" plays the real end of a match (the finish broadcast, then
-/// the podium built from the first three characters), "finish" looks at the finish arch the way a player
-/// arrives at it.
+/// the podium built from the first three characters).
 /// </summary>
 public static class PlayViews
 {
-    public static readonly string[] Names = ["overview", "podium", "win", "finish"];
+    public static readonly string[] Names = ["overview", "podium", "win"];
 
     /// <summary>Applies the view <paramref name="name"/> (null or empty: the match camera, unchanged).</summary>
     public static void Apply(GameHost host, string? name)
@@ -28,14 +27,6 @@ public static class PlayViews
                 var target = new SceneObject("overview focus", host);
                 target.Transform.Position = new Vector3(0f, -2f, PlayLayout.IslandSpacing * 1.6f);
                 look.AddComponent(new VirtualCamera { Priority = 100, FieldOfView = 55f, LookAt = target.Transform });
-                break;
-            case "finish":
-                var finish = PlayLayout.IslandPosition(PlayLayout.IslandCount - 1) + PlayLayout.FinishOffset;
-                var arrival = new SceneObject("finish camera", host);
-                arrival.Transform.Position = finish + new Vector3(2.5f, 2.6f, -11f);
-                var arch = new SceneObject("finish focus", host);
-                arch.Transform.Position = finish + new Vector3(0f, 2.2f, 0f);
-                arrival.AddComponent(new VirtualCamera { Priority = 100, FieldOfView = 50f, LookAt = arch.Transform });
                 break;
             case "podium":
                 cameras.OnPlayerWin();
