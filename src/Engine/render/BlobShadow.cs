@@ -75,7 +75,7 @@ public sealed class WorldText : Behaviour
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Letter height in pixels at the reference window height (<see cref="WorldTextLayout.ReferenceHeight"/>).</summary>
+    /// <summary>Letter height in pixels on a window of the reference size (<see cref="WorldTextLayout.ReferenceWidth"/> by <see cref="WorldTextLayout.ReferenceHeight"/>).</summary>
     public float Size { get; set; } = 22f;
 
     /// <summary>World-space offset from the object's position, metres.</summary>

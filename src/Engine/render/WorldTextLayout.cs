@@ -3,14 +3,15 @@ using System.Numerics;
 namespace SquishIsles.Engine.Rendering;
 
 /// <summary>
-/// Where and how big a <see cref="WorldText"/> is drawn on a window. Its size follows the window's height
-/// like the UI canvases do, so a label is as big next to the HUD in every window; and a label whose point is
-/// on the screen (or just off it) is moved in until it is whole, so it is never cut at an edge.
+/// Where and how big a <see cref="WorldText"/> is drawn on a window. Its size follows the window's area (the
+/// geometric mean of how much wider and taller it is than the reference window), so a label keeps its share of
+/// a wide, a tall and a small window alike; and a label whose point is on the screen (or just off it) is moved
+/// in until it is whole, so it is never cut at an edge.
 /// </summary>
 public static class WorldTextLayout
 {
-    /// <summary>Window height in pixels at which a label's letters are <see cref="WorldText.Size"/> pixels tall.</summary>
-    public const float ReferenceHeight = 720f;
+    /// <summary>Window size in pixels at which a label's letters are <see cref="WorldText.Size"/> pixels tall.</summary>
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
     /// <summary>Gap kept between a label and the window's edges, in reference pixels.</summary>
     public const float EdgeMargin = 6f;
@@ -30,7 +31,8 @@ public static class WorldTextLayout
     public static float PixelSize(float size, Vector2 screen) => size * Scale(screen);
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public static float Scale(Vector2 screen) => screen.Y > 0f ? screen.Y / ReferenceHeight : 1f;
+    public static float Scale(Vector2 screen) =>
+        screen.X > 0f && screen.Y > 0f ? MathF.Sqrt(screen.X / ReferenceWidth * (screen.Y / ReferenceHeight)) : 1f;
 
     /// <summary>
     /// The top-left corner, in window pixels, of a label of <paramref name="extent"/> pixels that stands centred

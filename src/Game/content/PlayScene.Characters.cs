@@ -7,6 +7,9 @@ internal sealed partial class PlayScene
     /// <summary>The match camera's follow offset: behind and above the player; the rig's offset at scale 1.</summary>
     public static readonly Vector3 FollowOffset = new(0, 7, -10);
 
+    /// <summary>The match camera sees at least this many degrees from side to side, also on a tall window (an island's width).</summary>
+    public const float MatchCameraMinWidthDegrees = 64f;
+
     /// <summary>Where the end camera stands, in front of the podium.</summary>
     public static Vector3 EndCameraPosition => PlayLayout.PodiumCentre + new Vector3(0, 6.2f, -17f);
 
@@ -34,7 +37,7 @@ internal sealed partial class PlayScene
     private Rig CameraRig(Transform podiumFocus)
     {
         var match = new SceneObject("CM vcam1", host);
-        var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 56f });
+        var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 56f, MinHorizontalFieldOfView = MatchCameraMinWidthDegrees });
         var follow = match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f, lowestHeight = 5.5f });
         var lookAhead = new SceneObject("CM look-ahead", host).AddComponent(new CameraLookAhead { follow = follow, baseOffset = FollowOffset });
 

@@ -7,6 +7,9 @@ internal sealed partial class PlayScene
     private const float PodiumStageRadius = 6.5f;
     private const float PodiumBlockSide = 3.1f;
 
+    /// <summary>Metres from the camera within which the finish's label shows: from the last island's approach on.</summary>
+    private const float FinishLabelRange = 70f;
+
     /// <summary>The stage's ground is a thin top, so the blocks and the characters on them rise through it untouched.</summary>
     internal const float StageGroundDepth = 0.3f;
 
@@ -43,6 +46,7 @@ internal sealed partial class PlayScene
         title.Size = 30f;
         title.Color = Color.FromHex("#FFE86B");
         title.Offset = new Vector3(0, 4.6f, 0);
+        title.VisibleWithin = FinishLabelRange;
 
         var belt = new SceneObject("lastBelt", host);
         belt.Transform.Position = at + new Vector3(0, 0.95f, 0.05f);

@@ -5,11 +5,11 @@ namespace SquishIsles.Engine.Tests.Render;
 public sealed class WorldTextLayoutTests
 {
     [Theory]
-    [InlineData(720, 1280, 22f * 1280 / 720)] // a tall window: as big next to the HUD as at 720
-    [InlineData(800, 600, 22f * 600 / 720)]
-    [InlineData(3840, 2160, 66f)]
+    [InlineData(720, 1280, 22f)]          // a tall window of the same area: as big
+    [InlineData(800, 600, 22f * 0.7217f)] // a small one: smaller
+    [InlineData(3840, 2160, 66f)]         // three times as wide and tall: three times the letters
     [InlineData(1280, 720, 22f)]
-    public void A_label_grows_and_shrinks_with_the_window_height_like_the_canvases(int w, int h, float expected)
+    public void A_label_grows_and_shrinks_with_the_window_area(int w, int h, float expected)
     {
         Assert.Equal(expected, WorldTextLayout.PixelSize(22f, new Vector2(w, h)), 3);
     }
