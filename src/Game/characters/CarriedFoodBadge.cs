@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace SquishIsles.Game;
@@ -26,7 +25,7 @@ public sealed class CarriedFoodBadge : Behaviour
         if (carried != shown)
         {
             shown = carried;
-            label.Text = carried > 0 ? carried.ToString(CultureInfo.InvariantCulture) : "";
+            label.Text = carried > 0 ? Host.Ui.Numbers.Of(carried) : "";
         }
         label.Offset = Place * Transform.LossyScale.Y;
     }
