@@ -29,13 +29,14 @@ public sealed class EdgeWarning : Behaviour
     /// <summary>How many times the warning went up this match (tests, tools).</summary>
     public int Raised { get; private set; }
 
-    private float warnUntil = float.NegativeInfinity;
-    private float lastSound = float.NegativeInfinity;
-    private float wobbleStart = float.NegativeInfinity;
+    // Game-clock times, in seconds.
+    private double warnUntil = double.NegativeInfinity;
+    private double lastSound = double.NegativeInfinity;
+    private double wobbleStart = double.NegativeInfinity;
 
     protected override void FrameTick()
     {
-        var now = Host.Time.Time;
+        double now = Host.Time.Time;
         if (AboutToStepOff())
         {
             if (!IsWarning) Raise(now);
@@ -53,7 +54,7 @@ public sealed class EdgeWarning : Behaviour
         return EdgeAhead.Check(Host.Physics, Transform.Position, c.rigid.Velocity, rim, groundMask, barrierMask);
     }
 
-    private void Raise(float now)
+    private void Raise(double now)
     {
         Raised++;
         wobbleStart = now;
@@ -63,11 +64,11 @@ public sealed class EdgeWarning : Behaviour
     }
 
     // A fading roll of the body (not of the character's root, which the knock-down turns), back upright at the end.
-    private void Wobble(float now)
+    private void Wobble(double now)
     {
         var body = controller?.softBody;
         if (body == null) return;
-        var t = now - wobbleStart;
+        var t = (float)(now - wobbleStart);
         if (t < 0f || t > WobbleSeconds + 0.1f) return;
         var roll = t >= WobbleSeconds ? 0f : WobbleDegrees * MathF.Sin(MathF.Tau * WobbleRate * t) * (1f - t / WobbleSeconds);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);

@@ -46,7 +46,8 @@ public sealed class PlayerMarker : Behaviour
         var t = ring.Transform;
         t.SetPositionAndRotation(new Vector3(feet.X, hit.Point.Y + Lift, feet.Z), Quaternion.Identity);
         var warn = warning?.IsWarning == true;
-        var flash = warn ? 0.5f - 0.5f * MathF.Cos(MathF.Tau * PulseRate * Host.Time.Time) : 0f;
+        var phase = (float)(Host.Time.Time * PulseRate % 1.0);
+        var flash = warn ? 0.5f - 0.5f * MathF.Cos(MathF.Tau * phase) : 0f;
         t.LocalScale = new Vector3(1f + PulseGrowth * flash);
         band.Color = warn ? Color.Lerp(WarningColour, Color.White, 0.4f * flash) : PlayerColour;
     }
