@@ -15,7 +15,6 @@ public static class GameLaunchScenes
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
         ApplyShopTest(launch);
-        using var scope = host.Enter(); // the views post on the scene's bus and build through the pool
         PlayViews.Apply(host, launch.Page);
     }
 
