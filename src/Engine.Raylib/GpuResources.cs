@@ -73,6 +73,8 @@ internal sealed unsafe class GpuResources : IDisposable
         else if (gpu.Version != texture.Version)
         {
             fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu.Handle, p);
+            // The update only writes the full-size level: the smaller ones would still show the old picture from afar.
+            if (texture.Smooth) Raylib.GenTextureMipmaps(ref gpu.Handle);
             gpu.Version = texture.Version;
         }
         return gpu.Handle;
@@ -88,8 +90,11 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (texture.Smooth)
         {
+            // Mipmaps with trilinear filtering keep fine patterns (a chequer, tile grout) from shimmering as they
+            // shrink; anisotropic filtering keeps them sharp on ground seen at a low angle instead of blurring.
             Raylib.GenTextureMipmaps(ref handle);
             Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(handle, TextureFilter.Anisotropic8X);
         }
         else
         {

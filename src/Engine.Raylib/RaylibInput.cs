@@ -7,6 +7,9 @@ namespace SquishIsles.Presenter;
 /// Reads the keyboard, mouse, touch and the first gamepad into the host's <see cref="InputState"/> at step 1
 /// of each frame. Typed characters and Ctrl+V paste go to <see cref="InputState.Type(string)"/>. The first
 /// touch point, when there is one, drives the pointer instead of the mouse.
+/// Key edges come from the keyboard's press events as well as from the held state, so a key pressed and
+/// released between two frames still counts (see <see cref="InputState.PollKey"/>). raylib keeps no such
+/// events for mouse and gamepad buttons: those are read from their held state only.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -18,6 +21,28 @@ public sealed class RaylibInput : IInputSource
 
     private bool wasFocused = true;
 
+    // Keys with a press event since the last frame, by raylib key code (raylib's own queue holds them for one frame).
+    private readonly bool[] pressEvents = new bool[MaxKeyCode + 1];
+    private const int MaxKeyCode = 511;
+
+    /// <summary>
+    /// Takes this frame's keyboard press events from raylib. Call once per frame, before anything reads
+    /// <see cref="WasPressed"/> or the host polls; the presenter does so at the start of each step.
+    /// </summary>
+    public void BeginFrame()
+    {
+        Array.Clear(pressEvents);
+        for (var k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (k <= MaxKeyCode) pressEvents[k] = true;
+    }
+
+    /// <summary>True when <paramref name="key"/> went down this frame, a tap shorter than a frame included.</summary>
+    public bool WasPressed(KeyboardKey key)
+    {
+        var k = (int)key;
+        return (k is > 0 and <= MaxKeyCode && pressEvents[k]) || Raylib.IsKeyPressed(key);
+    }
+
     public void Poll(InputState state, int frame)
     {
         state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -26,7 +51,7 @@ public sealed class RaylibInput : IInputSource
         var focused = Raylib.IsWindowFocused();
         if (wasFocused && !focused) state.ReleaseAll();
         wasFocused = focused;
-        foreach (var (key, rl) in KeyMap) state.SetKey(key, Raylib.IsKeyDown(rl));
+        foreach (var (key, rl) in KeyMap) state.PollKey(key, Raylib.IsKeyDown(rl), pressEvents[(int)rl]);
         // Held keys repeat Backspace and Delete for text fields: a repeat shows up as a fresh press.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) state.TapKey(Key.Backspace);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) state.TapKey(Key.Delete);
@@ -38,7 +63,7 @@ public sealed class RaylibInput : IInputSource
             else state.Type(char.ConvertFromUtf32(c));
         }
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        if (ctrl && WasPressed(KeyboardKey.V))
         {
             var clip = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(clip)) state.Type(CleanPaste(clip));

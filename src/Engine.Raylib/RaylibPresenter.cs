@@ -189,6 +189,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
             CloseRequested = true;
             return false;
         }
+        input.BeginFrame();
         HandleWindowKeys();
         var dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
 
@@ -208,12 +209,12 @@ public sealed unsafe class RaylibPresenter : IDisposable
     private void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
         // An open dialog answers Esc itself (its cancel); the key then reaches the game as an ordinary press.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && (Host.Paused || !Host.Ui.DialogOpen)) Host.Paused = !Host.Paused;
-        if (Host.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) CloseRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.WasPressed(KeyboardKey.Escape) && (Host.Paused || !Host.Ui.DialogOpen)) Host.Paused = !Host.Paused;
+        if (Host.Paused && input.WasPressed(KeyboardKey.Q)) CloseRequested = true;
+        if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.WasPressed(KeyboardKey.F12))
         {
             var dir = Options.ScreenshotDirectory ?? Directory.GetCurrentDirectory();
             RequestScreenshot(Path.Combine(dir, $"squish-isles-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
@@ -309,21 +310,41 @@ public sealed unsafe class RaylibPresenter : IDisposable
         {
             var t = texts[i];
             if (t.Text.Length == 0) continue;
-            var s = view.WorldToScreen(t.Transform.Position + t.Offset, size);
+            var point = t.Transform.Position + t.Offset;
+            var s = view.WorldToScreen(point, size);
             if (s.Z <= view.Near) continue;
-            var m = Fonts.Measure(t.Text, t.Size, bold: true);
-            var pos = new Vector2(MathF.Round(s.X - m.X * 0.5f), MathF.Round(s.Y - m.Y));
+            var alpha = WorldTextLayout.Opacity(Vector3.Distance(point, view.Position), t.VisibleWithin);
+            if (alpha <= 0.01f) continue;
+            var px = WorldTextLayout.PixelSize(t.Size, size);
+            var m = Fonts.Measure(t.Text, px, bold: true);
+            var badge = t.Background.A > 0.002f;
+            var pad = badge ? new Vector2(px * 0.45f, px * 0.14f) : Vector2.Zero;
+            if (!WorldTextLayout.TryPlace(new Vector2(s.X, s.Y), m + 2f * pad, size, out var corner)) continue;
+            var pos = corner + pad;
+            if (badge) DrawBadge(new Rectangle(corner.X, corner.Y, m.X + 2f * pad.X, m.Y + 2f * pad.Y), px, t.Background.WithAlpha(t.Background.A * alpha));
+            var colour = t.Color.WithAlpha(t.Color.A * alpha);
             if (t.Outline)
             {
-                var shade = new EngineColor(0.15f, 0.1f, 0.25f, 0.75f * t.Color.A);
-                var o = MathF.Max(1f, t.Size / 14f);
-                Fonts.Draw(t.Text, pos + new Vector2(-o, 0), t.Size, shade, true);
-                Fonts.Draw(t.Text, pos + new Vector2(o, 0), t.Size, shade, true);
-                Fonts.Draw(t.Text, pos + new Vector2(0, -o), t.Size, shade, true);
-                Fonts.Draw(t.Text, pos + new Vector2(0, o), t.Size, shade, true);
+                var shade = new EngineColor(0.15f, 0.1f, 0.25f, 0.75f * colour.A);
+                var o = MathF.Max(1f, px / 14f);
+                Fonts.Draw(t.Text, pos + new Vector2(-o, 0), px, shade, true);
+                Fonts.Draw(t.Text, pos + new Vector2(o, 0), px, shade, true);
+                Fonts.Draw(t.Text, pos + new Vector2(0, -o), px, shade, true);
+                Fonts.Draw(t.Text, pos + new Vector2(0, o), px, shade, true);
             }
-            Fonts.Draw(t.Text, pos, t.Size, t.Color, true);
+            Fonts.Draw(t.Text, pos, px, colour, true);
         }
+    }
+
+    // A pill with a white rim and a soft drop shadow, behind a world text.
+    private static void DrawBadge(Rectangle r, float textPixels, EngineColor fill)
+    {
+        var rim = MathF.Max(1.5f, textPixels * 0.09f);
+        var shadow = new Rectangle(r.X, r.Y + rim * 1.5f, r.Width, r.Height);
+        Raylib.DrawRectangleRounded(shadow, 1f, 12, new Raylib_cs.Color(40, 20, 50, (int)(90 * fill.A)));
+        Raylib.DrawRectangleRounded(r, 1f, 12, new Raylib_cs.Color(255, 255, 255, (int)(255 * fill.A)));
+        var inner = new Rectangle(r.X + rim, r.Y + rim, r.Width - 2f * rim, r.Height - 2f * rim);
+        Raylib.DrawRectangleRounded(inner, 1f, 12, RaylibColors.From(fill));
     }
 
     private void DrawPauseOverlay(Vector2 size)

@@ -225,10 +225,9 @@ public sealed class UiDrawer
 
     private static void DrawJoystick(UIJoystick stick, in UIDrawItem item)
     {
-        if (!stick.IsInteractable) return;
+        if (!stick.IsShown) return;
         var dragging = stick.IsDragging;
         var moving = stick.Direction != Vector2.Zero;
-        if (!dragging && !moving && !stick.ShowWhenIdle) return;
         var alpha = dragging ? 1f : moving ? 0.8f : 0.5f;
         var s = item.PixelScale;
         var radius = stick.Radius * s;

@@ -67,14 +67,15 @@ public sealed class BlobShadow : Behaviour
 
 /// <summary>
 /// A line of text pinned above a point of the world (a name tag): drawn flat on the screen at the projected
-/// position of the object plus <see cref="Offset"/>, after the 3D view and before overlays.
+/// position of the object plus <see cref="Offset"/>, after the 3D view and before overlays. Its size grows
+/// and shrinks with the window, and it is kept whole on the screen (see <see cref="WorldTextLayout"/>).
 /// </summary>
 public sealed class WorldText : Behaviour
 {
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Letter height in pixels.</summary>
+    /// <summary>Letter height in pixels on a window of the reference size (<see cref="WorldTextLayout.ReferenceWidth"/> by <see cref="WorldTextLayout.ReferenceHeight"/>).</summary>
     public float Size { get; set; } = 22f;
 
     /// <summary>World-space offset from the object's position, metres.</summary>
@@ -82,6 +83,15 @@ public sealed class WorldText : Behaviour
 
     /// <summary>A dark outline keeps it readable on bright ground.</summary>
     public bool Outline { get; set; } = true;
+
+    /// <summary>
+    /// Metres from the camera beyond which the label is not drawn; it fades out over the last fifth of that
+    /// distance (<see cref="WorldTextLayout.Opacity"/>). Infinite by default: always drawn.
+    /// </summary>
+    public float VisibleWithin { get; set; } = float.PositiveInfinity;
+
+    /// <summary>A rounded badge drawn behind the text in this colour, with a white rim; clear (the default) draws none.</summary>
+    public Color Background { get; set; } = Color.Clear;
 
     protected override void WhenEnabled() => Host.Render.Add(this);
     protected override void WhenDisabled() => Host.Render.Remove(this);

@@ -52,6 +52,23 @@ public sealed class Texture
         return t;
     }
 
+    /// <summary>
+    /// A checkerboard of <paramref name="cellsAcross"/> by <paramref name="cellsDown"/> squares of
+    /// <paramref name="cellPixels"/> pixels: for a face that is not square, pick the counts in the ratio of its
+    /// sides so the squares stay square on it instead of stretching into stripes.
+    /// </summary>
+    public static Texture Checker(int cellsAcross, int cellsDown, int cellPixels, Color a, Color b, string name = "checker")
+    {
+        cellsAcross = Math.Max(1, cellsAcross);
+        cellsDown = Math.Max(1, cellsDown);
+        cellPixels = Math.Max(1, cellPixels);
+        var t = new Texture(name, cellsAcross * cellPixels, cellsDown * cellPixels);
+        for (var y = 0; y < t.Height; y++)
+            for (var x = 0; x < t.Width; x++)
+                t.SetPixel(x, y, ((x / cellPixels) + (y / cellPixels)) % 2 == 0 ? a : b);
+        return t;
+    }
+
     /// <summary>A round spot: opaque white in the middle fading to clear at the rim (blob shadows, glows).</summary>
     public static Texture RadialFalloff(int size, float softness = 0.6f, string name = "radial")
     {

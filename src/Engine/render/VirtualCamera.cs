@@ -25,6 +25,21 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Vertical field of view in degrees given to the main camera while live.</summary>
     public float FieldOfView { get; set; } = 50f;
 
+    /// <summary>
+    /// The narrowest horizontal field of view in degrees (0: no limit). On a tall, narrow window the vertical
+    /// field of view widens until the camera sees at least this much from side to side; on a wide one nothing
+    /// changes. The window's shape is the host's screen size.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
+
+    /// <summary>The vertical field of view in degrees for a screen of <paramref name="aspect"/> (width / height), see <see cref="MinHorizontalFieldOfView"/>.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (MinHorizontalFieldOfView <= 0f || aspect <= 0f) return FieldOfView;
+        var needed = 2f * MathF.Atan(MathF.Tan(MinHorizontalFieldOfView * MathF.PI / 360f) / aspect) * 180f / MathF.PI;
+        return MathF.Min(MathF.Max(FieldOfView, needed), 150f);
+    }
+
     /// <summary>Seconds of the blend when the main camera switches to this one; null uses the world's default.</summary>
     public float? BlendSeconds { get; set; }
 
@@ -48,7 +63,8 @@ public sealed class VirtualCamera : Behaviour
             if (dir.LengthSquared() > 1e-10f) rotation = Transform.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
         }
         Transform.SetPositionAndRotation(position, rotation);
-        return new CameraView(position, rotation, FieldOfView);
+        var screen = Host.Input.ScreenSize;
+        return new CameraView(position, rotation, FieldOfViewFor(screen.Y > 0f ? screen.X / screen.Y : 0f));
     }
 
     protected override void WhenEnabled() => Host.Render.Add(this);

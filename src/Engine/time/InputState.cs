@@ -83,6 +83,29 @@ public sealed class InputState
         held[i] = down;
     }
 
+    /// <summary>
+    /// What a device poll reports for one key: whether it is down now, and whether the device saw a press
+    /// event since the last poll. The held state alone misses a key pressed and released between two polls
+    /// (a quick tap of Space) and a key released and pressed again while it seemed held; the press event
+    /// turns both into one press in this frame (with the release that went with it). A press that the held
+    /// state already shows counts once.
+    /// </summary>
+    public void PollKey(Key key, bool down, bool pressedSinceLastPoll)
+    {
+        SetKey(key, down);
+        if (!pressedSinceLastPoll || WasKeyPressed(key)) return;
+        if (down)
+        {
+            // Up and down again between two polls: the release and the new press both happened.
+            SetKey(key, false);
+            SetKey(key, true);
+        }
+        else
+        {
+            TapKey(key);
+        }
+    }
+
     /// <summary>A press and release inside one frame (a tap).</summary>
     public void TapKey(Key key)
     {

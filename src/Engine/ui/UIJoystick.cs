@@ -37,6 +37,15 @@ public sealed class UIJoystick : UISelectable
     /// <summary>Draws a faint stick at <see cref="RestPoint"/> while nobody drags it.</summary>
     public bool ShowWhenIdle { get; set; } = true;
 
+    /// <summary>
+    /// Draws the stick while the keys or a gamepad steer through it (its knob shows their direction). Off, it
+    /// shows only while a pointer drags it: keyboard and gamepad players never see it.
+    /// </summary>
+    public bool ShowForKeysAndGamepad { get; set; } = true;
+
+    /// <summary>Whether the stick is drawn now (see <see cref="ShowWhenIdle"/> and <see cref="ShowForKeysAndGamepad"/>).</summary>
+    public bool IsShown => IsInteractable && (IsDragging || (Direction != Vector2.Zero ? ShowForKeysAndGamepad : ShowWhenIdle));
+
     public Color BaseColor { get; set; } = Color.FromHex("#FFFFFF70");
     public Color RingColor { get; set; } = Color.FromHex("#FF8FC8");
     public Color KnobColor { get; set; } = Color.FromHex("#FF6FB5");

@@ -27,8 +27,11 @@ public static class SoundEffects
     /// <summary>A tiny click: a UI button is pressed.</summary>
     public const string Click = "click";
 
+    /// <summary>A falling two-note warble: the player is about to walk off the edge.</summary>
+    public const string Wobble = "wobble";
+
     /// <summary>Every effect name.</summary>
-    public static readonly string[] All = [Pop, Bump, Clang, Whoosh, Splash, Chime, Fanfare, Click];
+    public static readonly string[] All = [Pop, Bump, Clang, Whoosh, Splash, Chime, Fanfare, Click, Wobble];
 
     /// <summary>A new bank with the recipe of every effect in <see cref="All"/>, for the window to load.</summary>
     public static SoundBank CreateBank() => new SoundBank()
@@ -39,5 +42,6 @@ public static class SoundEffects
         .Add(Splash, SoundRecipes.Splash)
         .Add(Chime, SoundRecipes.Chime)
         .Add(Fanfare, SoundRecipes.Fanfare)
-        .Add(Click, SoundRecipes.Click);
+        .Add(Click, SoundRecipes.Click)
+        .Add(Wobble, SoundRecipes.Wobble);
 }

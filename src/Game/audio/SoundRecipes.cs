@@ -93,4 +93,15 @@ internal static class SoundRecipes
         s.FilteredNoise(b, _ => 5000f, t => Decay(t, 0.003f), 0.8f, 0.6f);
         return b;
     }
+
+    // "Uh-oh": a soft note, then a lower one that bends down.
+    public static float[] Wobble(SoundSynth s)
+    {
+        var b = s.Buffer(0.42f);
+        s.Glide(b, 0f, 0.14f, 660f, 640f, 0.8f, 0.09f);
+        s.Glide(b, 0f, 0.14f, 1320f, 1280f, 0.18f, 0.05f);
+        s.Glide(b, 0.16f, 0.24f, 495f, 430f, 0.85f, 0.12f);
+        s.Glide(b, 0.16f, 0.24f, 990f, 860f, 0.2f, 0.06f);
+        return b;
+    }
 }

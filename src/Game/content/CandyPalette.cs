@@ -13,11 +13,13 @@ internal sealed class CandyPalette
 
     // Candy Meadow: mint icing on strawberry sponge over a chocolate rock.
     public readonly Material MintIcing = Lit("mint icing", "#4ED89C", 0.35f);
+    public readonly Material MintLip = Lit("mint lip", "#25A874", 0.35f);
     public readonly Material StrawberrySponge = Lit("strawberry sponge", "#FF7AAE", 0.15f);
     public readonly Material ChocolateRock = Lit("chocolate rock", "#80503F", 0.3f);
 
     // Sugar Plaza: lemon tiles on lilac cake over sky-blue rock candy.
     public readonly Material LemonTiles = Lit("lemon tiles", "#FFE27A", 0.3f);
+    public readonly Material LemonLip = Lit("lemon lip", "#E8962E", 0.3f);
     public readonly Material LilacCake = Lit("lilac cake", "#A487FF", 0.15f);
     public readonly Material RockCandy = Lit("rock candy", "#8CD6FF", 0.7f);
 

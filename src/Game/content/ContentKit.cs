@@ -106,4 +106,55 @@ internal static class ContentKit
 
     /// <summary>Yaw in degrees that turns +Z onto the x-z direction at <paramref name="degreesFromX"/> (measured from +x toward +z).</summary>
     public static float YawOfDirection(float degreesFromX) => 90f - degreesFromX;
+
+    /// <summary>
+    /// A flat band facing up along the inside of a convex outline (x, z points, either winding), <paramref name="width"/>
+    /// metres wide, at height <paramref name="y"/>: the lip that shows where an island's ground ends.
+    /// </summary>
+    public static Mesh RimBand(ReadOnlySpan<Vector2> outline, float width, float y, string name = "rim")
+    {
+        var n = outline.Length;
+        var sign = SignedArea(outline) >= 0f ? 1f : -1f;
+        var inward = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var edge = outline[(i + 1) % n] - outline[i];
+            inward[i] = sign * Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+        }
+        // Each corner moves in along the bisector, far enough that both of its edges move in by the full width.
+        var inner = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var before = inward[(i + n - 1) % n];
+            var after = inward[i];
+            var bisector = Vector2.Normalize(before + after);
+            inner[i] = outline[i] + bisector * (width / MathF.Max(0.2f, Vector2.Dot(bisector, after)));
+        }
+        var b = new MeshBuilder();
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            var o0 = b.AddVertex(new Vector3(outline[i].X, y, outline[i].Y), Vector3.UnitY, new Vector2(0, 0));
+            var o1 = b.AddVertex(new Vector3(outline[j].X, y, outline[j].Y), Vector3.UnitY, new Vector2(1, 0));
+            var i1 = b.AddVertex(new Vector3(inner[j].X, y, inner[j].Y), Vector3.UnitY, new Vector2(1, 1));
+            var i0 = b.AddVertex(new Vector3(inner[i].X, y, inner[i].Y), Vector3.UnitY, new Vector2(0, 1));
+            // Wound to face up whichever way the outline runs.
+            if (sign > 0f) b.AddQuad(o0, i0, i1, o1);
+            else b.AddQuad(o0, o1, i1, i0);
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>Twice the signed area of an outline in the x-z plane (positive: counter-clockwise from +x toward +z).</summary>
+    public static float SignedArea(ReadOnlySpan<Vector2> outline)
+    {
+        var area = 0f;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var c = outline[(i + 1) % outline.Length];
+            area += a.X * c.Y - c.X * a.Y;
+        }
+        return area;
+    }
 }

@@ -3,10 +3,12 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// The three island platforms. Each is a cake: an icing top at y = 0, a thick sponge side with drips, and a
-/// rocky candy underside hanging above the water. Its walkable top is exactly the union of its box
-/// colliders (an octagon is four crossing bands, a hexagon three), so a character never stands on air or
-/// sinks through icing. All three enter at local z = -R and leave at +R.
+/// The three island platforms. Each is a cake: an icing top at y = 0 with a darker lip along its rim where
+/// the ground ends, a thick sponge side with drips, and a rocky candy underside hanging above the water. Its
+/// walkable top is exactly the union of its box colliders (an octagon is four crossing bands, a hexagon
+/// three), so a character never stands on air or sinks through icing. Every outline is convex: no notch
+/// lets the ground end where a character walking straight on would not expect it. All three enter at local
+/// z = -R and leave at +R.
 /// </summary>
 internal static class PlatformTemplates
 {
@@ -21,8 +23,12 @@ internal static class PlatformTemplates
     private const float IcingDepth = 0.45f;
     private const float CakeBottom = -2.1f;
 
-    /// <summary>The walkable boxes of each platform: full size and yaw in degrees, all with their top at y = 0.</summary>
-    public static (Vector3 Size, float Yaw)[] GroundBoxes(string platform) => platform switch
+    /// <summary>Width of the darker lip along the rim of every top, metres, and its height over the icing.</summary>
+    public const float LipWidth = 0.5f;
+    private const float LipHeight = 0.006f;
+
+    /// <summary>The walkable boxes of each platform: full size, yaw in degrees and centre (x, z), all with their top at y = 0.</summary>
+    public static (Vector3 Size, float Yaw, Vector2 Centre)[] GroundBoxes(string platform) => platform switch
     {
         Meadow => OctagonBands(),
         Plaza => HexagonBands(),
@@ -48,47 +54,60 @@ internal static class PlatformTemplates
         }
     }
 
-    private static void Build(SceneObject root, BakedMesh look, (Vector3 Size, float Yaw)[] boxes)
+    private static void Build(SceneObject root, BakedMesh look, (Vector3 Size, float Yaw, Vector2 Centre)[] boxes)
     {
         var platform = (int)LayerIngame.Platform;
         root.Layer = platform;
         look.AddTo(ContentKit.Child(root, "look", Vector3.Zero));
         for (var i = 0; i < boxes.Length; i++)
-            ContentKit.Box(root, $"ground {i}", platform, new Vector3(0, -GroundDepth * 0.5f, 0), boxes[i].Size with { Y = GroundDepth }, boxes[i].Yaw);
+            ContentKit.Box(root, $"ground {i}", platform, new Vector3(boxes[i].Centre.X, -GroundDepth * 0.5f, boxes[i].Centre.Y), boxes[i].Size with { Y = GroundDepth }, boxes[i].Yaw);
     }
 
     // An octagon with flat sides facing the axes is the union of four bands through its centre, each as
     // wide as one side and as long as the octagon is across.
-    private static (Vector3, float)[] OctagonBands()
+    private static (Vector3, float, Vector2)[] OctagonBands()
     {
-        var side = 2f * R * MathF.Tan(MathF.PI / 8f);
-        return [(new Vector3(side, 1, 2 * R), 0f), (new Vector3(side, 1, 2 * R), 90f), (new Vector3(side, 1, 2 * R), 45f), (new Vector3(side, 1, 2 * R), -45f)];
+        var band = new Vector3(2f * R * MathF.Tan(MathF.PI / 8f), 1, 2 * R);
+        return [(band, 0f, Vector2.Zero), (band, 90f, Vector2.Zero), (band, 45f, Vector2.Zero), (band, -45f, Vector2.Zero)];
     }
 
     // The same holds for a hexagon: three bands, one per pair of opposite sides.
-    private static (Vector3, float)[] HexagonBands()
+    private static (Vector3, float, Vector2)[] HexagonBands()
     {
-        var side = 2f * R * MathF.Tan(MathF.PI / 6f);
-        return [(new Vector3(side, 1, 2 * R), 0f), (new Vector3(side, 1, 2 * R), ContentKit.YawOfDirection(30f)), (new Vector3(side, 1, 2 * R), ContentKit.YawOfDirection(150f))];
+        var band = new Vector3(2f * R * MathF.Tan(MathF.PI / 6f), 1, 2 * R);
+        return [(band, 0f, Vector2.Zero), (band, ContentKit.YawOfDirection(30f), Vector2.Zero), (band, ContentKit.YawOfDirection(150f), Vector2.Zero)];
     }
 
-    private const float CrossCentre = 6.5f, CrossArm = 3.5f, CrossWing = 10f;
+    // The caramel cross: a centre square, an arm along z to the bridges, wings along x, and the corners between
+    // them filled with a straight chamfer from each wing tip to the arm's end, so the outline has no notch. Each
+    // chamfer is a box lying along its edge, deep enough to cover the steps between square, arm and wing.
+    private const float CrossCentre = 6.4f, CrossArm = 3.5f, CrossWing = 10f, ChamferDepth = 2.4f;
 
-    private static (Vector3, float)[] CrossBoxes() =>
-    [
-        (new Vector3(2 * CrossCentre, 1, 2 * CrossCentre), 0f),
-        (new Vector3(2 * CrossArm, 1, 2 * R), 0f),
-        (new Vector3(2 * CrossWing, 1, 2 * CrossArm), 0f),
-    ];
+    private static (Vector3, float, Vector2)[] CrossBoxes()
+    {
+        var boxes = new List<(Vector3, float, Vector2)>
+        {
+            (new Vector3(2 * CrossCentre, 1, 2 * CrossCentre), 0f, Vector2.Zero),
+            (new Vector3(2 * CrossArm, 1, 2 * R), 0f, Vector2.Zero),
+            (new Vector3(2 * CrossWing, 1, 2 * CrossArm), 0f, Vector2.Zero),
+        };
+        foreach (var (sx, sz) in new[] { (1f, 1f), (-1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            var wingTip = new Vector2(sx * CrossWing, sz * CrossArm);
+            var armEnd = new Vector2(sx * CrossArm, sz * R);
+            var along = armEnd - wingTip;
+            var outward = Vector2.Normalize(new Vector2(sx * MathF.Abs(along.Y), sz * MathF.Abs(along.X)));
+            var centre = (wingTip + armEnd) * 0.5f - outward * (ChamferDepth * 0.5f);
+            var yaw = MathF.Atan2(outward.X, outward.Y) * 180f / MathF.PI; // turns local +z onto the outward normal
+            boxes.Add((new Vector3(along.Length(), 1, ChamferDepth), yaw, centre));
+        }
+        return boxes.ToArray();
+    }
 
     private static Vector2[] CrossOutline()
     {
-        float c = CrossCentre, a = CrossArm, w = CrossWing;
-        return
-        [
-            new(w, -a), new(w, a), new(c, a), new(c, c), new(a, c), new(a, R), new(-a, R), new(-a, c), new(-c, c), new(-c, a),
-            new(-w, a), new(-w, -a), new(-c, -a), new(-c, -c), new(-a, -c), new(-a, -R), new(a, -R), new(a, -c), new(c, -c), new(c, -a),
-        ];
+        float a = CrossArm, w = CrossWing;
+        return [new(w, -a), new(w, a), new(a, R), new(-a, R), new(-w, a), new(-w, -a), new(-a, -R), new(a, -R)];
     }
 
     // ---- looks ----------------------------------------------------------------------------------
@@ -96,7 +115,7 @@ internal static class PlatformTemplates
     private static BakedMesh MeadowLook(CandyPalette p)
     {
         var outline = Outline(Meadow);
-        var parts = Cake(outline, p.MintIcing, p.StrawberrySponge, p.MintIcing, seed: 11);
+        var parts = Cake(outline, p.MintIcing, p.MintLip, p.StrawberrySponge, p.MintIcing, seed: 11);
         parts.Add(p.ChocolateRock, RockUnderside(7.6f, 3.6f, 10), new Vector3(0, CakeBottom + 0.05f, 0));
         Flowers(parts, p, outline, seed: 5);
         Sprinkles(parts, p, 70, 7.6f, seed: 3);
@@ -108,7 +127,7 @@ internal static class PlatformTemplates
         var outline = Outline(Plaza);
         var tiles = CandyPalette.Lit("lemon tiles", "#FFFFFF", 0.3f);
         tiles.Texture = TileTexture();
-        var parts = Cake(outline, tiles, p.LilacCake, p.Lemon, seed: 21);
+        var parts = Cake(outline, tiles, p.LemonLip, p.LilacCake, p.Lemon, seed: 21);
         Crystals(parts, p.RockCandy, seed: 8);
         Beads(parts, p.Pink, outline, 0.95f);
         return BakedMesh.From(parts, Plaza);
@@ -117,7 +136,7 @@ internal static class PlatformTemplates
     private static BakedMesh CrossLook(CandyPalette p)
     {
         var outline = Outline(Cross);
-        var parts = Cake(outline, p.Caramel, p.ChocolateCake, p.Caramel, seed: 31);
+        var parts = Cake(outline, p.Caramel, p.DarkCaramel, p.ChocolateCake, p.Caramel, seed: 31);
         parts.Add(p.DarkCaramel, RockUnderside(5.8f, 3.2f, 9), new Vector3(0, CakeBottom + 0.05f, 0));
         foreach (var arm in new[] { new Vector3(8f, 0, 0), new Vector3(-8f, 0, 0), new Vector3(0, 0, 7.8f), new Vector3(0, 0, -7.8f) })
             parts.Add(p.DarkCaramel, RockUnderside(2.4f, 1.6f, 7), arm + new Vector3(0, CakeBottom + 0.05f, 0));
@@ -126,11 +145,12 @@ internal static class PlatformTemplates
         return BakedMesh.From(parts, Cross);
     }
 
-    /// <summary>Icing top, sponge side and icing drips running down the side.</summary>
-    private static PartsBuilder Cake(Vector2[] outline, Material icing, Material sponge, Material drips, int seed)
+    /// <summary>Icing top with a darker lip along its rim, sponge side and icing drips running down the side.</summary>
+    private static PartsBuilder Cake(Vector2[] outline, Material icing, Material lip, Material sponge, Material drips, int seed)
     {
         var parts = new PartsBuilder();
         parts.Add(icing, ContentKit.Slab(outline, 0f, -IcingDepth));
+        parts.Add(lip, ContentKit.RimBand(outline, LipWidth, LipHeight));
         parts.Add(sponge, ContentKit.Slab(outline, -IcingDepth, CakeBottom));
         var random = new Random(seed);
         var drip = MeshGenerators.Capsule(0.17f, 1f, 2, 8);

@@ -7,6 +7,9 @@ internal sealed partial class PlayScene
     /// <summary>The match camera's follow offset: behind and above the player; the rig's offset at scale 1.</summary>
     public static readonly Vector3 FollowOffset = new(0, 7, -10);
 
+    /// <summary>The match camera sees at least this many degrees from side to side, also on a tall window (an island's width).</summary>
+    public const float MatchCameraMinWidthDegrees = 64f;
+
     /// <summary>Where the end camera stands, in front of the podium.</summary>
     public static Vector3 EndCameraPosition => PlayLayout.PodiumCentre + new Vector3(0, 6.2f, -17f);
 
@@ -14,24 +17,29 @@ internal sealed partial class PlayScene
     {
         public required VirtualCamera Match { get; init; }
         public required VirtualCamera End { get; init; }
+        public required CameraLookAhead LookAhead { get; init; }
 
         public void Follow(SceneObject player)
         {
             Match.Follow = player.Transform;
-            Match.LookAt = player.Transform;
+            LookAhead.player = player.Transform;
+            LookAhead.Transform.Position = player.Transform.Position;
+            Match.LookAt = LookAhead.Transform;
             Match.Transform.Position = player.Transform.Position + FollowOffset;
         }
     }
 
     /// <summary>
-    /// The main camera with the camera rig: the match camera follows and looks at the player at the
-    /// follow offset; the end camera frames the podium and waits switched off until the match is won.
+    /// The main camera with the camera rig: the match camera follows the player at the follow offset and
+    /// looks at a point ahead of it (<see cref="CameraLookAhead"/>); the end camera frames the podium and waits
+    /// switched off until the match is won.
     /// </summary>
     private Rig CameraRig(Transform podiumFocus)
     {
         var match = new SceneObject("CM vcam1", host);
-        var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 56f });
-        match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f, lowestHeight = 5.5f });
+        var vcam1 = match.AddComponent(new VirtualCamera { FieldOfView = 56f, MinHorizontalFieldOfView = MatchCameraMinWidthDegrees });
+        var follow = match.AddComponent(new CameraFollow { followOffset = FollowOffset, damping = 0.15f, lowestHeight = 5.5f });
+        var lookAhead = new SceneObject("CM look-ahead", host).AddComponent(new CameraLookAhead { follow = follow, baseOffset = FollowOffset });
 
         var end = new SceneObject("CM vcam2", host, active: false);
         end.Transform.Position = EndCameraPosition;
@@ -41,7 +49,7 @@ internal sealed partial class PlayScene
         main.Tag = "MainCamera";
         main.AddComponent(new Camera { FieldOfView = 50f, Far = 400f });
         main.AddComponent(new CameraController { vcam1 = vcam1, vcam2 = vcam2, baseOffset = FollowOffset });
-        return new Rig { Match = vcam1, End = vcam2 };
+        return new Rig { Match = vcam1, End = vcam2, LookAhead = lookAhead };
     }
 
     /// <summary>
@@ -114,7 +122,7 @@ internal sealed partial class PlayScene
             chocolateFx = CharacterEffect(root, "chocolateFx", "#7A4128", ParticleSprite.SoftDot, ParticleBlend.Alpha, -1.2f),
             fireFx = CharacterEffect(root, "fireFx", "#FF8A2A", ParticleSprite.Flame, ParticleBlend.Additive, 1.4f),
         });
-        root.AddComponent(new PlayerController
+        var controller = root.AddComponent(new PlayerController
         {
             joystick = joystick,
             platformLayerMask = LayerMask.Of((int)LayerIngame.Platform),
@@ -122,6 +130,7 @@ internal sealed partial class PlayScene
             playerCollision = collision,
             characterInfo = info,
         });
+        PlayerMarks(root, controller, info);
     }
 
     /// <summary>A looping effect around the character that the contact rules play and stop (chocolate drips, flames).</summary>

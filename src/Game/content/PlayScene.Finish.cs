@@ -7,6 +7,9 @@ internal sealed partial class PlayScene
     private const float PodiumStageRadius = 6.5f;
     private const float PodiumBlockSide = 3.1f;
 
+    /// <summary>Metres from the camera within which the finish's label shows: from the last island's approach on.</summary>
+    private const float FinishLabelRange = 70f;
+
     /// <summary>The stage's ground is a thin top, so the blocks and the characters on them rise through it untouched.</summary>
     internal const float StageGroundDepth = 0.3f;
 
@@ -26,7 +29,9 @@ internal sealed partial class PlayScene
         zone.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, size.Y * 0.5f, 0), isTrigger = true });
 
         var line = ContentKit.Child(finish, "line", new Vector3(0, 0.012f, 0));
-        var chequer = new Material("finish line", Color.White) { Gloss = 0.3f, Texture = Texture.Checker(96, 8, Color.White, Color.FromHex("#3A2440"), "finish chequer") };
+        // The top face runs its texture across the line's depth and along its width: two rows of square cells.
+        var cells = (int)MathF.Round(size.X / 0.6f);
+        var chequer = new Material("finish line", Color.White) { Gloss = 0.3f, Texture = Texture.Checker(2, cells, 16, Color.White, Color.FromHex("#3A2440"), "finish chequer") };
         ContentKit.AddMesh(line, MeshGenerators.Box(new Vector3(size.X, 0.02f, 1.2f)), chequer);
 
         var postX = size.X * 0.5f + 0.35f;
@@ -41,6 +46,7 @@ internal sealed partial class PlayScene
         title.Size = 30f;
         title.Color = Color.FromHex("#FFE86B");
         title.Offset = new Vector3(0, 4.6f, 0);
+        title.VisibleWithin = FinishLabelRange;
 
         var belt = new SceneObject("lastBelt", host);
         belt.Transform.Position = at + new Vector3(0, 0.95f, 0.05f);
@@ -67,10 +73,16 @@ internal sealed partial class PlayScene
                 parts.Add(k % 2 == 0 ? p.CandyRed : p.Lime, MeshGenerators.Torus(0.3f, 0.075f, 14, 5), new Vector3(side * postX, 0.25f + 0.42f * k, 0), new Vector3(18, 0, 0));
             parts.Add(p.Lemon, MeshGenerators.Sphere(0.5f, 6, 12), new Vector3(side * postX, height + 0.35f, 0));
         }
-        // The top beam with a chequered banner.
+        // The top beam with a chequered banner: a board with the chequer on a face each side, two rows of square cells.
         parts.Add(p.Pink, MeshGenerators.Capsule(0.28f, 2f * postX + 0.5f, 3, 12), new Vector3(0, height, 0), new Vector3(0, 0, 90));
-        var banner = new Material("finish banner", Color.White) { Gloss = 0.3f, Texture = Texture.Checker(128, 8, Color.White, Color.FromHex("#3A2440"), "banner chequer") };
-        parts.Add(banner, MeshGenerators.RoundedBox(new Vector3(2f * postX - 1.2f, 0.75f, 0.14f), 0.06f, 2), new Vector3(0, height - 0.55f, 0));
+        var bannerSize = new Vector2(2f * postX - 1.2f, 0.75f);
+        var across = (int)MathF.Round(bannerSize.X / (bannerSize.Y * 0.5f));
+        var banner = new Material("finish banner", Color.White) { Gloss = 0.3f, Texture = Texture.Checker(across, 2, 16, Color.White, Color.FromHex("#3A2440"), "banner chequer") };
+        var bannerAt = new Vector3(0, height - 0.55f, 0);
+        parts.Add(p.Pink, MeshGenerators.RoundedBox(new Vector3(bannerSize.X + 0.12f, bannerSize.Y + 0.12f, 0.14f), 0.06f, 2), bannerAt);
+        var face = MeshGenerators.PlaneGrid(bannerSize.X, bannerSize.Y);
+        parts.Add(banner, face, bannerAt + new Vector3(0, 0, -0.075f), new Vector3(-90, 0, 0));
+        parts.Add(banner, face, bannerAt + new Vector3(0, 0, 0.075f), new Vector3(90, 0, 0));
         return BakedMesh.From(parts, "finish arch");
     }
 

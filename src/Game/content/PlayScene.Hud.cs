@@ -27,6 +27,7 @@ internal sealed partial class PlayScene
 
         var stick = UiFactory.Joystick(root, "Joystick");
         stick.RestPoint = new Vector2(0.14f, 0.22f);
+        stick.ShowWhenIdle = stick.ShowForKeysAndGamepad = false; // seen only under a finger or the mouse
 
         var panelHeight = 4 * RankRowHeight + 3 * RankRowGap + 20f;
         var panel = UiFactory.Image(root, "Ranking", Color.FromHex("#FFFFFF8C"), 30);
@@ -34,6 +35,7 @@ internal sealed partial class PlayScene
         panel.Rect.Place(new Vector2(0, 1), new Vector2(18, -18), new Vector2(262, panelHeight));
         panel.BorderWidth = 3;
         panel.BorderColor = Color.FromHex("#FFFFFFCC");
+        panel.SceneObject.AddComponent(new HudCornerFit { scale = HudCornerFit.RankingScale, shareOfWidth = HudCornerFit.RankingWidthShare, shareOfHeight = HudCornerFit.RankingHeightShare });
         panel.ShadowOffset = 5;
 
         var places = PlayUI.RankedCharacters;
@@ -56,6 +58,7 @@ internal sealed partial class PlayScene
         pill.Rect.Place(new Vector2(1, 1), new Vector2(-18, -18), new Vector2(196, 60));
         pill.BorderWidth = 4;
         pill.BorderColor = Color.White;
+        pill.SceneObject.AddComponent(new HudCornerFit { scale = HudCornerFit.CoinsScale, shareOfWidth = HudCornerFit.CoinsWidthShare, shareOfHeight = HudCornerFit.CoinsHeightShare });
         pill.ShadowOffset = 5;
         var coin = UiFactory.Image(pill.Rect, "Coin", Color.FromHex("#FFB020"), 22);
         coin.RaycastTarget = false;

@@ -5,6 +5,10 @@ namespace SquishIsles.Game;
 internal sealed partial class PlayScene
 {
     private const float RailHeight = 0.85f;
+    private const float BridgeLookLift = 0.02f;
+
+    /// <summary>Metres from the camera within which a save pad's label shows: this island's and, near the gate, the next one's.</summary>
+    private const float SaveLabelRange = 40f;
 
     /// <summary>The island anchors: the match controller spawns a platform and a trap set under each.</summary>
     private SceneObject[] Islands()
@@ -35,7 +39,8 @@ internal sealed partial class PlayScene
         bridge.Layer = (int)LayerIngame.Platform;
         bridge.Transform.Position = centre;
         bridge.AddComponent(new BoxCollider { Size = new Vector3(PlayLayout.BridgeWidth, 0.6f, length), Center = new Vector3(0, -0.3f, 0) });
-        look.AddTo(ContentKit.Child(bridge, "look", Vector3.Zero));
+        // A hair above the island tops, so its ends cover the islands' rim lip where the bridge runs on.
+        look.AddTo(ContentKit.Child(bridge, "look", new Vector3(0, BridgeLookLift, 0)));
         var railX = PlayLayout.BridgeWidth * 0.5f - 0.12f;
         foreach (var side in new[] { -1f, 1f })
             ContentKit.Box(bridge, "rail", 0, new Vector3(side * railX, RailHeight * 0.5f, 0), new Vector3(0.24f, RailHeight, length - 1.2f));
@@ -167,6 +172,7 @@ internal sealed partial class PlayScene
             label.Size = 20f;
             label.Color = Color.FromHex("#E9FFF7");
             label.Offset = new Vector3(0, 2.75f, 0);
+            label.VisibleWithin = SaveLabelRange;
         }
     }
 

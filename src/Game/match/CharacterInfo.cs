@@ -19,16 +19,33 @@ public sealed class CharacterInfo : Behaviour
     /// <summary>The colour variant drawn for this character.</summary>
     public MarshmallowColor? Colour { get; private set; }
 
+    /// <summary>True for the player's character (the one its player steers).</summary>
+    public bool IsPlayer => GetComponent<PlayerController>() != null;
+
+    // An opponent keeps clear of the player's colour, and the player of every opponent's drawn before it,
+    // so the rule holds whichever character starts first.
+    private List<Color> ColoursToAvoid()
+    {
+        var avoid = new List<Color>();
+        var everyone = GameController.instance?.charInfos;
+        if (everyone == null) return avoid;
+        var player = IsPlayer;
+        foreach (var other in everyone)
+            if (other != null && other != this && other.Colour != null && other.IsPlayer != player) avoid.Add(other.Colour.mat.Color);
+        return avoid;
+    }
+
     /// <summary>
     /// Called once by the character's mover after it spawned the body: keeps the row, body and animator,
-    /// draws a colour variant, dresses the body's first skinned mesh in it and points the ranking row here.
+    /// draws a colour variant (never one that looks like the other side's, see <see cref="LookAlikeColours"/>),
+    /// dresses the body's first skinned mesh in it and points the ranking row here.
     /// </summary>
     public void FakeStart(MarshmallowInfo mInfo, SceneObject sBody, Animator anim)
     {
         marshmallowInfo = mInfo;
         softBody = sBody;
         animator = anim;
-        var index = Host.Random.Range(0, mInfo.colors.Length);
+        var index = LookAlikeColours.Draw(Host.Random, mInfo.colors, ColoursToAvoid());
         Colour = mInfo.colors[index];
         var skin = sBody.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
         if (skin != null) MarshmallowBody.SetBodyMaterial(skin, Colour.mat); // the face keeps its own slots

@@ -96,4 +96,34 @@ public class UIJoystickTests
         Assert.Equal(0f, stick.Horizontal);
         Assert.False(stick.IsDragging);
     }
+
+    [Theory]
+    [InlineData(true, true, true, true)]     // the defaults: always there
+    [InlineData(false, false, false, true)]  // a pointer-only stick: seen only while dragged
+    [InlineData(false, true, false, true)]
+    [InlineData(true, false, true, true)]
+    public void A_stick_can_show_only_while_a_pointer_drags_it(bool whenIdle, bool forKeys, bool shownIdle, bool shownDragged)
+    {
+        using var f = new UiFixture();
+        var stick = UiFactory.Joystick(f.Root, "Stick");
+        stick.ShowWhenIdle = whenIdle;
+        stick.ShowForKeysAndGamepad = forKeys;
+        f.Headless.Frame();
+        Assert.Equal(shownIdle, stick.IsShown);
+
+        f.Input.SetKey(Key.W, true);
+        f.Headless.Frame();
+        Assert.Equal(forKeys, stick.IsShown);
+        f.Input.GamepadStick = new Vector2(0.8f, 0);
+        f.Input.SetKey(Key.W, false);
+        f.Headless.Frame();
+        Assert.Equal(forKeys, stick.IsShown);
+        f.Input.GamepadStick = Vector2.Zero;
+
+        f.Down(new Vector2(200, 500));
+        f.MoveTo(new Vector2(260, 500));
+        Assert.Equal(shownDragged, stick.IsShown);
+        f.Up(new Vector2(260, 500));
+        Assert.Equal(shownIdle, stick.IsShown);
+    }
 }

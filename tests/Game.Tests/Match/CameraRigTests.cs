@@ -51,4 +51,52 @@ public sealed class CameraRigTests : GameTest
         Assert.False(rig.vcam1.SceneObject.ActiveSelf);
         Assert.True(end.SceneObject.ActiveSelf);
     }
+
+    /// <summary>A player moved by the test at a steady velocity, the match camera's follow part, and the look-ahead point.</summary>
+    private (Transform Player, CameraFollow Follow, CameraLookAhead Look) LookAheadRig()
+    {
+        var player = new SceneObject("player", Host).Transform;
+        var follow = new SceneObject("vcam match", Host).AddComponent(new CameraFollow { followOffset = new Vector3(0, 7, -10) });
+        var look = new SceneObject("look-ahead", Host).AddComponent(new CameraLookAhead { player = player, follow = follow, baseOffset = new Vector3(0, 7, -10) });
+        return (player, follow, look);
+    }
+
+    private void Walk(Transform player, Vector3 velocity, float seconds)
+    {
+        for (var i = 0; i < (int)(seconds * 60); i++)
+        {
+            player.Position += velocity / 60f;
+            Headless.Frame();
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 2.5f)]    // standing: a little up the course
+    [InlineData(0f, 5f, 0f, 5.5f)]    // walking on: ahead by 0.6 s of travel
+    [InlineData(0f, 9f, 0f, 6f)]      // thrown forward: at most rest plus 3.5
+    [InlineData(0f, 2f, 0f, 3.7f)]
+    [InlineData(0f, -5f, 0f, 0f)]     // walking back: the player itself, never behind it
+    [InlineData(5f, 0f, 2f, 2.5f)]    // sideways: at most 2 to the side
+    [InlineData(-2f, 3f, -1.2f, 4.3f)]
+    public void The_camera_looks_ahead_of_the_player_in_the_way_it_goes_but_never_behind_it(float vx, float vz, float leadX, float leadZ)
+    {
+        var (player, _, look) = LookAheadRig();
+        Walk(player, new Vector3(vx, 0, vz), 4f);
+
+        var lead = look.Transform.Position - player.Position;
+        Assert.True(Vector3.Distance(new Vector3(leadX, 0, leadZ), lead) < 0.05f, $"lead {lead}");
+    }
+
+    [Fact]
+    public void The_look_ahead_grows_with_the_pull_back_and_swings_round_smoothly()
+    {
+        var (player, follow, look) = LookAheadRig();
+        follow.followOffset = new Vector3(0, 14, -20);
+        Walk(player, Vector3.Zero, 2f);
+        Assert.Equal(5f, (look.Transform.Position - player.Position).Z, 2);
+
+        // A sudden turn back does not snap the view: a frame later the point has hardly moved.
+        Walk(player, new Vector3(0, 0, -5), 1f / 60f);
+        Assert.True((look.Transform.Position - player.Position).Z > 4.5f);
+    }
 }

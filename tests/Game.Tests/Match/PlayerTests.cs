@@ -73,6 +73,34 @@ public sealed class PlayerMovementTests : GameTest
     }
 
     [Fact]
+    public void A_tap_of_space_shorter_than_a_frame_makes_one_jump()
+    {
+        var f = Build();
+        // What the window reports: Space is up at every poll, but one poll saw a press event.
+        var script = new ScriptedInput();
+        var tapFrame = Host.Time.FrameCount + 3;
+        for (var frame = Host.Time.FrameCount; frame < tapFrame + 90; frame++)
+        {
+            var tapped = frame == tapFrame;
+            script.At(frame, s => s.PollKey(Key.Space, false, tapped));
+        }
+        Host.InputSource = script;
+
+        var jumps = 0;
+        var wasRising = false;
+        for (var i = 0; i < 90; i++)
+        {
+            Headless.Frame();
+            var rising = f.Controller.rigid.Velocity.Y > PlayerController.JumpSpeed * 0.9f;
+            if (rising && !wasRising) jumps++;
+            wasRising = rising;
+        }
+
+        Assert.Equal(1, jumps);
+        Assert.True(f.Controller.isGrounded); // landed again: nothing else lifted it
+    }
+
+    [Fact]
     public void Knock_down_gets_up_over_ground_and_drops_for_good_over_water()
     {
         var f = Build();
