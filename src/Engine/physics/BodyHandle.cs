@@ -35,6 +35,12 @@ internal sealed class BodyHandle
 
     public int ListIndex = -1;
 
+    /// <summary>Queued for the next push of transforms.</summary>
+    public bool Dirty;
+
+    /// <summary>Has the next push look at this body again (a setting changed that its transform does not show).</summary>
+    public void MarkDirty() => world.MarkDirty(this);
+
     public Transform Transform => Body != null ? Body.Transform : Colliders[0].Transform;
 
     /// <summary>Dynamic: simulated, written back to the transform.</summary>

@@ -20,12 +20,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> colliders = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
+    private readonly PhysicsTransformWatch transformWatch;
     private int serialCounter;
     private bool stepping;
 
     internal PhysicsWorld(GameHost host)
     {
         this.host = host;
+        transformWatch = new PhysicsTransformWatch(this);
         Array.Fill(layerMasks, uint.MaxValue);
         world = new World
         {
