@@ -46,15 +46,6 @@ internal sealed class BodyHandle
     /// <summary>Dynamic: simulated, written back to the transform.</summary>
     public bool IsDynamic => Body is { IsKinematic: false };
 
-    public Collider? Find(RigidBodyShape shape)
-    {
-        var list = Colliders;
-        if (list.Count == 1) return list[0].Shape == shape ? list[0] : null;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].Shape == shape) return list[i];
-        return null;
-    }
-
     public Collider? FindById(ulong shapeId)
     {
         var list = Colliders;

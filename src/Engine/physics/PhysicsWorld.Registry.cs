@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         c.Shape = c.Inner;
         if (handle.Body != null && OffsetInBody(c, handle, out var offset, out var turn))
         {
-            if (c.Wrapper == null) c.Wrapper = new TransformedShape(c.Inner, offset, JMatrix.CreateFromQuaternion(turn));
+            if (c.Wrapper == null) c.Wrapper = new ColliderOffsetShape(c, c.Inner, offset, JMatrix.CreateFromQuaternion(turn));
             else
             {
                 c.Wrapper.Translation = offset;

@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
             if (wrap != (c.Wrapper != null))
             {
                 h.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-                c.Wrapper = wrap ? new TransformedShape(c.Inner!, offset, JMatrix.CreateFromQuaternion(turn)) : null;
+                c.Wrapper = wrap ? new ColliderOffsetShape(c, c.Inner!, offset, JMatrix.CreateFromQuaternion(turn)) : null;
                 c.AppliedTurn = turn;
                 c.Shape = (RigidBodyShape?)c.Wrapper ?? c.Inner;
                 h.Rigid.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
