@@ -12,7 +12,9 @@ namespace SquishIsles.Bench;
 /// parked in the pool with their traps' chains still running on the inactive objects (the last stage stops
 /// those chains, to show what they cost).
 /// The baseline is bare Jitter2 stepping a copy of the same bodies (<see cref="BareJitterWorld"/>) frame for
-/// frame: what the engine and the game cost on top of the physics library.
+/// frame, with the motions of the match replayed on them (600 frames recorded after the warm-up): what the
+/// engine and the game cost on top of the physics library doing the same physical work. The still copy, where
+/// only the player walks and the rest falls asleep, is kept for comparison with earlier measurements.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBenchmarks
@@ -22,6 +24,7 @@ public class MatchBenchmarks
     private HeadlessHost headless = null!;
     private GameHost.HostScope scope;
     private BareJitterWorld bare = null!;
+    private BareJitterWorld still = null!;
 
     [Params(Stage.FirstIsland, Stage.ThirdIsland, Stage.ThirdIslandParkedStill)]
     public Stage At { get; set; }
@@ -42,7 +45,12 @@ public class MatchBenchmarks
         if (At != Stage.FirstIsland) ChangeIslandsTwice();
         headless.Frames(600);
         var player = GameController.Instance.charInfos[0].GetComponent<PhysicsBody>();
+        still = new BareJitterWorld(headless.Host.Physics, player);
+        for (var i = 0; i < 600; i++) still.Frame(headless.FrameTime);
         bare = new BareJitterWorld(headless.Host.Physics, player);
+        headless.Host.AfterFixedStep += bare.Record;
+        headless.Frames(600);
+        headless.Host.AfterFixedStep -= bare.Record;
         for (var i = 0; i < 600; i++) bare.Frame(headless.FrameTime);
     }
 
@@ -75,6 +83,7 @@ public class MatchBenchmarks
     public void Cleanup()
     {
         bare.Dispose();
+        still.Dispose();
         scope.Dispose();
         headless.Dispose();
     }
@@ -82,6 +91,9 @@ public class MatchBenchmarks
     [Benchmark(Description = "match frame (1/60 s, one or two fixed steps)")]
     public void Frame() => headless.Frame();
 
-    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies, same steps")]
+    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies moving as in the match")]
     public void BareJitter() => bare.Frame(headless.FrameTime);
+
+    [Benchmark(Description = "bare Jitter2 frame: the same copy standing still but for the player")]
+    public void BareJitterStill() => still.Frame(headless.FrameTime);
 }
