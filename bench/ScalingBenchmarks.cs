@@ -9,6 +9,9 @@ namespace SquishIsles.Bench;
 /// How a frame of the shipped match (first island, the bot gathering) grows with the crowd: more characters
 /// (each extra one a full character, body, capsule and jiggling soft body, walking its own circle as an opponent
 /// would) and more food on the island (the spawner's limit raised and the island filled before measuring).
+/// A crowded island never settles: the walkers and the bot keep shoving the food about, so a frame's cost drifts
+/// with the time played (by up to 2x over a minute with 32 characters or 1000 pieces), and a run that warms up
+/// longer measures a different moment. Compare two builds by running both the same number of frames.
 /// </summary>
 [MemoryDiagnoser]
 public class ScalingBenchmarks
