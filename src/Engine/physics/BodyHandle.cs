@@ -35,19 +35,16 @@ internal sealed class BodyHandle
 
     public int ListIndex = -1;
 
+    /// <summary>Queued for the next push of transforms.</summary>
+    public bool Dirty;
+
+    /// <summary>Has the next push look at this body again (a setting changed that its transform does not show).</summary>
+    public void MarkDirty() => world.MarkDirty(this);
+
     public Transform Transform => Body != null ? Body.Transform : Colliders[0].Transform;
 
     /// <summary>Dynamic: simulated, written back to the transform.</summary>
     public bool IsDynamic => Body is { IsKinematic: false };
-
-    public Collider? Find(RigidBodyShape shape)
-    {
-        var list = Colliders;
-        if (list.Count == 1) return list[0].Shape == shape ? list[0] : null;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].Shape == shape) return list[i];
-        return null;
-    }
 
     public Collider? FindById(ulong shapeId)
     {

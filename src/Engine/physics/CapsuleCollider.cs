@@ -96,7 +96,7 @@ public sealed class CapsuleCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var (r, length) = Dimensions(scale);
-        return new CapsuleShape(r, length);
+        return new ColliderCapsuleShape(this, r, length);
     }
 
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)

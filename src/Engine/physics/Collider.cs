@@ -17,12 +17,22 @@ namespace SquishIsles.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private Vector3 center;
+    private bool trigger;
 
     /// <summary>
     /// Reports overlaps instead of colliding. May be switched at any time; the change takes effect at the
     /// next fixed step, and contacts of the old kind end silently.
     /// </summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            Handle?.MarkDirty();
+        }
+    }
 
     // --- state owned by PhysicsWorld -----------------------------------------------------------
     internal BodyHandle? Handle;
@@ -45,7 +55,7 @@ public abstract class Collider : Behaviour
     public Vector3 Center
     {
         get => center;
-        set { center = value; GeometryDirty = true; }
+        set { center = value; MarkGeometryDirty(); }
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
@@ -74,7 +84,11 @@ public abstract class Collider : Behaviour
     /// <summary>Resizes the primitive for the given absolute world scale; true when its size changed.</summary>
     internal abstract bool ResizeShape(RigidBodyShape shape, Vector3 scale);
 
-    protected void MarkGeometryDirty() => GeometryDirty = true;
+    protected void MarkGeometryDirty()
+    {
+        GeometryDirty = true;
+        Handle?.MarkDirty();
+    }
 
     internal sealed override void Preload() => Inner ??= CreateShape(WorldScale);
 

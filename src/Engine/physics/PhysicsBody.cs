@@ -90,6 +90,7 @@ public sealed class PhysicsBody : Behaviour
             if (value) { r.Velocity = JVector.Zero; r.AngularVelocity = JVector.Zero; }
             else { r.Velocity = velocity; r.AffectedByGravity = useGravity; }
             Handle!.PoseStamp = 0; // kinematic bodies take their pose from the transform
+            Handle.MarkDirty();
             r.SetActivationState(true);
         }
     }

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         rigid.Orientation = t.Rotation;
         handle.PoseStamp = t.ChangeStamp;
         body.Handle = handle;
+        t.Watch = transformWatch;
         AddHandle(handle);
 
         // Colliders already in the world whose nearest body is now this one move over.
@@ -175,7 +176,7 @@ public sealed partial class PhysicsWorld
         c.Shape = c.Inner;
         if (handle.Body != null && OffsetInBody(c, handle, out var offset, out var turn))
         {
-            if (c.Wrapper == null) c.Wrapper = new TransformedShape(c.Inner, offset, JMatrix.CreateFromQuaternion(turn));
+            if (c.Wrapper == null) c.Wrapper = new ColliderOffsetShape(c, c.Inner, offset, JMatrix.CreateFromQuaternion(turn));
             else
             {
                 c.Wrapper.Translation = offset;
@@ -196,6 +197,8 @@ public sealed partial class PhysicsWorld
         c.Version++;
         handle.Colliders.Add(c);
         handle.Rigid.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Transform.Watch = transformWatch;
+        MarkDirty(handle);
     }
 
     private void DetachShape(Collider c)
@@ -236,6 +239,7 @@ public sealed partial class PhysicsWorld
     {
         h.ListIndex = handles.Count;
         handles.Add(h);
+        MarkDirty(h);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -14,27 +15,59 @@ public sealed partial class PhysicsWorld
     /// <summary>Likewise for turns, in radians per step.</summary>
     private const float TeleportAngle = MathF.PI / 2f;
 
+    private List<BodyHandle> dirtyHandles = new();
+    private List<BodyHandle> pushing = new();
+    private BodyHandle? pulling;
+
+    /// <summary>Queues a library body for the next push: its transform, a collider's shape, trigger flag or layer changed.</summary>
+    internal void MarkDirty(BodyHandle h)
+    {
+        if (h.Dirty || h == pulling) return;
+        h.Dirty = true;
+        dirtyHandles.Add(h);
+    }
+
+    /// <summary>
+    /// Pushes what changed since the last step into the library bodies: only the handles marked dirty (by their
+    /// transforms' watch, a collider's settings, or a drive still closing in), in the order of the handle list so
+    /// that the library sees its calls in the same order as when every handle was visited.
+    /// </summary>
     private void PushTransforms(float dt)
     {
         ProcessOrphans();
-        for (var i = 0; i < handles.Count; i++)
+        if (dirtyHandles.Count == 0) return;
+        (dirtyHandles, pushing) = (pushing, dirtyHandles);
+        CollectionsMarshal.AsSpan(pushing).Sort(HandleOrder);
+        for (var i = 0; i < pushing.Count; i++)
         {
-            var h = handles[i];
-            var reshaped = false;
-            var list = h.Colliders;
-            for (var j = 0; j < list.Count; j++)
-            {
-                var c = list[j];
-                if (c.isTrigger != c.AppliedTrigger || c.SceneObject.Layer != c.AppliedLayer) ReinsertShape(c);
-                if (c.GeometryDirty || c.Transform.ChangeStamp != c.GeometryStamp) reshaped |= SyncGeometry(c, h);
-            }
-            if (reshaped && h.Body != null)
-            {
-                h.RefreshMass();
-                h.Rigid.SetActivationState(true);
-            }
-            SyncPose(h, dt);
+            var h = pushing[i];
+            h.Dirty = false;
+            if (h.ListIndex < 0) continue; // parked since it was marked
+            PushHandle(h, dt);
+            // A transform-driven body that has not reached its target yet goes on at the next step.
+            if (h.Approaching) MarkDirty(h);
         }
+        pushing.Clear();
+    }
+
+    private static readonly Comparison<BodyHandle> HandleOrder = static (x, y) => x.ListIndex.CompareTo(y.ListIndex);
+
+    private void PushHandle(BodyHandle h, float dt)
+    {
+        var reshaped = false;
+        var list = h.Colliders;
+        for (var j = 0; j < list.Count; j++)
+        {
+            var c = list[j];
+            if (c.isTrigger != c.AppliedTrigger || c.SceneObject.Layer != c.AppliedLayer) ReinsertShape(c);
+            if (c.GeometryDirty || c.Transform.ChangeStamp != c.GeometryStamp) reshaped |= SyncGeometry(c, h);
+        }
+        if (reshaped && h.Body != null)
+        {
+            h.RefreshMass();
+            h.Rigid.SetActivationState(true);
+        }
+        SyncPose(h, dt);
     }
 
     /// <summary>Scale, centre and offset of one collider; true when the shape changed.</summary>
@@ -53,7 +86,7 @@ public sealed partial class PhysicsWorld
             if (wrap != (c.Wrapper != null))
             {
                 h.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-                c.Wrapper = wrap ? new TransformedShape(c.Inner!, offset, JMatrix.CreateFromQuaternion(turn)) : null;
+                c.Wrapper = wrap ? new ColliderOffsetShape(c, c.Inner!, offset, JMatrix.CreateFromQuaternion(turn)) : null;
                 c.AppliedTurn = turn;
                 c.Shape = (RigidBodyShape?)c.Wrapper ?? c.Inner;
                 h.Rigid.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
@@ -161,7 +194,10 @@ public sealed partial class PhysicsWorld
             for (var j = 0; j < list.Count; j++)
                 list[j].SyncedBeforePull = list[j].GeometryStamp == list[j].Transform.ChangeStamp;
             var t = h.Transform;
+            // Our own write is no reason to push this body again (other bodies under it still hear of it).
+            pulling = h;
             t.SetPositionAndRotation(h.Rigid.Position, h.Rigid.Orientation);
+            pulling = null;
             h.PoseStamp = t.ChangeStamp;
             // Our own write is no reason to re-measure the colliders.
             for (var j = 0; j < list.Count; j++)

@@ -20,12 +20,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> colliders = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
+    private readonly PhysicsTransformWatch transformWatch;
     private int serialCounter;
     private bool stepping;
 
     internal PhysicsWorld(GameHost host)
     {
         this.host = host;
+        transformWatch = new PhysicsTransformWatch(this);
         Array.Fill(layerMasks, uint.MaxValue);
         world = new World
         {
@@ -43,7 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal World LibraryWorld => world;
 
     /// <summary>The collider a library shape stands for, or null (benchmarks).</summary>
-    internal static Collider? ColliderOfShape(RigidBodyShape shape) => shape.RigidBody?.Tag is BodyHandle h ? h.Find(shape) : null;
+    internal static Collider? ColliderOfShape(RigidBodyShape shape) => ColliderOf(shape);
 
     /// <summary>Number of colliders taking part in the simulation.</summary>
     public int ColliderCount => colliders.Count;
@@ -137,8 +139,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- filters -------------------------------------------------------------------------------
 
+    /// <summary>The collider whose shape in the world this proxy is, or null.</summary>
     internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && s.RigidBody?.Tag is BodyHandle h ? h.Find(s) : null;
+        proxy is IColliderShape { Owner: var c } && c.Shape == proxy ? c : null;
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {

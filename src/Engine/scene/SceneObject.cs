@@ -37,6 +37,7 @@ public sealed class SceneObject
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
             if (layer == value) return;
             layer = value;
+            Transform.Watch?.TransformChanged(Transform);
             LayerChanged?.Invoke(this);
         }
     }
@@ -72,6 +73,9 @@ public sealed class SceneObject
     public bool SurvivesSceneLoads => Scene == Host.Scenes.SurvivorScene;
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components as the list itself, for engine loops that must not go through the interface.</summary>
+    internal List<Component> ComponentList => components;
 
     /// <summary>Adds a component. On an object active in the hierarchy, a behaviour's WhenCreated runs at once.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -34,6 +34,9 @@ public sealed class Transform
     /// <summary>Grows whenever this transform or one of its ancestors changes; lets systems notice outside moves.</summary>
     public uint ChangeStamp { get; private set; }
 
+    /// <summary>Told of every change of this transform or of an ancestor (the physics world watches its bodies' transforms).</summary>
+    internal TransformWatch? Watch;
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -214,6 +217,7 @@ public sealed class Transform
     {
         worldDirty = true;
         ChangeStamp = stamp;
+        Watch?.TransformChanged(this);
         for (var i = 0; i < children.Count; i++) children[i].InvalidateTree(stamp);
     }
 
