@@ -95,11 +95,19 @@ public sealed class GameHost : IDisposable
     /// <summary>The application's identifier and opening web pages.</summary>
     public AppServices App { get; }
 
-    /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
+    /// <summary>Sound effects and music; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
+
+    /// <summary>The window's display options; a presenter installs its own, a host without a window only keeps the values.</summary>
+    public IDisplayService Display { get; set; } = new HeadlessDisplay();
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>While paused, frames poll input and present but no hook, tween, delayed call or routine runs.</summary>
+    /// <summary>
+    /// While paused, game time stands still: no fixed step, start or tick hook, tween, delayed call or routine runs,
+    /// so each resumes exactly where it stopped. A paused frame still polls input, advances wall time and the frame
+    /// count, routes input to the UI (the pause menu's buttons and keys work), runs the FrameTick of behaviours
+    /// that tick while paused (<see cref="Behaviour.TicksWhilePaused"/>) and presents the frozen scene.
+    /// </summary>
     public bool Paused { get; set; }
 
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
@@ -138,7 +146,11 @@ public sealed class GameHost : IDisposable
         {
             InputSource?.Poll(Input, Time.FrameCount);
             App.DeliverLateFailures();
-            if (Paused) return;
+            if (Paused)
+            {
+                RunPausedFrame(deltaSeconds);
+                return;
+            }
             Ui.ProcessInput(Input);
 
             Time.BeginFrame(deltaSeconds);
@@ -170,6 +182,15 @@ public sealed class GameHost : IDisposable
             Input.ClearEdges();
             InFrame = false;
         }
+    }
+
+    private void RunPausedFrame(float deltaSeconds)
+    {
+        Time.BeginPausedFrame(deltaSeconds);
+        Ui.ProcessInput(Input);
+        Lifecycle.RunPausedFrameTicks();
+        Lifecycle.FlushDestroyQueue();
+        Time.EndFrame();
     }
 
     public void Dispose()

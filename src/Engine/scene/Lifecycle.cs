@@ -10,12 +10,13 @@ internal sealed class Lifecycle
     private readonly GameHost host;
     private readonly List<Behaviour> frameTickers = new();
     private readonly List<Behaviour> physicsTickers = new();
+    private readonly List<Behaviour> pausedTickers = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<SceneObject> destroyQueue = new();
     private Behaviour[] snapshot = new Behaviour[64];
     private Component[] componentSnapshot = new Component[16];
     private int deferDepth;
-    private int deadFrame, deadPhysics;
+    private int deadFrame, deadPhysics, deadPaused;
 
     public Lifecycle(GameHost host) => this.host = host;
 
@@ -73,6 +74,8 @@ internal sealed class Lifecycle
             b.Created = true;
             if ((b.Hooks & HookMask.FrameTick) != 0) frameTickers.Add(b);
             if ((b.Hooks & HookMask.PhysicsTick) != 0) physicsTickers.Add(b);
+            b.TicksPaused = (b.Hooks & HookMask.FrameTick) != 0 && b.TicksWhilePaused;
+            if (b.TicksPaused) pausedTickers.Add(b);
             pendingStart.Add(b);
             Call(b, Hook.WhenCreated);
         }
@@ -123,6 +126,22 @@ internal sealed class Lifecycle
             i++;
         }
         pendingStart.RemoveAll(static b => b.IsDestroyed || b.Started);
+    }
+
+    /// <summary>
+    /// A paused frame: the start hooks of waiting behaviours that tick while paused, then their FrameTick. Every
+    /// other behaviour waits for the pause to end.
+    /// </summary>
+    public void RunPausedFrameTicks()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (!b.TicksPaused || b.IsDestroyed || b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Call(b, Hook.WhenStarted);
+        }
+        RunTicks(pausedTickers, ref deadPaused, Hook.FrameTick);
     }
 
     public void RunPhysicsTicks() => RunTicks(physicsTickers, ref deadPhysics, Hook.PhysicsTick);
@@ -246,6 +265,7 @@ internal sealed class Lifecycle
             {
                 if ((b.Hooks & HookMask.FrameTick) != 0) deadFrame++;
                 if ((b.Hooks & HookMask.PhysicsTick) != 0) deadPhysics++;
+                if (b.TicksPaused) deadPaused++;
             }
             host.Routines.StopAll(b);
             if (b.Created) Call(b, Hook.WhenDestroyed);

@@ -59,6 +59,15 @@ public sealed class Clock
         accumulator += frameDelta;
     }
 
+    /// <summary>A frame of a paused host: wall time moves on, game time and the fixed-step accumulator stand still.</summary>
+    internal void BeginPausedFrame(float unscaledDelta)
+    {
+        unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaxFrameTime);
+        UnscaledDeltaTime = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        frameDelta = 0f;
+    }
+
     internal bool TryBeginFixedStep()
     {
         // A tiny tolerance keeps 1/60 s frames from drifting a step late through float rounding.
