@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    public bool Windowed { get; init; }
     public string? Screenshot { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
@@ -67,6 +68,7 @@ public static class DesktopCommandLine
             Scene = result.GetValue(Scene),
             Seed = result.GetValue(Seed),
             Fullscreen = result.GetValue(Fullscreen),
+            Windowed = result.GetValue(Windowed),
             Screenshot = result.GetValue(Screenshot),
             Frames = result.GetValue(Frames),
             Headless = result.GetValue(Headless),
@@ -89,7 +91,7 @@ public static class DesktopCommandLine
             }
             options = options with { Width = w, Height = h };
         }
-        if (options.Fullscreen && result.GetValue(Windowed)) error = "--fullscreen and --windowed exclude each other.";
+        if (options.Fullscreen && options.Windowed) error = "--fullscreen and --windowed exclude each other.";
         else if (options.Frames is <= 0) error = "--frames must be a positive number of frames.";
         else if (options.Headless && options.Screenshot != null) error = "--screenshot needs a window; it cannot be combined with --headless.";
         else if (options.Headless && options.Bench) error = "--bench needs a window; it cannot be combined with --headless.";

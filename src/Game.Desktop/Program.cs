@@ -74,15 +74,17 @@ public static class DesktopProgram
         var hostOptions = HostOptionsFor(options);
         using var host = new GameHost(hostOptions);
         var capture = options.Screenshot != null;
+        // The player's stored display choices, unless the command line says otherwise for this run.
+        var stored = SquishIsles.Game.PlayerSettings.Of(host);
         var presenterOptions = new PresenterOptions
         {
             Width = options.Width,
             Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Fullscreen = options.Fullscreen || (!options.Windowed && !capture && stored.IsOn(SquishIsles.Game.PlayerSettings.Fullscreen)),
             // Screen read-back never shows multisampling, so captures skip its cost.
-            Msaa = !options.NoMsaa && !capture && !options.Bench,
+            Msaa = !options.NoMsaa && !capture && !options.Bench && stored.IsOn(SquishIsles.Game.PlayerSettings.AntiAliasing),
             TargetFps = capture || options.Bench ? 0 : 60,
-            VSync = !capture && !options.Bench,
+            VSync = !capture && !options.Bench && stored.IsOn(SquishIsles.Game.PlayerSettings.VSync),
             FixedFrameTime = capture || options.Frames != null ? 1f / 60f : null,
             ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),
             Sounds = SquishIsles.Game.SoundEffects.CreateBank(),

@@ -10,12 +10,21 @@ public sealed class MenuShortcut : Behaviour
 
     protected override void FrameTick()
     {
-        // While the match is still being handed over, the menu's panels are about to be put away: wait for it.
-        if (requested || UIManager.instance is { isMatching: true }) return;
+        if (requested) return;
         var input = Host.Input;
         if (!input.WasKeyPressed(Key.M) && !input.WasKeyPressed(Key.GamepadEast)) return;
-        requested = true;
+        requested = LeaveMatch(Host);
+    }
+
+    /// <summary>
+    /// Leaves the match for the menu (the pause menu's way back uses it too). While the match is still being handed
+    /// over, the menu's panels are about to be put away: then nothing happens and the result is false.
+    /// </summary>
+    public static bool LeaveMatch(GameHost host)
+    {
+        if (UIManager.instance is { isMatching: true }) return false;
         if (UIManager.instance is { } ui) ui.LoadMenu();
-        else if (Host.Scenes.IsRegistered((int)SceneIndex.Menu)) Host.Scenes.LoadScene((int)SceneIndex.Menu);
+        else if (host.Scenes.IsRegistered((int)SceneIndex.Menu)) host.Scenes.LoadScene((int)SceneIndex.Menu);
+        return true;
     }
 }
