@@ -8,7 +8,7 @@ namespace SquishIsles.Game;
 /// </summary>
 internal static class FirstMatchHintLayout
 {
-    public static readonly Vector2 CardSize = new(360, 320);
+    public static readonly Vector2 CardSize = new(404, 320);
 
     public const float RowHeight = 34f, FirstRowY = -64f;
 
@@ -38,7 +38,7 @@ internal static class FirstMatchHintLayout
         card.ShadowOffset = 8;
 
         var title = UiFactory.Text(card.Rect, "Title", Title, 32, UiFactory.Pink);
-        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(320, 40));
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(340, 40));
         title.OutlineWidth = 2.5f;
         title.OutlineColor = Color.White;
 
@@ -62,7 +62,7 @@ internal static class FirstMatchHintLayout
                 dot.Rect.Place(new Vector2(0, 1), new Vector2(56, y + 7), new Vector2(14, 14));
             }
             var text = UiFactory.Text(card.Rect, $"Hint {i}", what, 21, Ink);
-            text.Rect.Place(new Vector2(0, 1), new Vector2(116, y + 16), new Vector2(226, 32));
+            text.Rect.Place(new Vector2(0, 1), new Vector2(116, y + 16), new Vector2(274, 32));
             text.AlignX = TextAlignX.Left;
             text.Overflow = TextOverflow.Shrink;
         }

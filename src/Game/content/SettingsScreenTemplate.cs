@@ -13,7 +13,7 @@ public static class SettingsScreenTemplate
     public static readonly Vector2 CardSize = new(780, 430);
 
     /// <summary>Height of a row and the y of the first row's centre, from the card's centre, in canvas units.</summary>
-    public const float RowHeight = 58f, FirstRowY = 108f;
+    public const float RowHeight = 52f, FirstRowY = 118f;
 
     /// <summary>The captions of the rows.</summary>
     public const string Title = "Settings", Master = "Master volume", Effects = "Effects", Music = "Music", UiSize = "UI size",
@@ -72,11 +72,11 @@ public static class SettingsScreenTemplate
         screen.antiAliasingNote = note;
 
         var back = UiFactory.Button(card.Rect, "Back", Back, UiFactory.Mint, new Vector2(200, 64));
-        back.Rect.Place(new Vector2(1, 0), new Vector2(-30, 26), new Vector2(200, 64));
+        back.Rect.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(200, 64));
         screen.back = back;
 
         var keys = UiFactory.Text(card.Rect, "Keys", KeysHint, 18, SoftInk);
-        keys.Rect.Place(new Vector2(0, 0), new Vector2(34, 40), new Vector2(500, 36));
+        keys.Rect.Place(new Vector2(0, 0), new Vector2(34, 34), new Vector2(500, 36));
         keys.AlignX = TextAlignX.Left;
         keys.Overflow = TextOverflow.Shrink;
         KeyHint.On(keys, KeysHint, PadHint);
@@ -98,9 +98,9 @@ public static class SettingsScreenTemplate
 
     private static (UISlider, UIText) SliderRow(UIRect card, string caption, int row)
     {
-        Label(card, caption, -360, row, 150);
-        var slider = UiFactory.Slider(card, caption + " slider", new Vector2(150, 30));
-        slider.Rect.Place(new Vector2(0.5f), new Vector2(-125, RowY(row)), new Vector2(150, 30));
+        Label(card, caption, -360, row, 172);
+        var slider = UiFactory.Slider(card, caption + " slider", new Vector2(130, 28));
+        slider.Rect.Place(new Vector2(0.5f), new Vector2(-115, RowY(row)), new Vector2(130, 28));
         slider.Interactable = true;
         slider.ShowHandle = true;
         var value = UiFactory.Text(card, caption + " value", "", 22, Ink);
