@@ -5,7 +5,8 @@ namespace SquishIsles.Game;
 /// plays while nothing has the focus ring (with the ring, the arrows and Enter belong to the menu's focus group,
 /// whose play button takes Left and Right as a choice too), and Esc asks whether to quit. The keys rest while a text
 /// field has the keyboard or the name panel is open, and in the frame after (the Enter that confirms a name must not
-/// also start a match), while a match loads, and while the play panel is not shown.
+/// also start a match), while a popup or the settings screen is up, while a match loads, and while the play panel
+/// is not shown.
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
@@ -27,12 +28,12 @@ public sealed class MenuKeys : Behaviour
     {
         var input = Host.Input;
         var stick = StickPressed(input.GamepadStick.X);
-        var busy = Host.Ui.Focused != null || namePanel is { ActiveInHierarchy: true };
+        var busy = Host.Ui.Focused != null || namePanel is { ActiveInHierarchy: true } || Host.Ui.DialogOpen;
         var wasBusy = busyLastFrame;
         busyLastFrame = busy;
         if (busy || wasBusy || ui.isMatching || !matchPanel.SceneObject.ActiveInHierarchy) return;
 
-        if (input.WasKeyPressed(Key.Escape) && !Host.Ui.DialogOpen)
+        if (input.WasKeyPressed(Key.Escape))
         {
             QuitPrompt.Ask(Host);
             return;
