@@ -19,6 +19,8 @@ public sealed unsafe class RaylibAudio : IAudioService, IDisposable
     private float volume = 1f, effectsVolume = 1f, musicVolume = 1f;
     private Loop? playing;
     private bool open = true;
+    private Task<(string Name, short[] Pcm)[]>? pendingLoops;
+    private readonly DebugLog log;
 
     // A loop's stream reads its samples from a WAV image in native memory, which lives as long as the stream.
     private sealed class Loop
@@ -34,7 +36,7 @@ public sealed unsafe class RaylibAudio : IAudioService, IDisposable
         public int Next;
     }
 
-    private RaylibAudio() { }
+    private RaylibAudio(DebugLog log) => this.log = log;
 
     /// <summary>
     /// Opens the sound device and loads every effect and loop of <paramref name="sounds"/>. Without a usable device it
@@ -62,10 +64,10 @@ public sealed unsafe class RaylibAudio : IAudioService, IDisposable
                 log.Info("Audio: no sound device found; the game runs silent.");
                 return new SilentAudio { Volume = volume };
             }
-            var audio = new RaylibAudio();
+            var audio = new RaylibAudio(log);
             audio.LoadEffects(sounds);
             audio.Volume = volume;
-            log.Info($"Audio: {audio.EffectCount} effects and {audio.LoopCount} music loops on the sound device.");
+            log.Info($"Audio: {audio.EffectCount} effects on the sound device; the music loops are being made.");
             return audio;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -125,12 +127,35 @@ public sealed unsafe class RaylibAudio : IAudioService, IDisposable
         if (playing == null) return;
         Raylib.SetMusicVolume(playing.Stream, musicVolume);
         Raylib.PlayMusicStream(playing.Stream);
+        log.Info($"Audio: playing the loop \"{next}\".");
     }
 
     /// <summary>Feeds the playing loop's stream; once a frame, on the main thread.</summary>
     public void Update()
     {
-        if (open && playing != null) Raylib.UpdateMusicStream(playing.Stream);
+        if (!open) return;
+        if (pendingLoops is { IsCompleted: true } made)
+        {
+            pendingLoops = null;
+            TakeLoops(made);
+        }
+        if (playing != null) Raylib.UpdateMusicStream(playing.Stream);
+    }
+
+    // Loops are long, so they are synthesised off the main thread while the game starts; the streams are made here, on it.
+    private void TakeLoops(Task<(string Name, short[] Pcm)[]> made)
+    {
+        if (!made.IsCompletedSuccessfully)
+        {
+            log.Error($"Audio: the music loops could not be made: {made.Exception?.GetBaseException().Message}");
+            return;
+        }
+        foreach (var (name, pcm) in made.Result) LoadLoop(name, pcm);
+        log.Info($"Audio: {loops.Count} music loops on the sound device.");
+        // The loop asked for while they were being made starts now.
+        var wanted = Music;
+        Music = null;
+        PlayMusic(wanted);
     }
 
     public void Play(string name, float volume = 1f, float pitch = 1f)
@@ -152,13 +177,12 @@ public sealed unsafe class RaylibAudio : IAudioService, IDisposable
 
     private void LoadEffects(SoundBank sounds)
     {
+        var loopNames = sounds.Names.Where(sounds.IsLoop).ToArray();
+        if (loopNames.Length > 0)
+            pendingLoops = Task.Run(() => loopNames.Select(n => (n, SoundSynth.ToPcm16(sounds.Synthesize(n, SoundSynth.DefaultSampleRate)!))).ToArray());
         foreach (var name in sounds.Names)
         {
-            if (sounds.IsLoop(name))
-            {
-                LoadLoop(name, SoundSynth.ToPcm16(sounds.Synthesize(name, SoundSynth.DefaultSampleRate)!));
-                continue;
-            }
+            if (sounds.IsLoop(name)) continue;
             var pcm = SoundSynth.ToPcm16(sounds.Synthesize(name, SoundSynth.DefaultSampleRate)!);
             Sound sound;
             fixed (short* p = pcm)
