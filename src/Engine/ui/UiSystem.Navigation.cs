@@ -65,15 +65,21 @@ public sealed partial class UiSystem
                 | (dialog.ExtraCancelKey != Key.None && input.TakeKeyPress(dialog.ExtraCancelKey)));
         if (submit)
         {
-            var used = false;
-            if (selected != null)
-            {
-                var target = selected;
-                Dispatch(target, "Submit", (ui, s, _) => used = s.Submit(ui), Vector2.Zero);
-            }
+            var used = selected != null && Ask(selected, "Submit", static (ui, s, _) => s.Submit(ui), default);
             if (!used && dialog != null) RaiseDialog(dialog, dialog.OnSubmit, "OnSubmit");
         }
         else if (cancel) RaiseDialog(dialog!, dialog!.OnCancel, "OnCancel");
+    }
+
+    // A widget's answer to a key; a failing handler is logged (or rethrown for tests) and counts as no answer.
+    private bool Ask(UISelectable target, string what, Func<UiSystem, UISelectable, MoveDirection, bool> call, MoveDirection direction)
+    {
+        try { return call(this, target, direction); }
+        catch (Exception e) when (!host.RethrowHookExceptions)
+        {
+            Report(target, what, e);
+            return false;
+        }
     }
 
     // A focus key is taken from the frame when the scope has somewhere for it to go, or when a dialog holds the keys.
@@ -102,8 +108,7 @@ public sealed partial class UiSystem
 
     private void MoveOrStay(UISelectable from, MoveDirection direction, bool moveFocus)
     {
-        var used = false;
-        Dispatch(from, "Move", (ui, s, _) => used = s.Move(ui, direction), Vector2.Zero);
+        var used = Ask(from, "Move", static (ui, s, d) => s.Move(ui, d), direction);
         if (used || !moveFocus) return;
         var next = Nearest(from, direction);
         if (next != null) SetSelected(next);

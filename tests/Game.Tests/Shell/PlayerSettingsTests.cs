@@ -49,6 +49,36 @@ public sealed class PlayerSettingsTests : GameTest
         Assert.DoesNotContain(host.Log.Recent, l => l.Level != LogLevel.Info);
     }
 
+    /// <summary>A window whose fullscreen key the test presses.</summary>
+    private sealed class KeyedDisplay : IDisplayService
+    {
+        public bool Fullscreen { get; set; }
+        public bool VSync { get; set; }
+        public bool AntiAliasing { get; set; }
+        public bool AntiAliasingNeedsRestart => false;
+        public bool ShowFrameRate { get; set; }
+        public event Action? Changed;
+
+        public void PressF11()
+        {
+            Fullscreen = !Fullscreen;
+            Changed?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_windows_own_fullscreen_key_is_kept_as_the_players_choice()
+    {
+        var display = new KeyedDisplay();
+        Host.Display = display;
+        SettingsApplier.Install(Host);
+        display.PressF11();
+        Assert.True(PlayerSettings.Of(Host).IsOn(PlayerSettings.Fullscreen));
+        Assert.Equal(1, Host.Settings.GetInt(SettingsKeys.Fullscreen));
+        display.PressF11();
+        Assert.Equal(0, Host.Settings.GetInt(SettingsKeys.Fullscreen));
+    }
+
     public static TheoryData<string, object, int> BadValues => new()
     {
         { SettingsKeys.UiScale, 300, 100 },
