@@ -61,7 +61,7 @@ internal static class FirstMatchHintLayout
                 dot.RaycastTarget = false;
                 dot.Rect.Place(new Vector2(0, 1), new Vector2(56, y + 7), new Vector2(14, 14));
             }
-            var text = UiFactory.Text(card.Rect, $"Hint {i}", what, 21, Ink);
+            var text = UiFactory.Text(card.Rect, $"Hint {i}", what, 20, Ink);
             text.Rect.Place(new Vector2(0, 1), new Vector2(116, y + 16), new Vector2(274, 32));
             text.AlignX = TextAlignX.Left;
             text.Overflow = TextOverflow.Shrink;

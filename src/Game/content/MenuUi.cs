@@ -17,7 +17,8 @@ internal static class MenuUi
     public static readonly Vector2 PlayButtonSize = new(320, 108);
     public static readonly Vector2 ArrowSize = new(104, 104);
     public static readonly Vector2 TabSize = new(170, 86);
-    public static readonly Vector2 SideButtonSize = new(250, 50);
+    /// <summary>Settings and quit sit side by side under the name pill, clear of the choice arrows at every UI size.</summary>
+    public static readonly Vector2 SideButtonSize = new(160, 50);
 
     /// <summary>The keys hint under the play panel, for the keyboard and for a gamepad.</summary>
     public const string KeysHint = "← → choose · Enter play\n↑ ↓ or Tab: more buttons\nEsc: quit";
@@ -123,8 +124,8 @@ internal static class MenuUi
         reset.Rect.Place(new Vector2(1, 1), new Vector2(-18, -94), new Vector2(250, 50));
         var resetLabel = reset.SceneObject.FindChild("Label")!.GetComponent<UIText>()!;
         resetLabel.FontSize = 24;
-        var settings = SideButton(panel, "SettingsButton", "Settings", UiFactory.Sky, -152);
-        var quit = SideButton(panel, "QuitButton", "Quit", UiFactory.Pink, -210);
+        var settings = SideButton(panel, "SettingsButton", "Settings", UiFactory.Sky, 18);
+        var quit = SideButton(panel, "QuitButton", "Quit", UiFactory.Pink, 18 + SideButtonSize.X + 10);
 
         var left = UiFactory.Button(panel, "BtnLeft", "<", UiFactory.Sky, ArrowSize);
         left.Rect.Place(new Vector2(0.5f), new Vector2(-ArrowOffset, 20), ArrowSize);
@@ -174,10 +175,10 @@ internal static class MenuUi
         return new PlayParts(matchPanel, nameButton, reset, resetLabel, settings, quit, left, right, play);
     }
 
-    private static UIButton SideButton(UIRect panel, string name, string caption, Color colour, float y)
+    private static UIButton SideButton(UIRect panel, string name, string caption, Color colour, float x)
     {
         var button = UiFactory.Button(panel, name, caption, colour, SideButtonSize);
-        button.Rect.Place(new Vector2(1, 1), new Vector2(-18, y), SideButtonSize);
+        button.Rect.Place(new Vector2(0, 1), new Vector2(x, -94), SideButtonSize);
         button.SceneObject.FindChild("Label")!.GetComponent<UIText>()!.FontSize = 24;
         return button;
     }
