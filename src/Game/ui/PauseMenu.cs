@@ -28,6 +28,12 @@ public sealed class PauseMenu : Behaviour
         dialog.OnSubmit.AddListener(Resume); // with no button in focus, Enter does what the first button does
     }
 
+    // A match that goes away while paused (its scene unloaded) must not leave the next scene frozen.
+    protected override void WhenDisabled()
+    {
+        if (IsOpen) Resume();
+    }
+
     // Runs only while the match runs: paused, the dialog has the keys.
     protected override void FrameTick()
     {

@@ -93,6 +93,15 @@ public sealed class PauseMenuTests : GameTest
     }
 
     [Fact]
+    public void A_match_unloaded_while_paused_does_not_leave_the_next_scene_frozen()
+    {
+        var menu = LoadPlay();
+        menu.Pause();
+        Host.Scenes.LoadScene((int)SceneIndex.Menu);
+        Assert.False(Host.Paused);
+    }
+
+    [Fact]
     public void Back_to_menu_lets_the_clock_run_and_loads_the_menu()
     {
         var menu = LoadPlay();
