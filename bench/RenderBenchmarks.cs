@@ -16,7 +16,7 @@ public class RenderBenchmarks
 
     private sealed class Wander : Behaviour
     {
-        protected override void FrameTick() => Transform.Position += new Vector3(MathF.Sin(Host.Time.Time) * 0.01f, 0, 0.01f);
+        protected override void FrameTick() => Transform.Position += new Vector3(MathF.Sin((float)Host.Time.Time) * 0.01f, 0, 0.01f);
     }
 
     [GlobalSetup]

@@ -75,7 +75,7 @@ public class VisualsBenchmarks
     {
         protected override void FrameTick()
         {
-            var t = Host.Time.Time * 1.8f;
+            var t = (float)Host.Time.Time * 1.8f;
             Transform.LocalPosition = new Vector3(MathF.Sin(t), 1.5f + 0.3f * MathF.Sin(2 * t), MathF.Sin(2 * t) * 0.5f);
         }
     }

@@ -52,7 +52,7 @@ public sealed unsafe class RaylibAudio : IAudioService, IDisposable
         }
         try
         {
-            QuietNativeOutput.Run(static () =>
+            AlsaMessages.SilencedDuring(static () =>
             {
                 // The device probe prints its own complaints; the one line below says it all.
                 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -237,62 +237,39 @@ public sealed unsafe class RaylibAudio : IAudioService, IDisposable
 }
 
 /// <summary>
-/// Runs a native call with the process's stdout and stderr pointed at /dev/null (Linux), so a sound
-/// library probing for missing devices cannot flood the console. Elsewhere it just runs the call.
+/// Keeps ALSA's own complaints, which it prints straight to stderr while the sound library probes for devices that
+/// are not there, off the console by giving ALSA a silent error handler for the length of a call. Only ALSA's
+/// messages are touched: the process's output streams stay as they are, so other threads go on writing to them.
+/// Without ALSA (or off Linux) it just runs the call.
 /// </summary>
-internal static partial class QuietNativeOutput
+internal static unsafe class AlsaMessages
 {
-    public static void Run(Action action)
+    private const string AlsaLibrary = "libasound.so.2";
+
+    public static void SilencedDuring(Action action)
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux()
+            || !NativeLibrary.TryLoad(AlsaLibrary, out var alsa)
+            || !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var export))
         {
             action();
             return;
         }
-        Console.Out.Flush();
-        Console.Error.Flush();
-        int savedOut = -1, savedErr = -1, devNull = -1;
-        try
-        {
-            devNull = open("/dev/null", 1 /* O_WRONLY */);
-            if (devNull >= 0)
-            {
-                savedOut = dup(1);
-                savedErr = dup(2);
-                dup2(devNull, 1);
-                dup2(devNull, 2);
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            devNull = -1;
-        }
+        var setHandler = (delegate* unmanaged<nint, int>)export;
+        setHandler((nint)(delegate* unmanaged<nint, int, nint, int, nint, void>)&Ignore);
         try
         {
             action();
         }
         finally
         {
-            if (devNull >= 0)
-            {
-                if (savedOut >= 0) { dup2(savedOut, 1); close(savedOut); }
-                if (savedErr >= 0) { dup2(savedErr, 2); close(savedErr); }
-                close(devNull);
-            }
+            setHandler(0); // no handler: ALSA's own again
         }
     }
 
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc")]
-    private static partial int dup(int fd);
-
-    [LibraryImport("libc")]
-    private static partial int dup2(int from, int to);
-
-    [LibraryImport("libc")]
-    private static partial int close(int fd);
+    // ALSA's handler takes a printf format and its arguments; ignoring them all needs only the fixed ones.
+    [UnmanagedCallersOnly]
+    private static void Ignore(nint file, int line, nint function, int error, nint format) { }
 }
 
 /// <summary>A WAV file image of 16-bit mono samples, for the sound library's in-memory loaders.</summary>

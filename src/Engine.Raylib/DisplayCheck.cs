@@ -1,31 +1,47 @@
+using System.Runtime.InteropServices;
+
 namespace SquishIsles.Presenter;
 
 /// <summary>
-/// Whether a window can be opened. raylib crashes the whole process when it starts without a display, so this
-/// runs before any window call.
+/// Whether a window can really be opened. raylib crashes the whole process (a segmentation fault .NET cannot
+/// catch) when it starts without a usable display, so this runs before any window call. Its GLFW draws through
+/// X11 only, so the check opens, and closes again, a connection to the X display the window would use, exactly
+/// as GLFW will: a bogus WAYLAND_DISPLAY, an unreachable DISPLAY or a stale X socket all fail here.
 /// </summary>
-public static class DisplayCheck
+public static unsafe class DisplayCheck
 {
-    /// <summary>The one line to print when there is no display.</summary>
-    public const string NoDisplayMessage =
-        "No display found (DISPLAY and WAYLAND_DISPLAY are unset or unreachable); run under a virtual display: xvfb-run -a dotnet run --project src/Game.Desktop";
+    /// <summary>How long the check waits for an X server to answer (a remote display that never does).</summary>
+    public const int AnswerTimeoutMilliseconds = 5000;
 
-    public static bool Available()
+    private const string XLibrary = "libX11.so.6";
+
+    /// <summary>True when a window can be opened.</summary>
+    public static bool Available() => Problem() == null;
+
+    /// <summary>Null when a window can be opened; otherwise why not, as a short phrase.</summary>
+    public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (!string.IsNullOrEmpty(wayland)) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return false;
-        // ":N" and "unix:N" are local servers with a socket we can see; a remote "host:N" is taken on trust.
-        var colon = display.LastIndexOf(':');
-        if (colon < 0) return false;
-        var host = display[..colon];
-        if (host.Length > 0 && host != "unix") return true;
-        var number = display[(colon + 1)..].Split('.')[0];
-        return number.Length > 0 && (File.Exists($"/tmp/.X11-unix/X{number}") || Directory.Exists("/tmp/.X11-unix") && HasAbstractSocket());
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "DISPLAY is not set"
+                : "only WAYLAND_DISPLAY is set, but the window needs an X11 display in DISPLAY, as an Xwayland session provides";
+        if (!NativeLibrary.TryLoad(XLibrary, out var xlib)) return $"the X11 library ({XLibrary}) is not installed";
+        if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
+            return $"the X11 library ({XLibrary}) cannot be used";
+
+        // On a thread of its own: connecting to a remote display that does not answer can take minutes.
+        var attempt = Task.Run(() => CanConnect(open, close));
+        if (!attempt.Wait(AnswerTimeoutMilliseconds)) return $"the X display '{display}' does not answer";
+        return attempt.Result ? null : $"the X display '{display}' cannot be reached";
     }
 
-    // Some X servers listen only on an abstract socket, which leaves no file behind; assume those work.
-    private static bool HasAbstractSocket() => File.Exists("/proc/net/unix") && File.ReadAllText("/proc/net/unix").Contains("@/tmp/.X11-unix/X");
+    private static bool CanConnect(nint open, nint close)
+    {
+        var connection = ((delegate* unmanaged<nint, nint>)open)(0); // 0: the display named by DISPLAY
+        if (connection == 0) return false;
+        ((delegate* unmanaged<nint, int>)close)(connection);
+        return true;
+    }
 }

@@ -20,8 +20,8 @@ public sealed class FontSet : IDisposable
 
     internal FontSet(DebugLog log)
     {
-        var regularPath = Find("sans-serif", "DejaVuSans.ttf");
-        var boldPath = Find("sans-serif:bold", "DejaVuSans-Bold.ttf") ?? regularPath;
+        var regularPath = Find("sans-serif", "DejaVuSans.ttf", log);
+        var boldPath = Find("sans-serif:bold", "DejaVuSans-Bold.ttf", log) ?? regularPath;
         if (regularPath == null)
         {
             log.Warning("No system font found through fontconfig; using raylib's built-in font.");
@@ -75,8 +75,14 @@ public sealed class FontSet : IDisposable
         return list.Distinct().ToArray();
     }
 
-    private static string? Find(string pattern, string fallbackName)
+    /// <summary>How long the font lookup may take before the usual place is tried instead.</summary>
+    public const int LookupTimeoutMilliseconds = 2000;
+
+    // fc-match's answer is read while it runs, so a lookup that hangs (or writes more than a pipe holds) is cut off
+    // after the time-out rather than blocking start-up; whatever goes wrong is said in the log.
+    private static string? Find(string pattern, string fallbackName, DebugLog log)
     {
+        var guess = Path.Combine("/usr/share/fonts/truetype/dejavu", fallbackName);
         try
         {
             var info = new ProcessStartInfo("fc-match", ["--format=%{file}", pattern])
@@ -85,19 +91,35 @@ public sealed class FontSet : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            using var p = Process.Start(info);
-            if (p != null)
+            using var p = Process.Start(info) ?? throw new InvalidOperationException("it did not start");
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            var clock = Stopwatch.StartNew();
+            if (!p.WaitForExit(LookupTimeoutMilliseconds))
             {
-                var path = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                log.Warning($"Font lookup: 'fc-match {pattern}' gave no answer within {LookupTimeoutMilliseconds} ms; trying {guess}.");
+            }
+            else if (!output.Wait(Math.Max(0, LookupTimeoutMilliseconds - (int)clock.ElapsedMilliseconds)))
+            {
+                log.Warning($"Font lookup: 'fc-match {pattern}' did not finish its answer within {LookupTimeoutMilliseconds} ms; trying {guess}.");
+            }
+            else if (p.ExitCode != 0)
+            {
+                var said = errors.Wait(100) ? errors.Result.Trim() : "";
+                log.Warning($"Font lookup: 'fc-match {pattern}' failed with exit code {p.ExitCode}{(said.Length > 0 ? $" ({said})" : "")}; trying {guess}.");
+            }
+            else
+            {
+                var path = output.Result.Trim();
                 if (path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)) return path;
+                log.Info($"Font lookup: 'fc-match {pattern}' named '{path}', which is not a TrueType file here; trying {guess}.");
             }
         }
-        catch (Exception)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            // No fontconfig on this system: try the usual place below.
+            log.Info($"Font lookup: fc-match could not be run ({e.Message}); trying {guess}.");
         }
-        var guess = Path.Combine("/usr/share/fonts/truetype/dejavu", fallbackName);
         return File.Exists(guess) ? guess : null;
     }
 

@@ -55,6 +55,13 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu.Parts[Math.Clamp(subMesh, 0, gpu.Parts.Length - 1)];
     }
 
+    /// <summary>Sends a dynamic mesh's vertex buffers again whatever its version (the benchmark's bare loop).</summary>
+    public void Resend(Mesh mesh)
+    {
+        Sync(mesh);
+        Refresh((GpuMesh)mesh.DeviceData!);
+    }
+
     public Texture2D Sync(Texture texture)
     {
         if (texture.DeviceData is not GpuTexture gpu)
@@ -91,7 +98,12 @@ internal sealed unsafe class GpuResources : IDisposable
         return handle;
     }
 
-    private static void Build(GpuMesh gpu)
+    // Scratch of sub-mesh uploads, reused so that meshes first drawn in the middle of a match allocate little.
+    private int[] remapScratch = [];
+    private int[] mapScratch = [];
+    private ushort[] indexScratch = [];
+
+    private void Build(GpuMesh gpu)
     {
         var mesh = gpu.Source;
         var subs = mesh.SubMeshes;
@@ -100,40 +112,44 @@ internal sealed unsafe class GpuResources : IDisposable
         var whole = subs.Length == 1 && subs[0].IndexStart == 0 && subs[0].IndexCount == mesh.Indices.Length;
         for (var s = 0; s < subs.Length; s++)
         {
-            int[]? map = null;
-            ushort[] indices;
+            var rl = new RlMesh();
             if (whole)
             {
-                indices = mesh.Indices;
+                rl.VertexCount = Math.Max(mesh.VertexCount, 1);
+                rl.TriangleCount = mesh.Indices.Length / 3;
+                Allocate(ref rl);
+                CopyVertices(mesh, null, ref rl);
+                mesh.Indices.AsSpan().CopyTo(rl.IndicesAs<ushort>());
             }
             else
             {
                 // A sub-mesh becomes its own compact mesh: raylib draws a mesh's index buffer from the start.
-                var remap = new Dictionary<int, int>();
-                var list = new List<int>();
-                indices = new ushort[subs[s].IndexCount];
-                for (var i = 0; i < indices.Length; i++)
+                var count = subs[s].IndexCount;
+                if (remapScratch.Length < mesh.VertexCount) remapScratch = new int[mesh.VertexCount];
+                if (mapScratch.Length < Math.Min(count, mesh.VertexCount)) mapScratch = new int[Math.Max(mesh.VertexCount, 16)];
+                if (indexScratch.Length < count) indexScratch = new ushort[count];
+                Array.Fill(remapScratch, -1, 0, mesh.VertexCount);
+                var used = 0;
+                for (var i = 0; i < count; i++)
                 {
                     int src = mesh.Indices[subs[s].IndexStart + i];
-                    if (!remap.TryGetValue(src, out var dst))
+                    var dst = remapScratch[src];
+                    if (dst < 0)
                     {
-                        dst = list.Count;
-                        remap[src] = dst;
-                        list.Add(src);
+                        dst = used++;
+                        remapScratch[src] = dst;
+                        mapScratch[dst] = src;
                     }
-                    indices[i] = (ushort)dst;
+                    indexScratch[i] = (ushort)dst;
                 }
-                map = list.ToArray();
+                var map = mapScratch.AsSpan(0, used);
+                gpu.VertexMaps[s] = map.ToArray(); // kept for refreshing the vertices later
+                rl.VertexCount = Math.Max(used, 1);
+                rl.TriangleCount = count / 3;
+                Allocate(ref rl);
+                CopyVertices(mesh, map, ref rl);
+                indexScratch.AsSpan(0, count).CopyTo(rl.IndicesAs<ushort>());
             }
-            gpu.VertexMaps[s] = map;
-            var count = map?.Length ?? mesh.VertexCount;
-            var rl = new RlMesh { VertexCount = Math.Max(count, 1), TriangleCount = indices.Length / 3 };
-            rl.AllocVertices();
-            rl.AllocNormals();
-            rl.AllocTexCoords();
-            rl.AllocIndices();
-            CopyVertices(mesh, map, ref rl);
-            indices.AsSpan().CopyTo(rl.IndicesAs<ushort>());
             Raylib.UploadMesh(ref rl, mesh.IsDynamic);
             gpu.Parts[s] = rl;
         }
@@ -141,13 +157,22 @@ internal sealed unsafe class GpuResources : IDisposable
         gpu.LayoutVersion = mesh.LayoutVersion;
     }
 
-    private static void CopyVertices(Mesh mesh, int[]? map, ref RlMesh rl)
+    private static void Allocate(ref RlMesh rl)
+    {
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocIndices();
+    }
+
+    private static void CopyVertices(Mesh mesh, ReadOnlySpan<int> map, ref RlMesh rl)
     {
         var pos = rl.VerticesAs<Vector3>();
         var nrm = rl.NormalsAs<Vector3>();
         var uv = rl.TexCoordsAs<Vector2>();
-        if (map == null)
+        if (map.IsEmpty)
         {
+            if (pos.Length < mesh.VertexCount) return; // an empty sub-mesh
             mesh.Positions.AsSpan().CopyTo(pos);
             mesh.Normals.AsSpan().CopyTo(nrm);
             mesh.Uvs.AsSpan().CopyTo(uv);
@@ -161,7 +186,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    private static void Refresh(GpuMesh gpu)
+    private void Refresh(GpuMesh gpu)
     {
         var mesh = gpu.Source;
         for (var s = 0; s < gpu.Parts.Length; s++)

@@ -1,5 +1,15 @@
 namespace SquishIsles.Presenter;
 
+/// <summary>How much the window spends on looks.</summary>
+public enum GraphicsQuality
+{
+    /// <summary>Light worked out per pixel, multisampling as asked.</summary>
+    High,
+
+    /// <summary>For slow machines and software GL: light worked out per vertex, no multisampling.</summary>
+    Low,
+}
+
 /// <summary>How the window opens.</summary>
 public sealed class PresenterOptions
 {
@@ -12,6 +22,9 @@ public sealed class PresenterOptions
     public bool Msaa { get; init; } = true;
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Per-pixel or per-vertex lighting; <see cref="GraphicsQuality.Low"/> also turns multisampling off.</summary>
+    public GraphicsQuality Quality { get; init; } = GraphicsQuality.High;
 
     /// <summary>Frame cap; 0 runs uncapped.</summary>
     public int TargetFps { get; init; } = 60;

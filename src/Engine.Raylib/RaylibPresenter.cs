@@ -8,6 +8,25 @@ using Mesh = SquishIsles.Engine.Rendering.Mesh;
 
 namespace SquishIsles.Presenter;
 
+/// <summary>The parts of a presented frame, in drawing order.</summary>
+[Flags]
+public enum RenderPass
+{
+    None = 0,
+    /// <summary>Opaque meshes (soft bodies included).</summary>
+    Opaque = 1,
+    /// <summary>Blob shadows under characters and pieces.</summary>
+    BlobShadows = 2,
+    /// <summary>World passes: particles and other extra 3D drawing.</summary>
+    WorldPasses = 4,
+    /// <summary>Water and transparent meshes.</summary>
+    Transparent = 8,
+    /// <summary>Labels over objects.</summary>
+    WorldTexts = 16,
+    /// <summary>Overlay passes: the UI canvases.</summary>
+    Overlays = 32,
+}
+
 /// <summary>
 /// The desktop window. Each <see cref="Step"/> handles the window keys (F11 or Alt+Enter fullscreen, F12 screenshot,
 /// F3 frame stats), runs one host frame (the host polls <see cref="RaylibInput"/> first), feeds the music, then
@@ -15,7 +34,7 @@ namespace SquishIsles.Presenter;
 /// go), world texts, overlay passes in the order added, and the frame-rate counter on top when the game asks for it.
 /// Pausing is the game's (its pause menu sets <see cref="GameHost.Paused"/>); the window only keeps drawing.
 /// Everything runs on the thread that called <see cref="Open"/>. What the window adds to the host when it opens
-/// (UI, particles, audio, the web opener) is listed in one place, <see cref="Install"/>.
+/// (UI, particles, audio, notices, the web opener) is listed in one place, <see cref="Install"/>.
 /// </summary>
 public sealed unsafe class RaylibPresenter : IDisposable
 {
@@ -62,12 +81,18 @@ public sealed unsafe class RaylibPresenter : IDisposable
     internal GpuResources Gpu { get; private set; } = null!;
     internal SceneDrawer Scene { get; private set; } = null!;
 
+    /// <summary>Passes left out of drawing (the window benchmark measures what each one costs); none by default.</summary>
+    public RenderPass SkippedPasses { get; set; }
+
     public IReadOnlyList<IWorldPass> WorldPasses => worldPasses;
     public IReadOnlyList<IOverlayPass> OverlayPasses => overlayPasses;
 
     /// <summary>Milliseconds of the last host frame (game logic) and of the last present (drawing, until the buffer swap).</summary>
     public double LastHostMilliseconds => lastHostTicks * 1000.0 / Stopwatch.Frequency;
     public double LastPresentMilliseconds => lastPresentTicks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Managed bytes the last host frame allocated (game logic, without drawing).</summary>
+    public long LastHostBytes { get; private set; }
 
     /// <summary>Raised before the window closes, while GL is still alive (release GPU things here).</summary>
     public event Action? Closing;
@@ -90,13 +115,13 @@ public sealed unsafe class RaylibPresenter : IDisposable
     public void Open()
     {
         if (IsOpen) return;
-        if (!DisplayCheck.Available()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException($"No display to open a window on: {noDisplay}.");
         raylibLog = Host.Log;
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (Options.Msaa && Options.Quality != GraphicsQuality.Low) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
@@ -108,7 +133,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         if (Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         Gpu = new GpuResources();
-        Scene = new SceneDrawer(Gpu);
+        Scene = new SceneDrawer(Gpu, Options.Quality);
         foreach (var name in Scene.BrokenShaders) Host.Log.Error($"Shader '{name}' failed to compile; its surfaces draw with raylib's default look.");
         Fonts = new FontSet(Host.Log);
         Host.InputSource = input;
@@ -138,6 +163,9 @@ public sealed unsafe class RaylibPresenter : IDisposable
 
         // Display: fullscreen, vertical sync and anti-aliasing as the game's settings ask, from the window's state.
         Host.Display = display = new RaylibDisplay(Host.Log, Options.Msaa);
+
+        // Notices of the platform for the player (settings that cannot be saved), over everything the game draws.
+        AddOverlayPass(new NoticePass());
 
         // Web pages: the desktop's own opener (a headless host opens none).
         Host.App.WebOpener ??= new ProcessWebOpener();
@@ -174,10 +202,12 @@ public sealed unsafe class RaylibPresenter : IDisposable
         HandleWindowKeys();
         var dt = Options.FixedFrameTime ?? Raylib.GetFrameTime();
 
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Host.RunFrame(dt);
         audio?.Update();
         var t1 = Stopwatch.GetTimestamp();
+        LastHostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Present(dt);
         var t2 = Stopwatch.GetTimestamp();
         lastHostTicks = t1 - t0;
@@ -219,15 +249,18 @@ public sealed unsafe class RaylibPresenter : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(glCamera);
         if (!matricesChecked) CheckMatrices(view, size);
-        Scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), Host.Time.Time);
-        Scene.DrawOpaque(world);
-        RunWorldPasses(WorldPassStage.AfterOpaque);
-        Scene.DrawTransparent();
-        RunWorldPasses(WorldPassStage.AfterTransparent);
+        Scene.BeginFrame(world, view, size.X / MathF.Max(1f, size.Y), (float)(Host.Time.Time % ShaderSources.WaveTimePeriod));
+        var skip = SkippedPasses;
+        Scene.DrawOpaque(world, drawMeshes: (skip & RenderPass.Opaque) == 0, drawShadows: (skip & RenderPass.BlobShadows) == 0);
+        if ((skip & RenderPass.WorldPasses) == 0) RunWorldPasses(WorldPassStage.AfterOpaque);
+        if ((skip & RenderPass.Transparent) == 0) Scene.DrawTransparent();
+        else Scene.DropTransparent();
+        if ((skip & RenderPass.WorldPasses) == 0) RunWorldPasses(WorldPassStage.AfterTransparent);
         Raylib.EndMode3D();
 
-        DrawWorldTexts(world, view, size);
-        for (var i = 0; i < overlayPasses.Count; i++) RunPass(overlayPasses[i], static (p, c) => ((IOverlayPass)p).Draw(c));
+        if ((skip & RenderPass.WorldTexts) == 0) DrawWorldTexts(world, view, size);
+        if ((skip & RenderPass.Overlays) == 0)
+            for (var i = 0; i < overlayPasses.Count; i++) RunPass(overlayPasses[i], static (p, c) => ((IOverlayPass)p).Draw(c));
         if (showStats) DrawStats();
         if (display is { ShowFrameRate: true }) DrawFrameRate(size);
 

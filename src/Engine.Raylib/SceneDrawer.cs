@@ -64,11 +64,13 @@ internal sealed class SceneDrawer : IDisposable
         public float Distance;
     }
 
-    public SceneDrawer(GpuResources gpu)
+    public SceneDrawer(GpuResources gpu, GraphicsQuality quality = GraphicsQuality.High)
     {
         this.gpu = gpu;
-        lit = new ShaderProgram("lit", ShaderSources.Variant(ShaderSources.LitVertex), ShaderSources.Variant(ShaderSources.LitFragment), false);
-        litInstanced = new ShaderProgram("lit instanced", ShaderSources.Variant(ShaderSources.LitVertex, "INSTANCED"), ShaderSources.Variant(ShaderSources.LitFragment), true);
+        // Low quality lights lit surfaces per vertex: software GL shades far fewer vertices than pixels.
+        string[] lighting = quality == GraphicsQuality.Low ? ["PER_VERTEX"] : [];
+        lit = new ShaderProgram("lit", ShaderSources.Variant(ShaderSources.LitVertex, lighting), ShaderSources.Variant(ShaderSources.LitFragment, lighting), false);
+        litInstanced = new ShaderProgram("lit instanced", ShaderSources.Variant(ShaderSources.LitVertex, ["INSTANCED", .. lighting]), ShaderSources.Variant(ShaderSources.LitFragment, lighting), true);
         unlit = new ShaderProgram("unlit", ShaderSources.Variant(ShaderSources.LitVertex), ShaderSources.Variant(ShaderSources.LitFragment, "UNLIT"), false);
         unlitInstanced = new ShaderProgram("unlit instanced", ShaderSources.Variant(ShaderSources.LitVertex, "INSTANCED"), ShaderSources.Variant(ShaderSources.LitFragment, "UNLIT"), true);
         water = new ShaderProgram("water", ShaderSources.Variant(ShaderSources.WaterVertex), ShaderSources.Variant(ShaderSources.WaterFragment), false);
@@ -106,7 +108,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Opaque meshes and blob shadows; collects transparent ones for <see cref="DrawTransparent"/>.</summary>
-    public void DrawOpaque(RenderWorld world)
+    public void DrawOpaque(RenderWorld world, bool drawMeshes = true, bool drawShadows = true)
     {
         transparentCount = 0;
         foreach (var b in activeBatches) b.Count = 0;
@@ -131,6 +133,8 @@ internal sealed class SceneDrawer : IDisposable
                 culled++;
                 continue;
             }
+            // A soft body writes its vertices only for frames in which it is drawn.
+            r.PrepareForDraw();
             var slots = Math.Max(mesh.SubMeshCount, r.Materials.Length);
             for (var slot = 0; slot < slots; slot++)
             {
@@ -144,7 +148,7 @@ internal sealed class SceneDrawer : IDisposable
                 }
                 if (mesh.IsDynamic)
                 {
-                    DrawSingle(mesh, sub, material, world4);
+                    if (drawMeshes) DrawSingle(mesh, sub, material, world4);
                     continue;
                 }
                 var key = new BatchKey(mesh, sub, material);
@@ -163,6 +167,7 @@ internal sealed class SceneDrawer : IDisposable
         BeginGameSpace();
         foreach (var batch in activeBatches)
         {
+            if (!drawMeshes) break;
             var (mesh, sub, material) = (batch.Key.Mesh, batch.Key.SubMesh, batch.Key.Material);
             if (batch.Count >= InstancingThreshold)
             {
@@ -181,10 +186,17 @@ internal sealed class SceneDrawer : IDisposable
         }
         EndGameSpace();
 
-        DrawBlobShadows(world);
+        if (drawShadows) DrawBlobShadows(world);
     }
 
-    private bool InView(Mesh mesh, Transform transform, in Matrix4x4 world)
+    /// <summary>Forgets the transparent surfaces collected this frame without drawing them.</summary>
+    public void DropTransparent()
+    {
+        Array.Clear(transparent, 0, transparentCount);
+        transparentCount = 0;
+    }
+
+    internal bool InView(Mesh mesh, Transform transform, in Matrix4x4 world)
     {
         var bounds = mesh.Bounds;
         var scale = transform.LossyScale;
@@ -281,14 +293,14 @@ internal sealed class SceneDrawer : IDisposable
         };
     }
 
-    private ShaderProgram ProgramFor(Material m) => m.Shading switch
+    internal ShaderProgram ProgramFor(Material m) => m.Shading switch
     {
         Shading.Unlit => unlit,
         Shading.Water => water,
         _ => lit,
     };
 
-    private void Prepare(ShaderProgram program, Material material)
+    internal void Prepare(ShaderProgram program, Material material)
     {
         var texture = material.Texture != null ? gpu.Sync(material.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         program.SetSurface(RaylibColors.From(material.Color), texture);

@@ -7,6 +7,13 @@ namespace SquishIsles.Presenter;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Seconds after which every wave and foam term of the water shader is back where it started (its angular
+    /// rates 1, 1.05, 1.32, 2.1 and 2.7 are all whole multiples of 1/100 of a turn per 2 pi seconds). The shader gets
+    /// the game time modulo this, so a float uniform stays precise however long the game has run, without a seam.
+    /// </summary>
+    public const double WaveTimePeriod = 200 * Math.PI;
+
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -20,6 +27,16 @@ internal static class ShaderSources
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef PER_VERTEX
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform float gloss;
+        out vec3 fragLight;
+        out vec3 fragShine;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -33,6 +50,20 @@ internal static class ShaderSources
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
+        #ifdef PER_VERTEX
+            // The fragment stage's light, once per vertex (outward faces; the low quality of slow machines).
+            vec3 n = normalize(fragNormal);
+            vec3 l = -sunDirection;
+            vec3 v = normalize(viewPosition - fragPosition);
+            float ndl = dot(n, l);
+            float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float specular = pow(max(dot(n, h), 0.0), 24.0) * gloss * smoothstep(-0.1, 0.3, ndl);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            fragLight = ambient + sunColor * diffuse;
+            fragShine = sunColor * specular * 0.5 + ambientSky * rim;
+        #endif
         }
         """;
 
@@ -51,6 +82,10 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 emission;
         uniform float gloss;
+        #ifdef PER_VERTEX
+        in vec3 fragLight;
+        in vec3 fragShine;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -59,6 +94,8 @@ internal static class ShaderSources
             float dist = length(toEye);
         #ifdef UNLIT
             vec3 color = base.rgb;
+        #elif defined(PER_VERTEX)
+            vec3 color = base.rgb * fragLight + fragShine;
         #else
             vec3 n = normalize(fragNormal);
             // The Z mirror turns our outward faces into GL back faces: a GL front face is our inside.

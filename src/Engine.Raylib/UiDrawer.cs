@@ -66,12 +66,12 @@ public sealed class UiDrawer
     public const float RingGap = 5f, RingOuter = 7f, RingInner = 3.5f;
 
     // A dark band with a bright core just outside the widget, breathing gently so the eye finds it.
-    private void DrawFocusRing(in UIDrawItem item, float time)
+    private void DrawFocusRing(in UIDrawItem item, double time)
     {
         var s = item.DrawScale;
         var r = Grow(item.VisualRect, RingGap * s);
         var radius = (item.Graphic is UIImage image ? image.CornerRadius * s : item.Selectable is UISlider or UIToggle ? item.VisualRect.Height * 0.5f : 8f * s) + RingGap * s;
-        var pulse = 0.75f + 0.25f * MathF.Sin(time * 5f);
+        var pulse = 0.75f + 0.25f * (float)Math.Sin(time * 5.0);
         StrokeRounded(Grow(r, (RingOuter - RingInner) * 0.5f * s), radius + (RingOuter - RingInner) * 0.5f * s, RingOuter * s, new Color(0.24f, 0.1f, 0.3f, 0.85f));
         StrokeRounded(r, radius, RingInner * s, Color.FromHex("#FFE55C").WithAlpha(pulse));
     }
@@ -233,7 +233,7 @@ public sealed class UiDrawer
         Raylib.DrawCircleV(c, knobR, ToRl(toggle.KnobColor * tint));
     }
 
-    private void DrawInputField(UIInputField field, in UIDrawItem item, RectF r, IFontMetrics metrics, float time)
+    private void DrawInputField(UIInputField field, in UIDrawItem item, RectF r, IFontMetrics metrics, double time)
     {
         var s = item.DrawScale;
         if (field.IsFocused)

@@ -5,6 +5,15 @@ namespace SquishIsles.Desktop;
 /// <summary>The game's scenes for <c>--scene NAME</c>.</summary>
 public static class GameLaunchScenes
 {
+    /// <summary>The launch name of a match (<c>--scene play</c>); replays of matches start with it.</summary>
+    public const string PlayName = "play";
+
+    /// <summary>
+    /// The launch name of the menu. A match that the run loaded after another scene had the menu behind it, so
+    /// its replay starts this launch first and then the match.
+    /// </summary>
+    public const string MenuName = "menu";
+
     /// <summary>
     /// Straight into a match. <c>--page podium</c> looks at the podium stage instead of following the player
     /// (a designer's view of the end of the level); <c>--page overview</c> looks down the whole chain.
@@ -12,6 +21,8 @@ public static class GameLaunchScenes
     public static void StartPlay(LaunchContext launch)
     {
         var host = launch.Host;
+        // The views reach the match's singletons, post on the scene's bus and build through the pool of the running host.
+        using var scope = host.Enter();
         GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
         ApplyShopTest(launch);

@@ -32,7 +32,24 @@ public static class LaunchScenes
         ["menu"] = GameLaunchScenes.StartMenu,
     };
 
+    /// <summary>The names <c>--page</c> takes, per scene that has views or pages.</summary>
+    private static readonly Dictionary<string, Func<IReadOnlyList<string>>> pages = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [SandboxScene.LaunchName] = () => SandboxScene.CollectPages().Names,
+        ["play"] = () => SquishIsles.Game.PlayViews.Names,
+    };
+
     public static bool TryGet(string name, out Action<LaunchContext> start) => starts.TryGetValue(name, out start!);
 
     public static IReadOnlyCollection<string> Names => starts.Keys.Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>The first scene of a plain start: the intro when the game has one, else straight into a match, else the sandbox.</summary>
+    public static string DefaultName =>
+        starts.ContainsKey("intro") ? "intro" : starts.ContainsKey("play") ? "play" : SandboxScene.LaunchName;
+
+    /// <summary>The pages <c>--page</c> may name for <paramref name="scene"/> (none for a scene without views).</summary>
+    public static IReadOnlyList<string> PagesOf(string scene) => pages.TryGetValue(scene, out var list) ? list() : [];
+
+    /// <summary>For --help: each scene with pages and its page names.</summary>
+    public static string PageSummary => string.Join("; ", Names.Where(n => PagesOf(n).Count > 0).Select(n => $"{n}: {string.Join(", ", PagesOf(n))}"));
 }

@@ -9,70 +9,120 @@ public static class DesktopProgram
 {
     public const string ExeName = "squish-isles";
 
-    public static int Main(string[] args)
+    /// <summary>The command that runs the game under a virtual display, for the no-display hint.</summary>
+    public const string VirtualDisplayCommand = "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Game.Desktop -c Release --";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program with its console streams given (the command-line tests call it).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         var root = DesktopCommandLine.Build();
         var parsed = root.Parse(args);
-        // --help (and -h, -?) print usage through System.CommandLine and exit 0.
-        if (parsed.Action is System.CommandLine.Help.HelpAction) return parsed.Invoke();
+        // --help (-h, -?) and --version print through System.CommandLine and exit 0; the root itself has no action.
+        if (parsed.Errors.Count == 0 && parsed.Action != null)
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
         var options = DesktopCommandLine.Read(parsed, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"{ExeName}: {error} (see --help)");
+            errors.WriteLine($"{ExeName}: {error} (see --help)");
             return 2;
         }
-        var sceneName = options.Matches != null ? "play" : options.Scene ?? DefaultScene();
+        if (options.Report) return RunReport(options, output, errors);
+        if (options.Replay != null) return ReplayRun.Run(options, args);
+        var sceneName = options.Matches != null ? "play" : options.Scene ?? LaunchScenes.DefaultName;
         if (!LaunchScenes.TryGet(sceneName, out var start))
         {
-            Console.Error.WriteLine($"{ExeName}: unknown scene '{sceneName}'; this build has: {string.Join(", ", LaunchScenes.Names)}.");
+            errors.WriteLine($"{ExeName}: unknown scene '{sceneName}'; this build has: {string.Join(", ", LaunchScenes.Names)}. (see --help)");
             return 2;
         }
+        if (options.Page != null && !LaunchScenes.PagesOf(sceneName).Contains(options.Page, StringComparer.OrdinalIgnoreCase))
+        {
+            var pages = LaunchScenes.PagesOf(sceneName);
+            errors.WriteLine(pages.Count == 0
+                ? $"{ExeName}: the {sceneName} scene has no pages, so --page '{options.Page}' means nothing there. (see --help)"
+                : $"{ExeName}: unknown page '{options.Page}' of the {sceneName} scene; it has: {string.Join(", ", pages)}. (see --help)");
+            return 2;
+        }
+        var dataDir = options.DataDir ?? DataDirectory.Default();
+        if (options.Matches == null && DataDirectory.Prepare(dataDir) is { } unusable)
+        {
+            errors.WriteLine($"{ExeName}: the data folder cannot be used: {unusable}. Pick another with --data-dir DIR.");
+            return 1;
+        }
+        var crashes = new CrashWatch();
         try
         {
-            return options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
+            return options.Headless ? RunHeadless(options, start, dataDir, crashes, output) : RunWindow(options, start, dataDir, crashes, args, output, errors);
+        }
+        catch (Exception e) when (crashes.Record(e))
+        {
+            throw; // never reached: recording lets the exception go on to the line below
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"{ExeName}: {e.GetType().Name}: {e.Message}");
+            var details = FatalErrors.Record(dataDir, e);
+            errors.WriteLine($"{ExeName}: {FatalErrors.OneLine(e)} ({(details != null ? $"the details are in {details}" : "no log could be written")})");
             return 1;
         }
     }
 
-    /// <summary>The first scene of a plain start: the intro when the game has one, else straight into a match.</summary>
-    private static string DefaultScene() =>
-        LaunchScenes.TryGet("intro", out _) ? "intro" : LaunchScenes.TryGet("play", out _) ? "play" : SandboxScene.LaunchName;
+    // A crash file names the replay of the match it happened in, so --replay reproduces it.
+    private static void NameReplayInCrashReports(GameHost host) =>
+        host.Reports.Crashes.ReplayPathProvider = () => host.Services.Get<ReplayRecorder>()?.CurrentPath;
 
-    private static HostOptions HostOptionsFor(LaunchOptions o) => new()
+    private static int RunReport(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            return ReportCommand.Run(options.DataDir ?? DataDirectory.Default(), output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{ExeName}: the reports could not be read or the chart written: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static HostOptions HostOptionsFor(LaunchOptions o, string dataDir) => new()
     {
         Seed = o.Seed ?? Environment.TickCount,
-        DataDirectory = o.DataDir ?? DataDirectory.Default(),
+        DataDirectory = dataDir,
         LogToConsole = true,
         // Routine lines (every recycle, for one) go to the log file only; the terminal shows what matters.
         ConsoleLevel = LogLevel.Warning,
     };
 
-    private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start)
+    private static int RunHeadless(LaunchOptions options, Action<LaunchContext> start, string dataDir, CrashWatch crashes, TextWriter output)
     {
+        if (options.Matches is { } series && options.OneHost)
+            return BotMatches.RunOnOneHost(series, options.Seed ?? Environment.TickCount, output);
         if (options.Matches is { } matches)
-            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, Console.Out);
-        using var headless = new HeadlessHost(options: HostOptionsFor(options));
+            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, output, dataDir);
+        using var headless = new HeadlessHost(options: HostOptionsFor(options, dataDir));
+        using var watch = crashes.Attach(headless.Host);
+        using var recording = MatchRecording.Start(headless.Host, options, headless.Host.DataDirectoryPath!, window: false);
+        NameReplayInCrashReports(headless.Host);
         headless.Host.RethrowHookExceptions = false; // a failing hook is logged and the run goes on, as in the window
         start(new LaunchContext { Host = headless.Host, Page = options.Page, ShopTest = options.ShopTest });
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(headless.Host);
         headless.Frames(options.Frames!.Value);
-        Console.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(headless.Host):x16}).");
-        return 0;
+        output.WriteLine($"Ran {options.Frames} frames of '{options.Scene ?? "the start scene"}' headless ({headless.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(headless.Host):x16}).");
+        return recording.Finish(0);
     }
 
-    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start)
+    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start, string dataDir, CrashWatch crashes, string[] args, TextWriter output, TextWriter errors)
     {
-        if (!DisplayCheck.Available())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            errors.WriteLine(NoDisplayLine(noDisplay, args));
             return 1;
         }
-        var hostOptions = HostOptionsFor(options);
+        var hostOptions = HostOptionsFor(options, dataDir);
         using var host = new GameHost(hostOptions);
+        using var watch = crashes.Attach(host);
+        using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
+        NameReplayInCrashReports(host);
         var capture = options.Screenshot != null;
         // The player's stored display choices, unless the command line says otherwise for this run.
         var stored = SquishIsles.Game.PlayerSettings.Of(host);
@@ -85,7 +135,8 @@ public static class DesktopProgram
             Msaa = !options.NoMsaa && !capture && !options.Bench && stored.IsOn(SquishIsles.Game.PlayerSettings.AntiAliasing),
             TargetFps = capture || options.Bench ? 0 : 60,
             VSync = !capture && !options.Bench && stored.IsOn(SquishIsles.Game.PlayerSettings.VSync),
-            FixedFrameTime = capture || options.Frames != null ? 1f / 60f : null,
+            Quality = options.Graphics,
+            FixedFrameTime = capture || options.Frames != null || options.Bench ? 1f / 60f : null,
             ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),
             Sounds = SquishIsles.Game.SoundEffects.CreateBank(),
         };
@@ -99,7 +150,7 @@ public static class DesktopProgram
         if (frames == 0)
         {
             presenter.Run();
-            return 0;
+            return recording.Finish(0);
         }
         for (var i = 0; i < frames; i++)
         {
@@ -108,16 +159,24 @@ public static class DesktopProgram
         }
         if (capture && presenter.LastScreenshotPath == null)
         {
-            Console.Error.WriteLine($"{ExeName}: the screenshot {options.Screenshot} was not written (window closed early or the file could not be saved).");
+            errors.WriteLine($"{ExeName}: the screenshot {options.Screenshot} was not written (window closed early or the file could not be saved).");
             return 1;
         }
         if (capture && presenter.LastScreenshotBlank)
         {
-            Console.Error.WriteLine($"{ExeName}: the screenshot {presenter.LastScreenshotPath} is one flat colour: nothing was drawn.");
+            errors.WriteLine($"{ExeName}: the screenshot {presenter.LastScreenshotPath} is one flat colour: nothing was drawn.");
             return 1;
         }
-        if (capture) Console.WriteLine($"Saved {presenter.LastScreenshotPath}");
-        Console.WriteLine($"Ran {frames} frames ({host.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(host):x16}).");
-        return 0;
+        if (capture) output.WriteLine($"Saved {presenter.LastScreenshotPath}");
+        output.WriteLine($"Ran {frames} frames ({host.Time.Time:0.00} s of game time, scene fingerprint {SceneFingerprint.Compute(host):x16}).");
+        return recording.Finish(0);
     }
+
+    /// <summary>The line for a window that cannot open: why, and the command that runs the same under a virtual display.</summary>
+    internal static string NoDisplayLine(string problem, string[] args) =>
+        $"{ExeName}: no display to open a window on ({problem}). Run it under a virtual display: {VirtualDisplayCommand} {string.Join(' ', args.Select(QuoteForShell))}".TrimEnd();
+
+    // The hint is meant to be pasted into a shell as it is.
+    private static string QuoteForShell(string arg) =>
+        arg.Length > 0 && arg.All(c => char.IsAsciiLetterOrDigit(c) || "-_./=:,+@%".Contains(c)) ? arg : "'" + arg.Replace("'", "'\\''") + "'";
 }

@@ -55,7 +55,7 @@ public sealed partial class NavAgent : Behaviour
     private Vector3 moveDirection;
     private Vector3 velocity;
     private Vector3 desiredVelocity;
-    private float lastRepathTime = float.NegativeInfinity;
+    private double lastRepathTime = double.NegativeInfinity;
 
     internal int ListIndex = -1;
 

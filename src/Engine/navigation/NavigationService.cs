@@ -118,7 +118,7 @@ public sealed partial class NavigationService
             }
             catch (Exception e) when (!host.RethrowHookExceptions)
             {
-                host.Log.Error($"Navigation step of agent on '{agent.SceneObject.Name}' failed: {e}");
+                HookFailures.Report(host, agent, "Navigation step", e, $"Navigation step of agent on '{agent.SceneObject.Name}'");
             }
         }
     }

@@ -29,6 +29,7 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape? Shape;          // the proxy in the world (the wrapper when there is one)
     internal RigidBodyShape? Inner;          // the sized primitive
     internal TransformedShape? Wrapper;      // offset of a collider inside a body, if any
+    internal BodyHandle? ParkedLone;         // the library body of a collider without a body, kept while it is out
     internal bool Registered;
     internal int Serial;                     // creation order, the stable key of event and query ordering
     internal int Version;                    // bumps whenever the collider enters or leaves the world
@@ -75,11 +76,13 @@ public abstract class Collider : Behaviour
 
     protected void MarkGeometryDirty() => GeometryDirty = true;
 
+    internal sealed override void Preload() => Inner ??= CreateShape(WorldScale);
+
     protected sealed override void WhenEnabled() => Host.Physics.AddCollider(this);
 
     protected sealed override void WhenDisabled() => Host.Physics.RemoveCollider(this);
 
-    protected sealed override void WhenDestroyed() => Host.Physics.RemoveCollider(this);
+    protected sealed override void WhenDestroyed() => Host.Physics.ForgetCollider(this);
 
     internal static float Positive(float v) => MathF.Max(v, 1e-4f);
 }

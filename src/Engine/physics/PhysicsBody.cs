@@ -24,6 +24,7 @@ public sealed class PhysicsBody : Behaviour
     private BodyConstraints constraints;
 
     internal BodyHandle? Handle;
+    internal BodyHandle? Parked; // the library body kept while the component is switched off
 
     private RigidBody? Rigid => Handle?.Rigid;
 
@@ -139,11 +140,13 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Rigid?.SetActivationState(true);
 
+    internal override void Preload() => Host.Physics.PreloadBody(this);
+
     protected override void WhenEnabled() => Host.Physics.AddBody(this);
 
     protected override void WhenDisabled() => Host.Physics.RemoveBody(this);
 
-    protected override void WhenDestroyed() => Host.Physics.RemoveBody(this);
+    protected override void WhenDestroyed() => Host.Physics.ForgetBody(this);
 
     /// <summary>Copies every setting into a freshly created library body (colliders are added by the world).</summary>
     internal void ApplyTo(RigidBody r)

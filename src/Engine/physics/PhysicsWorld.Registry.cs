@@ -17,10 +17,14 @@ public sealed partial class PhysicsWorld
         if (body.Handle != null) return;
         GuardNotStepping();
         var t = body.Transform;
-        var rigid = world.CreateRigidBody();
+        // A body that comes back from the pool takes up its parked library body again.
+        var handle = body.Parked;
+        body.Parked = null;
+        if (handle == null) handle = new BodyHandle(this, world.CreateRigidBody(), body);
+        var rigid = handle.Rigid;
         rigid.Position = t.Position;
         rigid.Orientation = t.Rotation;
-        var handle = new BodyHandle(this, rigid, body) { PoseStamp = t.ChangeStamp };
+        handle.PoseStamp = t.ChangeStamp;
         body.Handle = handle;
         AddHandle(handle);
 
@@ -36,6 +40,17 @@ public sealed partial class PhysicsWorld
         scratchColliders.Clear();
         handle.RefreshMass();
         body.ApplyTo(rigid);
+        if (rigid.MotionType != MotionType.Static) rigid.SetActivationState(true);
+    }
+
+    /// <summary>Makes the library body of a component that is not in the world yet, and parks it.</summary>
+    internal void PreloadBody(PhysicsBody body)
+    {
+        if (Disposed || body.Handle != null || body.Parked != null) return;
+        GuardNotStepping();
+        var rigid = world.CreateRigidBody();
+        rigid.MotionType = MotionType.Static;
+        body.Parked = new BodyHandle(this, rigid, body);
     }
 
     internal void RemoveBody(PhysicsBody body)
@@ -47,9 +62,9 @@ public sealed partial class PhysicsWorld
         foreach (var c in handle.Colliders)
         {
             PurgeOverlaps(c);
+            handle.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.Handle = null;
             c.Shape = null;
-            c.Wrapper = null;
             c.Version++;
             // Re-homed at the next step, unless it goes away too (the usual case: the whole object is switched off).
             orphans.Add(c);
@@ -57,7 +72,18 @@ public sealed partial class PhysicsWorld
         handle.Colliders.Clear();
         body.Handle = null;
         body.ForgetMotion();
-        RemoveHandle(handle);
+        // Parked rather than freed: a pooled object switches on and off all match long.
+        ParkHandle(handle);
+        body.Parked = handle;
+    }
+
+    /// <summary>A body that goes for good frees its parked library body.</summary>
+    internal void ForgetBody(PhysicsBody body)
+    {
+        RemoveBody(body);
+        if (Disposed || body.Parked is not { } parked) return;
+        body.Parked = null;
+        FreeParked(parked);
     }
 
     internal void AddCollider(Collider c)
@@ -70,6 +96,15 @@ public sealed partial class PhysicsWorld
         c.ListIndex = colliders.Count;
         colliders.Add(c);
         Home(c);
+    }
+
+    /// <summary>A collider that goes for good frees its parked library body, if it had one of its own.</summary>
+    internal void ForgetCollider(Collider c)
+    {
+        RemoveCollider(c);
+        if (Disposed || c.ParkedLone is not { } parked) return;
+        c.ParkedLone = null;
+        FreeParked(parked);
     }
 
     internal void RemoveCollider(Collider c)
@@ -99,10 +134,13 @@ public sealed partial class PhysicsWorld
             return;
         }
         var (position, rotation) = LoneTargetPose(c);
-        var rigid = world.CreateRigidBody();
+        var handle = c.ParkedLone;
+        c.ParkedLone = null;
+        if (handle == null) handle = new BodyHandle(this, world.CreateRigidBody(), null);
+        var rigid = handle.Rigid;
         rigid.Position = position;
         rigid.Orientation = rotation;
-        var handle = new BodyHandle(this, rigid, null) { PoseStamp = c.Transform.ChangeStamp };
+        handle.PoseStamp = c.Transform.ChangeStamp;
         AddHandle(handle);
         AttachShape(c, handle);
         rigid.MotionType = MotionType.Static;
@@ -131,14 +169,24 @@ public sealed partial class PhysicsWorld
     private void AttachShape(Collider c, BodyHandle handle)
     {
         var scale = Vector3.Abs(c.Transform.LossyScale);
-        c.Inner = c.CreateShape(scale);
-        c.Wrapper = null;
+        // The primitive and its offset wrapper outlive a trip out of the world: resized, not rebuilt.
+        if (c.Inner == null) c.Inner = c.CreateShape(scale);
+        else c.ResizeShape(c.Inner, scale);
         c.Shape = c.Inner;
         if (handle.Body != null && OffsetInBody(c, handle, out var offset, out var turn))
         {
-            c.Wrapper = new TransformedShape(c.Inner, offset, JMatrix.CreateFromQuaternion(turn));
+            if (c.Wrapper == null) c.Wrapper = new TransformedShape(c.Inner, offset, JMatrix.CreateFromQuaternion(turn));
+            else
+            {
+                c.Wrapper.Translation = offset;
+                c.Wrapper.Transformation = JMatrix.CreateFromQuaternion(turn);
+            }
             c.AppliedTurn = turn;
             c.Shape = c.Wrapper;
+        }
+        else
+        {
+            c.Wrapper = null;
         }
         c.AppliedTrigger = c.isTrigger;
         c.AppliedLayer = c.SceneObject.Layer;
@@ -155,19 +203,19 @@ public sealed partial class PhysicsWorld
         var handle = c.Handle;
         if (handle == null) return;
         handle.Colliders.Remove(c);
+        handle.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         if (handle.Body == null)
         {
-            RemoveHandle(handle);
+            ParkHandle(handle);
+            c.ParkedLone = handle;
         }
         else
         {
-            handle.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             handle.RefreshMass();
             handle.Rigid.SetActivationState(true);
         }
         c.Handle = null;
         c.Shape = null;
-        c.Wrapper = null;
         c.Version++;
     }
 
@@ -190,15 +238,25 @@ public sealed partial class PhysicsWorld
         handles.Add(h);
     }
 
-    private void RemoveHandle(BodyHandle h)
+    /// <summary>
+    /// Takes a handle whose shapes are already gone out of the simulation but keeps its library body (static,
+    /// shapeless, so nothing meets it and the solver skips it) for the next time its owner enters the world.
+    /// </summary>
+    private void ParkHandle(BodyHandle h)
     {
-        h.Unhook();
-        world.Remove(h.Rigid);
         var last = handles[^1];
         handles[h.ListIndex] = last;
         last.ListIndex = h.ListIndex;
         handles.RemoveAt(handles.Count - 1);
         h.ListIndex = -1;
+        h.Approaching = false;
+        h.Rigid.MotionType = MotionType.Static;
+    }
+
+    private void FreeParked(BodyHandle h)
+    {
+        h.Unhook();
+        world.Remove(h.Rigid);
     }
 
     /// <summary>Where a collider without a body puts its library body: the shape's centre and turn.</summary>

@@ -39,6 +39,12 @@ public sealed partial class PhysicsWorld : IDisposable
         raycastPost = RaycastPost;
     }
 
+    /// <summary>The library world itself (benchmarks copy it into a bare world of their own).</summary>
+    internal World LibraryWorld => world;
+
+    /// <summary>The collider a library shape stands for, or null (benchmarks).</summary>
+    internal static Collider? ColliderOfShape(RigidBodyShape shape) => shape.RigidBody?.Tag is BodyHandle h ? h.Find(shape) : null;
+
     /// <summary>Number of colliders taking part in the simulation.</summary>
     public int ColliderCount => colliders.Count;
 

@@ -19,6 +19,16 @@ public abstract class Renderer : Behaviour
         set => materials = value is null ? [] : (Material[])value.Clone();
     }
 
+    /// <summary>
+    /// Swaps the whole set at once, like setting <see cref="Materials"/>, but reuses the renderer's own array
+    /// when the slot count stays the same, so swapping sets of equal size allocates nothing.
+    /// </summary>
+    public void SetMaterials(ReadOnlySpan<Material> set)
+    {
+        if (materials.Length != set.Length) materials = new Material[set.Length];
+        set.CopyTo(materials);
+    }
+
     /// <summary>The first slot's material; setting it replaces the whole set with this one material.</summary>
     public Material? Material
     {
@@ -28,6 +38,18 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Material of slot <paramref name="slot"/>, or the last one when there are more slots than materials.</summary>
     public Material? MaterialForSlot(int slot) => materials.Length == 0 ? null : materials[Math.Min(slot, materials.Length - 1)];
+
+    /// <summary>
+    /// What brings a deformable mesh up to date before it is drawn (a <see cref="SoftBody"/> sets itself);
+    /// null for a mesh that is always current.
+    /// </summary>
+    public IMeshDeformer? Deformer { get; set; }
+
+    /// <summary>
+    /// Called by the presenter for a renderer it is about to draw (in view, this frame): lets the deformer
+    /// write the mesh. Costs nothing without a deformer; safe to call more than once a frame.
+    /// </summary>
+    public void PrepareForDraw() => Deformer?.UpdateMesh();
 
     protected sealed override void WhenEnabled() => Host.Render.Add(this);
 
@@ -47,4 +69,11 @@ public sealed class MeshRenderer : Renderer
 public sealed class SkinnedMeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
+}
+
+/// <summary>Deforms a renderer's mesh on demand: only for frames in which the mesh is drawn.</summary>
+public interface IMeshDeformer
+{
+    /// <summary>Writes the mesh for the current moment (after the frame's hooks); does nothing when it already shows it.</summary>
+    void UpdateMesh();
 }

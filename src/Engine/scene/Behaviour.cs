@@ -90,6 +90,12 @@ public abstract class Behaviour : Component
 
     internal static HookMask MaskFor(Type type) => HookMaskCache.Get(type);
 
+    /// <summary>
+    /// Makes now what switching on would otherwise allocate (library bodies, shapes, buffers), for an object
+    /// that waits switched off in a pool. Not a hook: no game code runs, nothing joins the world.
+    /// </summary>
+    internal virtual void Preload() { }
+
     // The lifecycle calls the protected hooks through these.
     internal void InvokeWhenCreated() => WhenCreated();
     internal void InvokeWhenEnabled() => WhenEnabled();

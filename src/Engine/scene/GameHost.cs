@@ -12,11 +12,20 @@ public sealed class HostOptions
     /// <summary>A store to use instead of the default one.</summary>
     public ISettingsStore? Settings { get; init; }
 
+    /// <summary>
+    /// Report files to write into instead of the data directory's own (several hosts may share one set, as bot
+    /// matches do); the host does not dispose them. Null: the data directory's reports, or memory without one.
+    /// </summary>
+    public ReportFiles? ReportFiles { get; init; }
+
     /// <summary>Echo the debug log to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
     /// <summary>The least severe debug-log level echoed to the console.</summary>
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>What the game clock reads before the first frame, in seconds (a long session, in tests and tools).</summary>
+    public double ClockStart { get; init; }
 
     /// <summary>The identifier the application reports (<see cref="AppServices.AppIdentifier"/>).</summary>
     public string AppIdentifier { get; init; } = Services.DataDirectory.AppFolder;
@@ -39,14 +48,17 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions();
         Log = new DebugLog { WriteToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
+        Failures = new RepeatedFailures(Log);
         DataDirectoryPath = options.DataDirectory;
-        if (options.DataDirectory != null) Log.OpenFile(Path.Combine(options.DataDirectory, "logs", "squish-isles.log"));
+        if (options.DataDirectory != null) Log.OpenFile(SquishIsles.Engine.Services.DataDirectory.LogFile(options.DataDirectory));
         Settings = options.Settings
             ?? (options.DataDirectory != null
-                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, "settings.db"), Log)
+                ? new SqliteSettingsStore(Path.Combine(options.DataDirectory, SquishIsles.Engine.Services.DataDirectory.SettingsFileName), Log, Notices.Post)
                 : new MemorySettingsStore());
         Random = new RandomSource(options.Seed);
+        Time = new Clock(options.ClockStart);
         CosmeticRandom = new RandomSource(unchecked(options.Seed * 0x2545F491 + 0x51ED27));
+        Reports = new ReportServices(this, options);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -66,10 +78,13 @@ public sealed class GameHost : IDisposable
     public static GameHost Current => running ?? throw new InvalidOperationException(
         "No game host is running code on this thread: call it from a frame or hook, or inside host.Enter().");
 
+    /// <summary>Messages for the player from the platform; the window shows each new one for a few seconds.</summary>
+    public HostNotices Notices { get; } = new();
+
     /// <summary>Per-game objects by class (scene singletons, event bus, catalogs).</summary>
     public HostServices Services { get; } = new();
 
-    public Clock Time { get; } = new();
+    public Clock Time { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
     /// <summary>The game's seeded draws: everything that changes how a match plays out.</summary>
@@ -81,7 +96,16 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public RandomSource CosmeticRandom { get; }
     public DebugLog Log { get; }
+
+    /// <summary>Where failing hooks and routines are reported: in full the first few times, then counted per minute.</summary>
+    public RepeatedFailures Failures { get; }
     public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Analytics, publisher and crash reports of this host, and the game's own results channel.</summary>
+    public ReportServices Reports { get; }
+
+    /// <summary>Web requests with time-outs (a test may put a stand-in here).</summary>
+    public IWebRequests Web { get; set; } = new HttpWebRequests();
     public ISettingsStore Settings { get; }
     public string? DataDirectoryPath { get; }
     public SceneManager Scenes { get; }
@@ -108,13 +132,36 @@ public sealed class GameHost : IDisposable
     /// count, routes input to the UI (the pause menu's buttons and keys work), runs the FrameTick of behaviours
     /// that tick while paused (<see cref="Behaviour.TicksWhilePaused"/>) and presents the frozen scene.
     /// </summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            if (!value) Resumed?.Invoke();
+        }
+    }
+
+    private bool paused;
+
+    /// <summary>
+    /// Raised when a pause ends, whoever ends it: whatever shows the pause (a pause menu) goes away with it. A replay
+    /// ends each pause of its recording where the next recorded frame begins.
+    /// </summary>
+    public event Action? Resumed;
 
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
     public bool RethrowHookExceptions { get; set; }
 
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// Sees every frame that runs (not paused ones) right after the input poll, may replace its frame time and
+    /// input, and sees its end after step 7: replay recording and playback. Null by default.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
 
     /// <summary>Extra work run after each fixed physics step (tools and tests).</summary>
     public event Action? AfterFixedStep;
@@ -145,12 +192,15 @@ public sealed class GameHost : IDisposable
         try
         {
             InputSource?.Poll(Input, Time.FrameCount);
+            // Settings that could not be saved are tried again every few seconds, paused or not.
+            (Settings as SqliteSettingsStore)?.RetryPendingWrites();
             App.DeliverLateFailures();
             if (Paused)
             {
                 RunPausedFrame(deltaSeconds);
                 return;
             }
+            if (FrameTap is { } tap) deltaSeconds = tap.FrameStarting(this, deltaSeconds);
             Ui.ProcessInput(Input);
 
             Time.BeginFrame(deltaSeconds);
@@ -175,7 +225,9 @@ public sealed class GameHost : IDisposable
             Render.UpdateCameras(Time.UnscaledDeltaTime);
             Lifecycle.FlushDestroyQueue();
             Scenes.ProcessPendingLoads();
+            Failures.Flush(Time.UnscaledTime);
             Time.EndFrame();
+            FrameTap?.FrameEnded(this);
         }
         finally
         {
@@ -184,18 +236,33 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    // Never reaches the frame tap: a replay holds only the frames that ran.
     private void RunPausedFrame(float deltaSeconds)
     {
         Time.BeginPausedFrame(deltaSeconds);
         Ui.ProcessInput(Input);
         Lifecycle.RunPausedFrameTicks();
         Lifecycle.FlushDestroyQueue();
+        Failures.Flush(Time.UnscaledTime);
         Time.EndFrame();
+    }
+
+    /// <summary>
+    /// After a scene load destroyed the old scene: the tick lists, routines and tweens let go of everything that
+    /// died at once, so nothing keeps the old scene reachable into the next one.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        Lifecycle.DropDestroyed();
+        Routines.DropStopped();
+        Tweens.DropDead();
     }
 
     public void Dispose()
     {
         Physics.Dispose();
+        Reports.Dispose();
+        (Web as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         Log.Dispose();
     }

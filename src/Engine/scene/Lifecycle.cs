@@ -144,6 +144,20 @@ internal sealed class Lifecycle
         RunTicks(pausedTickers, ref deadPaused, Hook.FrameTick);
     }
 
+    /// <summary>
+    /// Forgets every destroyed behaviour at once (a scene load, after the old scene went): a dead entry left in a
+    /// tick list would keep its whole scene reachable until the lists next happen to be swept.
+    /// </summary>
+    public void DropDestroyed()
+    {
+        frameTickers.RemoveAll(static b => b.IsDestroyed);
+        physicsTickers.RemoveAll(static b => b.IsDestroyed);
+        pausedTickers.RemoveAll(static b => b.IsDestroyed);
+        pendingStart.RemoveAll(static b => b.IsDestroyed);
+        destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        deadFrame = deadPhysics = deadPaused = 0;
+    }
+
     public void RunPhysicsTicks() => RunTicks(physicsTickers, ref deadPhysics, Hook.PhysicsTick);
 
     public void RunFrameTicks() => RunTicks(frameTickers, ref deadFrame, Hook.FrameTick);
@@ -325,8 +339,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Report(Behaviour b, string hook, Exception e) =>
-        host.Log.Error($"{hook} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
+    private void Report(Behaviour b, string hook, Exception e) => HookFailures.Report(host, b, hook, e);
 
     private enum Hook { WhenCreated, WhenEnabled, WhenStarted, FrameTick, PhysicsTick, WhenDisabled, WhenDestroyed }
 }

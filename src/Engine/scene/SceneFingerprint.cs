@@ -1,21 +1,30 @@
 namespace SquishIsles.Engine.Scenes;
 
 /// <summary>
-/// A hash of the placement of every object in the loaded scenes, in hierarchy order: two runs that agree on it
-/// played out the same. Used to check that a seed and an input script replay exactly.
+/// A hash of the simulated scene: the position, rotation and active flag of every object in the loaded scenes,
+/// in hierarchy order. Two runs that agree on it played out the same; replays check it at their checkpoints.
+/// What depends on the window is left out, so the hash is the same at any window size and headless: UI objects
+/// (a <see cref="UIRect"/> and everything under it: the window's view of the game, laid out for its size) and
+/// objects marked <see cref="SceneObject.OutsideSimulation"/> add nothing. Computing it allocates nothing.
 /// </summary>
 public static class SceneFingerprint
 {
     public static ulong Compute(GameHost host)
     {
         var hash = 14695981039346656037UL;
-        foreach (var root in host.Scenes.ActiveScene.Roots) Walk(root, ref hash);
-        foreach (var root in host.Scenes.SurvivorScene.Roots) Walk(root, ref hash);
+        WalkRoots(host.Scenes.ActiveScene.Roots, ref hash);
+        WalkRoots(host.Scenes.SurvivorScene.Roots, ref hash);
         return hash;
+    }
+
+    private static void WalkRoots(IReadOnlyList<SceneObject> roots, ref ulong hash)
+    {
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], ref hash);
     }
 
     private static void Walk(SceneObject obj, ref ulong hash)
     {
+        if (obj.OutsideSimulation || obj.GetComponent<UIRect>() != null) return;
         var p = obj.Transform.Position;
         var r = obj.Transform.Rotation;
         Mix(ref hash, p.X); Mix(ref hash, p.Y); Mix(ref hash, p.Z);

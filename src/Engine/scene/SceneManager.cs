@@ -96,10 +96,12 @@ public sealed class SceneManager
         using var scope = host.Enter();
         var (name, recipe) = recipes[index];
         var old = ActiveScene;
+        SceneLoading?.Invoke(index, name);
         // Destroy hooks may create objects (a bus, an effect) in the dying scene: repeat until it is empty.
         for (var pass = 0; old.Roots.Count > 0 && pass < 16; pass++)
             foreach (var root in old.Roots.ToArray())
                 if (!root.IsDestroyed) root.DestroyImmediate();
+        host.ForgetDestroyed();
 
         var scene = new Scene(index, name);
         ActiveScene = scene;
@@ -116,6 +118,12 @@ public sealed class SceneManager
         host.Lifecycle.RunPendingStarts();
         SceneLoaded?.Invoke(scene);
     }
+
+    /// <summary>
+    /// Raised when a load of a scene (its index and name) begins: the old scene is still there, nothing of the new
+    /// one exists yet, and no random draw of its recipe has happened. Replay recordings end and start here.
+    /// </summary>
+    public event Action<int, string>? SceneLoading;
 
     /// <summary>Raised after a scene has been built and started.</summary>
     public event Action<Scene>? SceneLoaded;

@@ -60,6 +60,14 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// Marks an object (with everything under it) as no part of the simulated game: no rule reads it, and its
+    /// placement may follow things outside the simulation, such as the window (an effect flying to a HUD corner)
+    /// or a helper that plays for the user. The scene fingerprint leaves it out, so a replay matches its
+    /// recording at any window size and with or without such helpers.
+    /// </summary>
+    public bool OutsideSimulation { get; set; }
+
     /// <summary>True when marked to survive scene loads (it then lives in the host's survivor scene).</summary>
     public bool SurvivesSceneLoads => Scene == Host.Scenes.SurvivorScene;
 
@@ -120,6 +128,21 @@ public sealed class SceneObject
         GetComponents(results);
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>
+    /// Readies this object and its children, switched off or not, to be switched on later without allocating:
+    /// the engine's components make their library bodies, collision shapes and particle buffers now and keep
+    /// them parked. No hook runs and nothing joins the simulation or the drawing; a pool calls it for the
+    /// objects it makes in advance.
+    /// </summary>
+    public void Preload()
+    {
+        if (IsDestroyed) return;
+        for (var i = 0; i < Components.Count; i++)
+            if (Components[i] is Behaviour b) b.Preload();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.Preload();
     }
 
     /// <summary>A direct or indirect child by name, or null.</summary>

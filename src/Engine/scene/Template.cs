@@ -18,6 +18,12 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// What the template makes, as content labels it (for example "platform"), so data that names a template can
+    /// check it names the right kind of thing; null when content gives no kind.
+    /// </summary>
+    public string? Kind { get; init; }
+
     /// <summary>The active flag every new instance receives.</summary>
     public bool Active { get; set; }
 

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace SquishIsles.Engine.Services;
 
 public enum LogLevel { Info, Warning, Error }
@@ -6,11 +8,16 @@ public enum LogLevel { Info, Warning, Error }
 /// The developers' log: the console and a file in the data directory. Nothing here is shown to the
 /// player. <see cref="Enabled"/> switches ordinary lines off globally (a game may do so for the rest of a
 /// run); warnings and errors are written whatever the switch says, so a fault never goes unrecorded.
+/// The file never grows past <see cref="RotateAtBytes"/>: at start-up and while running, a full file is moved to
+/// "NAME.1" (replacing the older one) and a new one begun. Writing never throws: a file that cannot be written
+/// is reported once on the console and dropped, and the game goes on.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> recent = new();
     private StreamWriter? file;
+    private string? filePath;
+    private long fileBytes;
 
     /// <summary>Global switch for ordinary (<see cref="LogLevel.Info"/>) lines; while off they are neither written nor kept.
     /// Warnings and errors always go through.</summary>
@@ -31,23 +38,33 @@ public sealed class DebugLog : IDisposable
     /// <summary>Raised for every line written (ordinary lines only while enabled).</summary>
     public event Action<LogLevel, string>? Written;
 
-    /// <summary>A log file larger than this at start-up is moved to "NAME.1" (replacing the older one) and a new one begun.</summary>
+    /// <summary>The default size at which the log file is rotated.</summary>
     public const long RotateBytes = 4 * 1024 * 1024;
+
+    /// <summary>A log file that reaches this size (at start-up or while running) moves to "NAME.1" and a new one is begun.</summary>
+    public long RotateAtBytes { get; set; } = RotateBytes;
+
+    /// <summary>The file lines are appended to, or null.</summary>
+    public string? FilePath => file != null ? filePath : null;
 
     /// <summary>Also appends lines to <paramref name="path"/> (its folder is created). Failure to open is reported once, never thrown.</summary>
     public void OpenFile(string path)
     {
+        file?.Dispose();
+        file = null;
+        filePath = Path.GetFullPath(path);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.Length > RotateBytes) File.Move(path, path + ".1", overwrite: true);
-            file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            var existing = new FileInfo(filePath);
+            if (existing.Exists && existing.Length > RotateAtBytes) File.Move(filePath, filePath + ".1", overwrite: true);
+            var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Debug log file '{path}' cannot be opened: {e.Message}");
+            FileFailed("cannot be opened", e);
         }
     }
 
@@ -66,10 +83,17 @@ public sealed class DebugLog : IDisposable
         var line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + text;
         if (WriteToConsole && level >= ConsoleLevel)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(line);
-            else Console.WriteLine(line);
+            try
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A console that went away (a closed pipe) is no reason to stop the game.
+            }
         }
-        file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+        if (file != null) AppendToFile($"{DateTime.UtcNow:O} {line}");
         Written?.Invoke(level, text);
     }
 
@@ -82,5 +106,41 @@ public sealed class DebugLog : IDisposable
     {
         file?.Dispose();
         file = null;
+    }
+
+    private void AppendToFile(string line)
+    {
+        try
+        {
+            if (fileBytes >= RotateAtBytes) Rotate();
+            file!.WriteLine(line);
+            fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            FileFailed("cannot be written", e);
+        }
+    }
+
+    private void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        File.Move(filePath!, filePath + ".1", overwrite: true);
+        file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        fileBytes = 0;
+    }
+
+    private void FileFailed(string what, Exception e)
+    {
+        try { file?.Dispose(); } catch (IOException) { }
+        file = null;
+        try
+        {
+            Console.Error.WriteLine($"Debug log file '{filePath}' {what} ({e.Message}); the log goes on without it.");
+        }
+        catch (IOException)
+        {
+        }
     }
 }

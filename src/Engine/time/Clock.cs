@@ -3,7 +3,8 @@ namespace SquishIsles.Engine.Timing;
 /// <summary>
 /// The game clock. <see cref="Time"/> is game seconds since start and stretches with <see cref="TimeScale"/>;
 /// unscaled values follow the wall clock of the host's frames. Inside a fixed step, <see cref="DeltaTime"/>
-/// is the fixed step.
+/// is the fixed step. Readings of time are doubles, which keep every frame's time exactly for months of play
+/// (a float reading would drift within hours and stop within days); per-frame deltas stay floats.
 /// </summary>
 public sealed class Clock
 {
@@ -16,11 +17,17 @@ public sealed class Clock
     private float timeScale = 1f;
     private float frameDelta;
 
+    /// <summary>A clock that reads <paramref name="startSeconds"/> before the first frame (0 for a game that has just started).</summary>
+    public Clock(double startSeconds = 0)
+    {
+        Time = UnscaledTime = FixedTime = startSeconds;
+    }
+
     /// <summary>Game seconds since start (scaled).</summary>
-    public float Time { get; private set; }
+    public double Time { get; private set; }
 
     /// <summary>Seconds since start, ignoring the time scale.</summary>
-    public float UnscaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
 
     /// <summary>Scaled seconds of this frame, or the fixed step inside a fixed step.</summary>
     public float DeltaTime => InFixedStep ? FixedStep : frameDelta;
@@ -29,7 +36,7 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game time of the current (or last) fixed step.</summary>
-    public float FixedTime { get; private set; }
+    public double FixedTime { get; private set; }
 
     public float FixedDeltaTime => FixedStep;
 
@@ -47,6 +54,7 @@ public sealed class Clock
 
     public bool InFixedStep { get; private set; }
 
+    // Only ever holds less than a step or two, so a float is exact enough and never grows with the clock.
     private float accumulator;
 
     internal void BeginFrame(float unscaledDelta)
@@ -82,4 +90,32 @@ public sealed class Clock
     internal void EndFixedStep() => InFixedStep = false;
 
     internal void EndFrame() => FrameCount++;
+
+    /// <summary>As a replayed frame begins: the frame count and wall time that the recording's paused frames left behind.</summary>
+    internal void SkipPausedFrames(int frameCount, double unscaledTime)
+    {
+        FrameCount = frameCount;
+        UnscaledTime = unscaledTime;
+    }
+
+    /// <summary>Everything the clock carries from frame to frame, so a replay can start from where a recording started.</summary>
+    public ClockState Capture() => new(Time, UnscaledTime, FixedTime, accumulator, timeScale, FrameCount, FixedStepCount);
+
+    /// <summary>Puts the clock back to a captured state (between frames only).</summary>
+    public void Restore(in ClockState state)
+    {
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedTime = state.FixedTime;
+        accumulator = state.Accumulator;
+        TimeScale = state.TimeScale;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        frameDelta = 0;
+        UnscaledDeltaTime = 0;
+    }
 }
+
+/// <summary>A snapshot of the <see cref="Clock"/> between frames (seconds, frames and fixed steps); readings of time are doubles, as on the clock.</summary>
+public readonly record struct ClockState(
+    double Time, double UnscaledTime, double FixedTime, float Accumulator, float TimeScale, int FrameCount, long FixedStepCount);

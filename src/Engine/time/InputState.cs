@@ -167,6 +167,20 @@ public sealed class InputState
 
     private static InputDevice DeviceOf(Key key) => Keys.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.Keyboard;
 
+    // Raw access for replays, which store and restore a frame's input exactly, edges included.
+    internal bool[] HeldKeys => held;
+    internal bool[] PressedKeys => pressed;
+    internal bool[] ReleasedKeys => released;
+    internal System.Text.StringBuilder TypedBuffer => typed;
+
+    internal void SetPointerState(Vector2 position, bool isHeld, bool wasPressed, bool wasReleased)
+    {
+        PointerPosition = position;
+        PointerHeld = isHeld;
+        PointerPressed = wasPressed;
+        PointerReleased = wasReleased;
+    }
+
     /// <summary>Releases every held key and the pointer (a window losing focus).</summary>
     public void ReleaseAll()
     {

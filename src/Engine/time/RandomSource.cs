@@ -22,6 +22,17 @@ public sealed class RandomSource
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's position in its sequence: restoring it continues the same draws.</summary>
+    public RandomState State => new(s0, s1, s2, s3);
+
+    /// <summary>Continues from a saved <see cref="State"/>; <see cref="Seed"/> becomes <paramref name="seed"/>.</summary>
+    public void Restore(int seed, RandomState state)
+    {
+        if ((state.S0 | state.S1 | state.S2 | state.S3) == 0) throw new ArgumentException("An all-zero state is not a state of this generator.", nameof(state));
+        Seed = seed;
+        (s0, s1, s2, s3) = (state.S0, state.S1, state.S2, state.S3);
+    }
+
     /// <summary>A uniform integer in [a, b). Returns a when b is not above a.</summary>
     public int Range(int a, int b)
     {
@@ -74,3 +85,6 @@ public sealed class RandomSource
         return z ^ (z >> 31);
     }
 }
+
+/// <summary>The four state words of a <see cref="RandomSource"/>.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -14,7 +14,7 @@ public sealed class Routine
     public Behaviour Owner { get; }
     public bool IsRunning { get; internal set; } = true;
     internal Stack<IEnumerator> Stack { get; } = new();
-    internal float ResumeAt;
+    internal double ResumeAt;
     // A next-frame wait resumes no earlier than this frame, wherever in its frame the wait began.
     internal int ResumeFrame;
     internal SceneLoadOperation? WaitingFor;
@@ -63,6 +63,9 @@ public sealed class RoutineScheduler
             if (running[i].Owner == owner) running[i].IsRunning = false;
     }
 
+    /// <summary>Forgets stopped routines now rather than at the next resume (a scene load: their owners are gone).</summary>
+    internal void DropStopped() => running.RemoveAll(static r => !r.IsRunning);
+
     internal void ResumeAll()
     {
         var count = running.Count;
@@ -97,7 +100,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e) when (!host.RethrowHookExceptions)
             {
-                host.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' failed: {e}");
+                HookFailures.Report(host, r.Owner, "Routine", e, $"Routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}'");
                 r.IsRunning = false;
                 return;
             }

@@ -100,6 +100,31 @@ public sealed partial class TweenService
         return killed;
     }
 
+    /// <summary>
+    /// Kills, without completing, every tween and delayed call whose target (or the target's object) is
+    /// <paramref name="root"/> or one of its descendants: a pooled object parked with its children. Returns how many were killed.
+    /// </summary>
+    public int KillHierarchy(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var top = root.Transform;
+        var killed = 0;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            var target = r.Target as SceneObject ?? (r.Target as Component)?.SceneObject;
+            if (!r.Alive || target == null) continue;
+            for (var t = target.Transform; t != null; t = t.Parent)
+            {
+                if (t != top) continue;
+                Retire(r);
+                killed++;
+                break;
+            }
+        }
+        return killed;
+    }
+
     /// <summary>Kills every tween and delayed call without completing them.</summary>
     public void KillAll()
     {
@@ -138,6 +163,15 @@ public sealed partial class TweenService
     /// </summary>
     internal void OnObjectDestroyed(SceneObject obj)
     {
+    }
+
+    /// <summary>Retires the tweens of destroyed targets and returns every dead record to the pool now (a scene load).</summary>
+    internal void DropDead()
+    {
+        if (advancing) return;
+        for (var i = 0; i < active.Count; i++)
+            if (active[i].Alive && !active[i].OwnerAlive) Retire(active[i]);
+        Compact();
     }
 
     internal void Kill(TweenRecord r, bool complete)
@@ -275,7 +309,13 @@ public sealed partial class TweenService
     {
         if (r.Alive) Retire(r);
         if (host.RethrowHookExceptions) return false;
-        host.Log.Error($"Tween callback ({r.Kind} of {DescribeTarget(r)}) failed: {e}");
+        var (objectName, component) = r.Target switch
+        {
+            SceneObject o => (o.Name, (string?)null),
+            Component c => (c.SceneObject?.Name, c.GetType().Name),
+            _ => (null, null),
+        };
+        HookFailures.Report(host, objectName, component, $"Tween callback ({r.Kind})", e, $"Tween callback ({r.Kind} of {DescribeTarget(r)})");
         return true;
     }
 

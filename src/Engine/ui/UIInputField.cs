@@ -64,7 +64,7 @@ public sealed class UIInputField : UISelectable
     private bool focusedFlag;
 
     /// <summary>Unscaled time (seconds) from which the caret blinks: it is shown steadily right after focusing or editing.</summary>
-    public float BlinkStart { get; private set; }
+    public double BlinkStart { get; private set; }
 
     public float FontSize { get; set; } = 30;
     public Color TextColor { get; set; } = Color.FromHex("#5A2D5E");

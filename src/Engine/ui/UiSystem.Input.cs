@@ -151,8 +151,7 @@ public sealed partial class UiSystem
         catch (Exception e) when (!host.RethrowHookExceptions) { Report(target, what, e); }
     }
 
-    private void Report(Component c, string what, Exception e) =>
-        host.Log.Error($"{what} of {c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
+    private void Report(Component c, string what, Exception e) => HookFailures.Report(host, c, what, e);
 
     private void EaseFeedback(float dt)
     {

@@ -63,6 +63,9 @@ public sealed partial class UiSystem
     /// <summary>Character widths for text layout; the presenter installs the real font's.</summary>
     public IFontMetrics Fonts { get; set; } = EstimatedFontMetrics.Instance;
 
+    /// <summary>Number texts made once and reused (scores, counters).</summary>
+    public NumberTexts Numbers { get; } = new();
+
     /// <summary>Active canvases in drawing order (bottom first), as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => sorted;
 

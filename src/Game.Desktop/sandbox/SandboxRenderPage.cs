@@ -248,7 +248,7 @@ internal static class SandboxRenderPage
         protected override void FrameTick()
         {
             var p = Transform.LocalPosition;
-            Transform.LocalPosition = p with { Y = baseY + Height * MathF.Sin(Host.Time.Time * 2.2f + Phase) };
+            Transform.LocalPosition = p with { Y = baseY + Height * MathF.Sin((float)Host.Time.Time * 2.2f + Phase) };
         }
     }
 
@@ -260,7 +260,7 @@ internal static class SandboxRenderPage
         protected override void WhenStarted() => start = Transform.LocalPosition;
         protected override void FrameTick()
         {
-            var t = Host.Time.Time;
+            var t = (float)Host.Time.Time;
             var phase = t * 1.3f % 1f;
             var y = Height * 4f * phase * (1f - phase);
             Transform.LocalPosition = start + new Vector3(MathF.Sin(t * 0.35f) * 3f, y, 0);
@@ -277,7 +277,7 @@ internal static class SandboxRenderPage
         protected override void WhenStarted() => rest = (Vector3[])Mesh.Positions.Clone();
         protected override void FrameTick()
         {
-            var t = Host.Time.Time;
+            var t = (float)Host.Time.Time;
             var p = Mesh.Positions;
             for (var i = 0; i < p.Length; i++)
             {

@@ -25,6 +25,9 @@ public static class SandboxScene
         pages.Add("ui", "UI widgets", SandboxUiPage.Build);
         pages.Add("visuals", "Visuals: animator, soft body, particle systems, sound", SandboxVisualsPage.Build);
         pages.Add("popups", "Popups: confirmation, notice, rating", SandboxPopupsPage.Build);
+        pages.Add("reports", "Reports: sample events, test crash, connectivity", SandboxReportsPage.Build);
+        pages.Add("traps", "Traps: the moving-trap components, one per station", SandboxTrapsPage.Build);
+        pages.Add("trap-groups", "Traps, grouped: obstacle groups and the fade obstacle", SandboxTrapGroupsPage.Build);
         return pages;
     }
 
@@ -85,6 +88,9 @@ public sealed class SandboxPages
     public (string Name, string Title, Action<SandboxPage> Build) this[int index] => list[index];
 
     public void Add(string name, string title, Action<SandboxPage> build) => list.Add((name, title, build));
+
+    /// <summary>The short names, in Tab order.</summary>
+    public IReadOnlyList<string> Names => list.Select(p => p.Name).ToArray();
 }
 
 /// <summary>One page while it is built: create its objects under <see cref="Root"/> (local positions are relative to <see cref="Origin"/>).</summary>

@@ -299,7 +299,7 @@ internal sealed class SandboxUiDemo : Behaviour
 
     protected override void FrameTick()
     {
-        var t = Host.Time.Time;
+        var t = (float)Host.Time.Time;
         slider.Value = 0.62f + 0.38f * MathF.Sin(t * 0.5f) * MathF.Sin(t * 0.5f) - 0.3f * MathF.Cos(t * 0.7f) * MathF.Cos(t * 0.7f);
         var percent = (int)(slider.Value * 100);
         if (percent != lastPercent)

@@ -21,7 +21,7 @@ public static class Burning
     /// next one and takes a piece off <paramref name="info"/>'s food, if it carries any. True when a piece came
     /// off, for the caller to shrink the character and spill the piece.
     /// </summary>
-    public static bool BurnOff(CharacterInfo info, ref float nextTime, float now)
+    public static bool BurnOff(CharacterInfo info, ref double nextTime, double now)
     {
         if (now <= nextTime) return false;
         nextTime = now + Interval;

@@ -22,24 +22,37 @@ public sealed class PlayerBot : Behaviour
     public bool JumpRequested { get; set; }
     public Goal Current { get; private set; } = Goal.Gather;
 
-    /// <summary>Adds a bot to the current scene and routes its stick into the host's input after the device's.</summary>
+    /// <summary>
+    /// Adds a bot to the current scene and routes its stick into the host's input after the device's. The bot
+    /// stands in for the player, so it is no part of the simulated game: its object stays out of the scene
+    /// fingerprint and it draws from a random source of its own, never the game's. A run played by the bot
+    /// therefore replays exactly from its recorded input alone.
+    /// </summary>
     public static PlayerBot Attach(GameHost host)
     {
-        var bot = new SceneObject("Player bot", host).AddComponent<PlayerBot>();
+        var obj = new SceneObject("Player bot", host) { OutsideSimulation = true };
+        var bot = obj.AddComponent<PlayerBot>();
         if (host.InputSource is BotInput existing) existing.Bot = bot;
         else host.InputSource = new BotInput(host.InputSource) { Bot = bot };
         return bot;
     }
 
+    /// <summary>Mixed into the host's seed for the bot's own random source.</summary>
+    private const int RandomSalt = 0x5EED_B07;
+
+    private RandomSource? random;
     private readonly NavPath path = new();
     private int island = -1;
-    private float goalSince;
+    private double goalSince;
     private Vector3 lastCheckPosition;
-    private float lastCheckTime;
-    private float sidestepUntil;
+    private double lastCheckTime;
+    private double sidestepUntil;
     private Vector2 sidestep;
-    private float repathAt;
+    private double repathAt;
     private Vector3 pathTarget;
+
+    // Its timers count from its own start, not from the start of the game (a match may begin hours in).
+    protected override void WhenCreated() => lastCheckTime = Host.Time.Time;
 
     protected override void FrameTick()
     {
@@ -60,11 +73,11 @@ public sealed class PlayerBot : Behaviour
         var target = ChooseTarget(gc, player, position, lastIsland, now);
         if (target is not { } t) { Stick = Vector2.Zero; return; }
 
-        Stick = now < sidestepUntil ? sidestep : Steer(position, t, now);
+        Stick = now < sidestepUntil ? sidestep : Dodge(position) ?? Steer(position, t, now);
         WatchForBeingStuck(position, now);
     }
 
-    private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, float now)
+    private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, double now)
     {
         switch (Current)
         {
@@ -94,7 +107,7 @@ public sealed class PlayerBot : Behaviour
 
     private static Goal Next(bool lastIsland) => lastIsland ? Goal.Finish : Goal.Gate;
 
-    private void SetGoal(Goal goal, float now)
+    private void SetGoal(Goal goal, double now)
     {
         Current = goal;
         goalSince = now;
@@ -150,7 +163,7 @@ public sealed class PlayerBot : Behaviour
     }
 
     private readonly List<Collider> colliders = new();
-    private float collidersAt = -1f;
+    private double collidersAt = -1;
 
     private List<Collider> Colliders()
     {
@@ -163,7 +176,7 @@ public sealed class PlayerBot : Behaviour
         return colliders;
     }
 
-    private Vector2 Steer(Vector3 from, Vector3 to, float now)
+    private Vector2 Steer(Vector3 from, Vector3 to, double now)
     {
         var goal = to;
         if (now >= repathAt || Vector3.DistanceSquared(pathTarget, to) > 0.25f)
@@ -183,7 +196,31 @@ public sealed class PlayerBot : Behaviour
         return new Vector2(d.X, d.Z);
     }
 
-    private void WatchForBeingStuck(Vector3 position, float now)
+    /// <summary>How near a hazard may come before the bot steps away from it, metres.</summary>
+    public const float HazardWatchRadius = 1.7f;
+
+    private static readonly int HazardMask = LayerMask.Of((int)LayerIngame.Knife, (int)LayerIngame.Spoon, (int)LayerIngame.Fan, (int)LayerIngame.Fire);
+    private readonly Collider[] nearHazards = new Collider[8];
+
+    /// <summary>Away from the nearest hazard within <see cref="HazardWatchRadius"/>, as a tester dodges what they see coming; null when none is near.</summary>
+    private Vector2? Dodge(Vector3 position)
+    {
+        var n = Host.Physics.OverlapSphereNonAlloc(position + new Vector3(0, 0.55f, 0), HazardWatchRadius, nearHazards, HazardMask);
+        var best = float.MaxValue;
+        Vector3? away = null;
+        for (var i = 0; i < n; i++)
+        {
+            var d = Flat(position - nearHazards[i].Transform.Position);
+            if (d.LengthSquared() < best) { best = d.LengthSquared(); away = d; }
+            nearHazards[i] = null!;
+        }
+        if (away is not { } a) return null;
+        if (a.LengthSquared() < 1e-6f) a = Vector3.UnitZ;
+        a = Vector3.Normalize(a);
+        return new Vector2(a.X, a.Z);
+    }
+
+    private void WatchForBeingStuck(Vector3 position, double now)
     {
         if (now - lastCheckTime < 1.2f) return;
         var moved = Flat(position - lastCheckPosition).Length();
@@ -191,7 +228,8 @@ public sealed class PlayerBot : Behaviour
         {
             // Wedged against something: hop and slide sideways for a moment.
             JumpRequested = true;
-            var side = Host.Random.Value < 0.5f ? -1f : 1f;
+            random ??= new RandomSource(Host.Random.Seed ^ RandomSalt);
+            var side = random.Value < 0.5f ? -1f : 1f;
             sidestep = new Vector2(-Stick.Y * side, Stick.X * side);
             sidestepUntil = now + 0.5f;
         }

@@ -23,7 +23,7 @@ public sealed class PlayerCollision : Behaviour
     /// <summary>Size factor, 1..3 once the first growth update ran.</summary>
     public float scale;
     /// <summary>Game time of the next fire burn.</summary>
-    public float nextTime;
+    public double nextTime;
     public bool onFire;
     public Template goldHitFx = null!;
     public ParticleSystem? chocolateFx;
@@ -125,8 +125,8 @@ public sealed class PlayerCollision : Behaviour
     private void PickGold(SceneObject candy)
     {
         GoldPickup.Take(candy, goldHitFx);
-        var settings = Host.Settings;
-        settings.SetInt(SettingsKeys.Coins, settings.GetInt(SettingsKeys.Coins) + 1);
+        // One addition in the store, not read-add-write: another game on the same data folder loses nothing.
+        Host.Settings.AddInt(SettingsKeys.Coins, 1);
         this.PostEvent(EventID.OnCoinChange);
         Host.Audio.Play(SoundEffects.Chime);
     }
@@ -204,11 +204,13 @@ public sealed class PlayerCollision : Behaviour
     public void SpawnDropFood(int number) => FoodSpill.Drop(foodPrefab, foodContainer, Transform.Position, number);
 
     /// <summary>Banks the food carried on entering a save zone (<see cref="Banking"/>).</summary>
-    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, () =>
+    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, bankedOne ??= () =>
     {
         Host.Audio.Play(SoundEffects.Pop, 0.5f, 1.3f);
         CheckCountFood();
     });
+
+    private Action? bankedOne; // made once: banking runs on every visit to a save zone
 
     /// <summary>After a gate breaks, chocolate and burning end a while later unless met again.</summary>
     public void OnGateBreak()

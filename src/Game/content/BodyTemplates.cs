@@ -19,10 +19,10 @@ internal static class BodyTemplates
 
     public static void Register(GameHost host, CandyPalette p)
     {
-        host.Resources.Register(new Template(Mallow, root => Build(root, new Shape(0.5f, 1.1f), p, null)));
-        host.Resources.Register(new Template(Puff, root => Build(root, new Shape(0.42f, 1.36f), p, Tuft)));
-        host.Resources.Register(new Template(Chunk, root => Build(root, new Shape(0.62f, 0.98f), p, null)));
-        host.Resources.Register(new Template(Guard, root => Build(root, new Shape(0.55f, 1.2f), p, Helmet)));
+        host.Resources.Register(new Template(Mallow, root => Build(root, new Shape(0.5f, 1.1f), p, null)) { Kind = TemplateKinds.Body });
+        host.Resources.Register(new Template(Puff, root => Build(root, new Shape(0.42f, 1.36f), p, Tuft)) { Kind = TemplateKinds.Body });
+        host.Resources.Register(new Template(Chunk, root => Build(root, new Shape(0.62f, 0.98f), p, null)) { Kind = TemplateKinds.Body });
+        host.Resources.Register(new Template(Guard, root => Build(root, new Shape(0.55f, 1.2f), p, Helmet)) { Kind = TemplateKinds.Body });
     }
 
     private static void Build(SceneObject root, Shape shape, CandyPalette p, Action<SceneObject, Shape, CandyPalette>? extra)

@@ -17,7 +17,7 @@ public static class GameContent
     /// <summary>Every template this content registers.</summary>
     public static IReadOnlyList<string> TemplateNames { get; } =
     [
-        .. PlayScene.BodyNames, .. PlayScene.PlatformNames, .. TrapSetTemplates.Names,
+        .. PlayScene.BodyNames, .. PlayScene.PlatformNames, .. TrapSetTemplates.Names, .. TrapSetTemplates.LaunchedNames,
         PickupTemplates.Food, PickupTemplates.FlyingFood, PickupTemplates.GoldCandy, PickupTemplates.GoldHitFx,
         .. PopupTemplates.Names, SettingsScreen.TemplateName,
     ];

@@ -65,6 +65,8 @@ internal static class PickupTemplates
 
     private static void BuildFlyingFood(SceneObject root, Mesh sweet, CandyPalette p)
     {
+        // It flies to where the HUD shows the portrait, which depends on the window: a look, not game state.
+        root.OutsideSimulation = true;
         root.AddComponent(new FlyingFood { speed = 25f });
         var visual = ContentKit.Child(root, "sweet", Vector3.Zero);
         ContentKit.AddMesh(visual, sweet, p.Sweets[0], p.Wrapper);

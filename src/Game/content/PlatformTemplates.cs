@@ -44,7 +44,7 @@ internal static class PlatformTemplates
         foreach (var (name, look) in new[] { (Meadow, MeadowLook(p)), (Plaza, PlazaLook(p)), (Cross, CrossLook(p)) })
         {
             var boxes = GroundBoxes(name);
-            host.Resources.Register(new Template(name, root => Build(root, look, boxes)));
+            host.Resources.Register(new Template(name, root => Build(root, look, boxes)) { Kind = TemplateKinds.Platform });
         }
     }
 

@@ -13,13 +13,17 @@ internal sealed partial class PlayScene
     public const float RankRowHeight = 58f, RankRowGap = 8f;
 
     /// <summary>
-    /// The match HUD: the floating joystick over the whole screen, the live ranking at the top left (four
-    /// rows with a portrait and the score; the player's row has a pink rim) and the coins at the top right.
+    /// The match HUD with its controller <see cref="PlayUI"/>. The play panel holds the floating joystick over
+    /// the whole screen, the live ranking at the top left (four place anchors with a row each: a portrait and the
+    /// score, the player's row with a pink rim) and the coins at the top right; the fall and victory panels
+    /// wait switched off. The rows are listed with the player first, so at the start the player's row stands
+    /// lowest and the last opponent's on top.
     /// </summary>
     private HudRefs Hud()
     {
         var canvas = UiFactory.Canvas(host, "HUD");
-        var root = canvas.Rect;
+        var root = canvas.Rect.CreateChild("PlayPanel");
+        root.Stretch();
 
         var stick = UiFactory.Joystick(root, "Joystick");
         stick.RestPoint = new Vector2(0.14f, 0.22f);
@@ -32,16 +36,20 @@ internal sealed partial class PlayScene
         panel.BorderColor = Color.FromHex("#FFFFFFCC");
         panel.ShadowOffset = 5;
 
-        var rows = new MarshRank[4];
-        for (var i = 0; i < 4; i++)
+        var places = PlayUI.RankedCharacters;
+        var anchors = new UIRect[places];
+        for (var p = 0; p < places; p++)
         {
-            var y = -10f - i * (RankRowHeight + RankRowGap);
-            var badge = UiFactory.Text(panel.Rect, $"Place {i + 1}", (i + 1).ToString(CultureInfo.InvariantCulture), 30, Color.White);
+            // Place p + 1, counted from the top; its anchor is rowsPos[places - 1 - p].
+            var y = -10f - p * (RankRowHeight + RankRowGap);
+            var badge = UiFactory.Text(panel.Rect, $"Place {p + 1}", (p + 1).ToString(CultureInfo.InvariantCulture), 30, Color.White);
             badge.Rect.Place(new Vector2(0, 1), new Vector2(6, y), new Vector2(34, RankRowHeight));
             badge.OutlineWidth = 3;
-            badge.OutlineColor = i == 0 ? Color.FromHex("#E0A000") : Color.FromHex("#9C7BC8");
-            rows[i] = RankRow(panel.Rect, i, new Vector2(44, y));
+            badge.OutlineColor = p == 0 ? Color.FromHex("#E0A000") : Color.FromHex("#9C7BC8");
+            anchors[places - 1 - p] = panel.Rect.CreateChild($"rowsPos {places - 1 - p}").Place(new Vector2(0, 1), new Vector2(44, y), new Vector2(206, RankRowHeight));
         }
+        var rows = new MarshRank[places];
+        for (var i = 0; i < places; i++) rows[i] = RankRow(panel.Rect, i, anchors[i]);
 
         var pill = UiFactory.Image(root, "Coins", UiFactory.Lemon, 30);
         pill.RaycastTarget = false;
@@ -54,7 +62,7 @@ internal sealed partial class PlayScene
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
         coin.BorderWidth = 4;
         coin.BorderColor = Color.FromHex("#FFF1A8");
-        var count = UiFactory.Text(pill.Rect, "Count", host.Settings.GetInt(SettingsKeys.Coins).ToString(CultureInfo.InvariantCulture), 34, Color.White);
+        var count = UiFactory.Text(pill.Rect, "Count", "0", 34, Color.White); // PlayUI shows the stored count from its start
         count.Rect.AnchorMin = Vector2.Zero;
         count.Rect.AnchorMax = Vector2.One;
         count.Rect.OffsetMin = new Vector2(58, 0);
@@ -62,15 +70,35 @@ internal sealed partial class PlayScene
         count.OutlineWidth = 3;
         count.OutlineColor = Color.FromHex("#D98A00");
         count.Overflow = TextOverflow.Shrink;
+
+        var fall = FallPanel(canvas.Rect);
+        var victory = VictoryPanel(canvas.Rect);
+        var hud = canvas.SceneObject.AddComponent(new PlayUI
+        {
+            rowsPos = anchors,
+            marshRanks = (MarshRank[])rows.Clone(),
+            coinText = count,
+            playPanel = root.SceneObject,
+            youFallPanel = fall.SceneObject,
+            victoryPanel = victory.SceneObject,
+            fallResult = fall,
+            victoryResult = victory,
+        });
+        foreach (var result in new[] { fall, victory })
+        {
+            result.homeButton.OnClick.AddListener(hud.PressHome);
+            result.againButton.OnClick.AddListener(hud.PressPlayAgain);
+        }
         return new HudRefs(rows, stick, count);
     }
 
-    private static MarshRank RankRow(UIRect panel, int index, Vector2 topLeft)
+    /// <summary>A ranking row, standing on its starting anchor.</summary>
+    private static MarshRank RankRow(UIRect panel, int index, UIRect anchor)
     {
         var isPlayer = index == 0;
         var row = UiFactory.Image(panel, isPlayer ? "Rank You" : $"Rank {index}", Color.FromHex("#FFFFFFF0"), RankRowHeight * 0.5f);
         row.RaycastTarget = false;
-        row.Rect.Place(new Vector2(0, 1), topLeft, new Vector2(206, RankRowHeight));
+        row.Rect.Place(new Vector2(0, 1), anchor.AnchoredPosition, anchor.SizeDelta);
         row.BorderWidth = isPlayer ? 4 : 3;
         row.BorderColor = isPlayer ? UiFactory.Pink : Color.FromHex("#D8C8F4");
         row.ShadowOffset = 3;

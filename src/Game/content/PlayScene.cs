@@ -34,6 +34,7 @@ internal sealed partial class PlayScene
         // Launched straight into the match (no menu before it), the run still needs its state holder.
         if (GameManager.instance == null) new SceneObject("GameManager", host).AddComponent<GameManager>();
         Pools();
+        Diagnostics();
 
         var controllerObject = new SceneObject("GameController", host);
         var controller = controllerObject.AddComponent<GameController>();
@@ -104,6 +105,7 @@ internal sealed partial class PlayScene
             new(6, Named(PickupTemplates.WaterSplashFx)),
         };
         foreach (var name in PlatformNames.Concat(TrapSetTemplates.Names).Concat(BodyNames)) pools.Add(new StartupPool(0, Named(name)));
+        foreach (var name in TrapSetTemplates.LaunchedNames) pools.Add(new StartupPool(2, Named(name)));
         new SceneObject("PoolManager", host).AddComponent(new PoolManager { startupPools = pools });
     }
 

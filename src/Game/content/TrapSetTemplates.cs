@@ -3,151 +3,149 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// The trap sets: for now solid candy obstacles on the Trap layer, a few per island and clearly different per
-/// set. Every set keeps to the same free spots, so on any platform the path from entry to exit
-/// (|x| &lt; 2.2), the save pad, the finish zone and the starting places stay open.
+/// The six trap sets, two per platform (the island catalog pairs them): each a themed arrangement of moving
+/// hazards with a few solid candy obstacles, laid out so that every hazard is seen before it strikes and the
+/// promises of <see cref="TrapLayout"/> hold: the lane from entry to gate stays passable, the save pad, the
+/// finish and the starting places stay clear. Positions are relative to the island's anchor.
 /// </summary>
 internal static class TrapSetTemplates
 {
-    public static readonly string[] Names =
+    public const string MeadowBlades = "Traps_Meadow_Blades";
+    public const string MeadowSpoons = "Traps_Meadow_Spoons";
+    public const string PlazaFans = "Traps_Plaza_Fans";
+    public const string PlazaCocoa = "Traps_Plaza_Cocoa";
+    public const string CrossFire = "Traps_Cross_Fire";
+    public const string CrossWind = "Traps_Cross_Wind";
+    public const string MeadowRows = "Traps_Meadow_Rows";
+    public const string PlazaTiles = "Traps_Plaza_Tiles";
+    public const string CrossWorks = "Traps_Cross_Works";
+
+    public static readonly string[] Names = [MeadowBlades, MeadowSpoons, PlazaFans, PlazaCocoa, CrossFire, CrossWind, MeadowRows, PlazaTiles, CrossWorks];
+
+
+    /// <summary>The wheel the Caramel Cross wind set's catapult launches.</summary>
+    public const string CrossWindWheel = "Wheel_Cross_Wind";
+
+    /// <summary>Templates the sets' traps spawn while they run (the catapult's wheel, a mound's chocolate ball): each wants a pool.</summary>
+    public static readonly string[] LaunchedNames = [CrossWindWheel, ChocolateMound.BallTemplate];
+
+    private static Vector3 At(float x, float z) => new(x, 0f, z);
+
+    /// <summary>The pieces of each set, in the order of <see cref="Names"/>.</summary>
+    private static readonly TrapPiece[][] Sets =
     [
-        "Traps_Meadow_Blades", "Traps_Meadow_Spoons", "Traps_Plaza_Fans", "Traps_Plaza_Cocoa", "Traps_Cross_Fire", "Traps_Cross_Wind",
-    ];
-
-    /// <summary>The spots obstacles may take, relative to the island's anchor.</summary>
-    public static readonly Vector3[] Spots =
-    [
-        new(4.3f, 0, -1.8f), new(4.8f, 0, 2.6f), new(-4.2f, 0, -1.6f), new(4.2f, 0, 5.6f), new(3.3f, 0, 0.4f),
-    ];
-
-    /// <summary>Largest footprint radius of any obstacle, for the layout checks.</summary>
-    public const float MaxObstacleRadius = 0.85f;
-
-    private enum Kind { CandyBlock, Lollipop, Gumdrop, Jar, ChocolateChunk, CandyCorn, Peppermint }
-
-    private static readonly (Kind Kind, int Spot, float Yaw)[][] Sets =
-    [
-        [(Kind.CandyBlock, 0, 15f), (Kind.CandyBlock, 2, -20f), (Kind.Lollipop, 1, 35f), (Kind.Lollipop, 3, -40f)],
-        [(Kind.Gumdrop, 0, 0f), (Kind.Gumdrop, 2, 0f), (Kind.Gumdrop, 3, 0f), (Kind.Lollipop, 4, -30f)],
-        [(Kind.Jar, 1, 0f), (Kind.Jar, 2, 30f), (Kind.Jar, 0, 60f)],
-        [(Kind.ChocolateChunk, 0, 20f), (Kind.ChocolateChunk, 2, -15f), (Kind.ChocolateChunk, 3, 35f), (Kind.Jar, 4, 0f)],
-        [(Kind.CandyCorn, 0, 0f), (Kind.CandyCorn, 1, 40f), (Kind.CandyCorn, 2, 80f), (Kind.CandyCorn, 3, 120f)],
-        [(Kind.Peppermint, 1, 0f), (Kind.Peppermint, 2, 30f), (Kind.Peppermint, 4, 60f)],
+        // Candy Meadow, blades: two saws shoot out of their housings across the right half in turn; knives
+        // wait under grates on the left and on the right between the saws' slots; a mallet at the back left rattles,
+        // then slams down across the lane's left column.
+        [
+            new SawSlider(At(6.0f, -2.0f), At(1.6f, -2.0f), DelayStart: 0f),
+            new SawSlider(At(6.0f, 3.5f), At(1.6f, 3.5f), DelayStart: 2.1f),
+            new FloorKnife(At(-3.0f, 0.2f), 0f), new FloorKnife(At(-4.1f, 0.2f), 0f), new FloorKnife(At(-5.2f, 0.2f), 0f),
+            new FloorKnife(At(-3.6f, -1.3f), 0f), new FloorKnife(At(-4.7f, -1.3f), 0f),
+            new FloorKnife(At(4.6f, 0.8f), 0f), new FloorKnife(At(5.8f, 0.8f), 0f),
+            new JoltingMallet(At(-3.1f, 4.9f), Yaw: 90f, DelayStart: 1.0f),
+            new CandyObstacle(CandyKind.Lollipop, At(4.2f, 5.6f), -40f),
+            new CandyObstacle(CandyKind.CandyBlock, At(-6.0f, -4.2f), 15f),
+        ],
+        // Candy Meadow, spoons: a wheel rolls along a bowed track across the whole island; a spoon cart
+        // patrols a loop on the right, behind it.
+        [
+            new WheelTrack([At(6.6f, -2.6f), At(3.8f, -0.5f), At(0f, 0.4f), At(-3.8f, -0.5f), At(-6.6f, -2.6f)], TimeMove: 4.4f),
+            new SpoonPatrol([At(3.0f, 1.6f), At(7.0f, 1.6f), At(7.0f, 4.4f), At(3.0f, 4.4f)], SecondsPerUnit: 0.5f),
+            new CandyObstacle(CandyKind.Gumdrop, At(-5.6f, -5.2f), 0f),
+            new CandyObstacle(CandyKind.Lollipop, At(-5.8f, 0.9f), 30f),
+            new CandyObstacle(CandyKind.Lollipop, At(-5.6f, 5.6f), -20f),
+        ],
+        // Sugar Plaza, fans: a fan on a turning arm right of the lane, now and then turning back; three fan carts roll along rails on both sides of the lane, one after another. They
+        // blow along the island, so a character they catch lands on it, not in the water beside it.
+        [
+            new FanCart(At(5.0f, -6.4f), At(5.0f, -2.0f), DelayStart: 0f),
+            new FanCart(At(-5.2f, -6.2f), At(-5.2f, -1.8f), DelayStart: 1.5f),
+            new FanCart(At(4.6f, 6.4f), At(4.6f, 1.0f), DelayStart: 3.0f),
+            new FanArm(At(2.6f, 0.3f), DegreesPerStep: 1.4f, ReverseAt: 40f),
+            new CandyObstacle(CandyKind.Jar, At(-6.4f, 0.4f), 30f),
+            new CandyObstacle(CandyKind.Jar, At(6.8f, -0.4f), 0f),
+        ],
+        // Sugar Plaza, cocoa: three chocolate puddles swell up to the lane's edge and shrink back in turn; a
+        // chocolate dipper left of the lane steps through its angles.
+        [
+            new CocoaPuddle(At(3.4f, -2.2f), Grow: 1.2f, DelayStart: 0f),
+            new CocoaPuddle(At(-3.6f, -0.8f), Grow: 1.0f, DelayStart: 1.4f),
+            new CocoaPuddle(At(3.8f, 3.0f), Grow: 1.0f, DelayStart: 2.8f),
+            new SteppingDipper(At(-2.8f, 3.4f), Yaws: [30f, 100f, 160f, 100f], Durations: [0.8f, 0.6f, 0.7f, 0.6f], Pauses: [0.8f, 0.5f, 0.8f, 0.5f]),
+            new CandyObstacle(CandyKind.ChocolateChunk, At(-6.2f, -3.0f), 20f),
+            new CandyObstacle(CandyKind.ChocolateChunk, At(6.4f, 0.6f), -15f),
+        ],
+        // Caramel Cross, fire: flame jets flank the lane in a crossing rhythm, two more guard the wings; a spoon
+        // swings toward the lane's left column and another sweeps the right wing.
+        [
+            new FlameJet(At(-2.8f, -1.8f), 0f), new FlameJet(At(2.8f, 2.2f), 0f),
+            new FlameJet(At(2.8f, -1.8f), 1.4f), new FlameJet(At(-2.8f, 2.2f), 1.4f),
+            new FlameJet(At(-7.4f, 0f), 2.8f), new FlameJet(At(7.4f, 0f), 2.8f),
+            new SwingingSpoon(At(-3.6f, 0.2f), RestYaw: 130f, Swing: -80f, Speed: 1.5f, Pause: 0.5f, ToMarker: false),
+            new SwingingSpoon(At(5.2f, 2.0f), RestYaw: 100f, Swing: 100f, Speed: 1.4f, Pause: 0.8f, ToMarker: true),
+            new CandyObstacle(CandyKind.CandyCorn, At(5.4f, -4.6f), 0f),
+            new CandyObstacle(CandyKind.CandyCorn, At(-5.2f, -4.8f), 40f),
+            new CandyObstacle(CandyKind.CandyCorn, At(5.0f, 4.8f), 80f),
+        ],
+        // Caramel Cross, wind: a cloud off each wing blows across it toward the middle, drifting up and down the wing;
+        // a turntable with two bumpers turns a quarter at a time at the front right; a catapult at the back right
+        // throws a wheel down a track across the back of the island.
+        [
+            new WindCloud(At(-14f, -2.4f), Vector3.UnitX, new Vector3(0, 0, 2.0f), DelayStart: 0f),
+            new WindCloud(At(14f, 2.4f), -Vector3.UnitX, new Vector3(0, 0, -2.0f), DelayStart: 2.0f),
+            new Turntable(At(3.8f, -3.0f), Turn: 90f, TurnSeconds: 0.9f, Rest: 1.2f),
+            new WheelLauncher(CrossWindWheel, [At(4.6f, 3.2f), At(2.5f, 3.6f), At(-0.5f, 3.4f), At(-2.4f, 3.0f)], TimeMove: 3.2f, Swing: 1.2f, DelayLoop: 2.4f),
+            new CandyObstacle(CandyKind.Peppermint, At(4.6f, 4.6f), 0f),
+            new CandyObstacle(CandyKind.Peppermint, At(-5.4f, -5.2f), 30f),
+            new CandyObstacle(CandyKind.Peppermint, At(-4.4f, 5.4f), 60f),
+        ],
+        // Candy Meadow, rows: knives ripple up out of a row of grates left of the lane, spoon carts slide out of
+        // their bays on the far left one after another, and a rack of hammers on the right wakes at random.
+        [
+            new KnifeRow([At(-3.4f, -3.0f), At(-3.4f, -1.8f), At(-3.4f, -0.6f), At(-3.4f, 0.6f)], Stagger: 0.3f),
+            new SpoonRow([At(-8.0f, -3.0f), At(-8.0f, -1.2f), At(-8.0f, 0.6f)], new Vector3(2.4f, 0, 0), RowStarter.Cycles, Stagger: 0.5f),
+            new HammerRack([At(4.2f, -3.0f), At(4.2f, -1.5f), At(4.2f, 0f), At(4.2f, 1.5f), At(4.2f, 3.0f)]),
+            new CandyObstacle(CandyKind.Lollipop, At(6.6f, 5.2f), 10f),
+        ],
+        // Sugar Plaza, tiles: off the right corner a walk of sugar tiles sinks under the water in a wave and a
+        // path of sugar glass crumbles behind whoever crosses it, both out to an islet; candy walls slide out in
+        // a wave on the left; spoon carts take turns at the back right.
+        [
+            new SinkingTiles(At(10.3f, -1.0f), new Vector3(1.25f, 0, 0), Count: 3),
+            new GlassTiles(At(10.3f, 1.0f), new Vector3(1.25f, 0, 0), Count: 3),
+            new SugarIslet(At(14.9f, 0f)),
+            new SlidingWalls([At(-7.4f, -3.0f), At(-7.4f, -1.6f), At(-7.4f, -0.2f)], new Vector3(2.6f, 0, 0)),
+            new SpoonRow([At(6.5f, -4.6f), At(6.5f, -3.2f), At(6.5f, -1.8f)], new Vector3(-1.9f, 0, 0), RowStarter.Attack, Stagger: 0.45f),
+        ],
+        // Caramel Cross, works: a frame of cabins turns over the right wing, a chocolate mound on the left wing
+        // throws balls toward the lane's edge, a plate in the lane wakes a swinging candy cane beside it, and two
+        // spoon carts take turns at the front right.
+        [
+            new SpinningFrame(new Vector3(7.3f, 3.0f, 0f), DegreesPerStep: 1.2f),
+            new ChocolateMound(At(-7.4f, 0f), [new(0, 1.5f, 0), new(1.2f, 0.45f, -1.0f), new(2.6f, 0.45f, -2.1f), new(3.8f, 0.3f, -2.6f), new(4.2f, -0.6f, -2.8f)]),
+            new PlateSwing(new Vector3(4.2f, 4.2f, -2.6f), At(0f, -1.0f)),
+            new SpoonRow([At(5.6f, 3.8f), At(5.6f, 5.0f)], new Vector3(-2.0f, 0, 0), RowStarter.AttackSlow, Stagger: 0.5f),
+        ],
     ];
 
     public static void Register(GameHost host, CandyPalette p)
     {
-        var looks = new Dictionary<Kind, BakedMesh>();
-        foreach (var kind in Enum.GetValues<Kind>()) looks[kind] = Look(kind, p);
+        var looks = new TrapLooks(p);
+        foreach (var piece in Sets.SelectMany(set => set)) piece.RegisterTemplates(host, looks);
         for (var s = 0; s < Names.Length; s++)
         {
-            var set = Sets[s];
+            var pieces = Sets[s];
+            var decor = new PartsBuilder();
+            foreach (var piece in pieces) piece.Decorate(decor, looks);
+            var decorLook = decor.IsEmpty ? null : BakedMesh.From(decor, Names[s] + " decor");
             host.Resources.Register(new Template(Names[s], root =>
             {
-                foreach (var (kind, spot, yaw) in set) Obstacle(root, kind, looks[kind], Spots[spot], yaw);
-            }));
+                root.AddComponent<TrapSet>();
+                if (decorLook != null) decorLook.AddTo(ContentKit.Child(root, "floor marks", Vector3.Zero));
+                foreach (var piece in pieces) piece.Build(root, looks);
+            })
+            { Kind = TemplateKinds.TrapSet });
         }
-    }
-
-    private static void Obstacle(SceneObject root, Kind kind, BakedMesh look, Vector3 at, float yaw)
-    {
-        var obj = ContentKit.Child(root, kind.ToString(), at, new Vector3(0, yaw, 0));
-        obj.Layer = (int)LayerIngame.Trap;
-        look.AddTo(obj);
-        // Round obstacles use an upright capsule sunk into the ground: a straight side over the body's height.
-        Collider collider = kind switch
-        {
-            Kind.CandyBlock => new BoxCollider { Size = new Vector3(1.6f, 1.2f, 1.6f), Center = new Vector3(0, 0.6f, 0) },
-            Kind.ChocolateChunk => new BoxCollider { Size = new Vector3(1.5f, 1.1f, 1.5f), Center = new Vector3(0, 0.55f, 0) },
-            Kind.Lollipop => new CapsuleCollider { Radius = 0.3f, Height = 3.4f, Center = new Vector3(0, 0.9f, 0) },
-            Kind.Gumdrop => new CapsuleCollider { Radius = 0.85f, Height = 2.4f, Center = new Vector3(0, 0f, 0) },
-            Kind.Jar => new CapsuleCollider { Radius = 0.72f, Height = 3f, Center = new Vector3(0, 0.4f, 0) },
-            Kind.CandyCorn => new CapsuleCollider { Radius = 0.6f, Height = 2.6f, Center = new Vector3(0, 0.3f, 0) },
-            _ => new CapsuleCollider { Radius = 0.62f, Height = 3.2f, Center = new Vector3(0, 0.6f, 0) },
-        };
-        obj.AddComponent(collider);
-        var shadow = obj.AddComponent<BlobShadow>();
-        shadow.Radius = 0.9f;
-        shadow.Opacity = 0.28f;
-    }
-
-    private static BakedMesh Look(Kind kind, CandyPalette p)
-    {
-        var parts = new PartsBuilder();
-        switch (kind)
-        {
-            case Kind.CandyBlock:
-                parts.Add(p.Pink, MeshGenerators.RoundedBox(new Vector3(1.6f, 1.2f, 1.6f), 0.28f, 3), new Vector3(0, 0.6f, 0));
-                parts.Add(p.White, MeshGenerators.RoundedBox(new Vector3(0.34f, 1.26f, 1.66f), 0.1f, 2), new Vector3(0, 0.6f, 0));
-                parts.Add(p.White, MeshGenerators.RoundedBox(new Vector3(1.66f, 1.26f, 0.34f), 0.1f, 2), new Vector3(0, 0.6f, 0));
-                parts.Add(p.Lemon, MeshGenerators.Torus(0.22f, 0.08f, 12, 6), new Vector3(-0.2f, 1.28f, 0), new Vector3(0, 0, 70));
-                parts.Add(p.Lemon, MeshGenerators.Torus(0.22f, 0.08f, 12, 6), new Vector3(0.2f, 1.28f, 0), new Vector3(0, 0, -70));
-                break;
-            case Kind.Lollipop:
-                parts.Add(p.White, MeshGenerators.Cylinder(0.1f, 2.3f, 8), new Vector3(0, 1.15f, 0));
-                parts.Add(p.Pink, MeshGenerators.Cylinder(1.0f, 0.28f, 24), new Vector3(0, 2.7f, 0), new Vector3(90, 0, 0));
-                foreach (var face in new[] { -0.15f, 0.15f })
-                    for (var i = 0; i < 3; i++)
-                        parts.Add(i % 2 == 0 ? p.White : p.Lemon, MeshGenerators.Torus(0.28f + 0.24f * i, 0.07f, 20, 6), new Vector3(0, 2.7f, face), new Vector3(90, 0, 0));
-                parts.Add(p.Sky, MeshGenerators.Torus(0.13f, 0.05f, 10, 5), new Vector3(0, 1.55f, 0), new Vector3(0, 0, 0));
-                break;
-            case Kind.Gumdrop:
-                parts.Add(p.Lime, MeshGenerators.Lathe(Dome(0.9f, 1.05f), 16), Vector3.Zero);
-                for (var i = 0; i < 9; i++)
-                {
-                    var a = MathF.Tau * i / 9f;
-                    parts.Add(p.White, MeshGenerators.Sphere(0.06f, 3, 5), new Vector3(MathF.Cos(a) * 0.55f, 0.72f + 0.08f * (i % 3), MathF.Sin(a) * 0.55f));
-                }
-                break;
-            case Kind.Jar:
-                parts.Add(p.Sky, MeshGenerators.Cylinder(0.72f, 1.15f, 18), new Vector3(0, 0.575f, 0));
-                parts.Add(p.White, MeshGenerators.Cylinder(0.76f, 0.14f, 18), new Vector3(0, 0.35f, 0));
-                parts.Add(p.White, MeshGenerators.Cylinder(0.76f, 0.14f, 18), new Vector3(0, 0.85f, 0));
-                parts.Add(p.CandyRed, MeshGenerators.Cylinder(0.6f, 0.22f, 18), new Vector3(0, 1.26f, 0));
-                parts.Add(p.CandyRed, MeshGenerators.Sphere(0.16f, 4, 8), new Vector3(0, 1.42f, 0));
-                break;
-            case Kind.ChocolateChunk:
-                parts.Add(p.Chocolate, MeshGenerators.RoundedBox(new Vector3(1.5f, 1.1f, 1.5f), 0.12f, 2), new Vector3(0, 0.55f, 0));
-                for (var x = 0; x < 2; x++)
-                    for (var z = 0; z < 2; z++)
-                        parts.Add(p.ChocolateRock, MeshGenerators.RoundedBox(new Vector3(0.6f, 0.16f, 0.6f), 0.06f, 1), new Vector3(-0.36f + 0.72f * x, 1.12f, -0.36f + 0.72f * z));
-                break;
-            case Kind.CandyCorn:
-                parts.Add(p.Lemon, MeshGenerators.Lathe(Corn(0.7f, 0f, 0.6f), 14), Vector3.Zero);
-                parts.Add(p.Orange, MeshGenerators.Lathe(Corn(0.7f, 0.6f, 1.15f), 14), Vector3.Zero);
-                parts.Add(p.White, MeshGenerators.Lathe(Corn(0.7f, 1.15f, 1.7f), 14), Vector3.Zero);
-                break;
-            default:
-                parts.Add(p.White, MeshGenerators.Cylinder(0.62f, 1.9f, 18), new Vector3(0, 0.95f, 0));
-                for (var i = 0; i < 5; i++)
-                    parts.Add(p.CandyRed, MeshGenerators.Torus(0.62f, 0.1f, 18, 6), new Vector3(0, 0.25f + 0.36f * i, 0), new Vector3(12, 0, 0));
-                parts.Add(p.CandyRed, MeshGenerators.Lathe(Dome(0.62f, 0.3f), 18), new Vector3(0, 1.9f, 0));
-                break;
-        }
-        return BakedMesh.From(parts, kind.ToString());
-    }
-
-    /// <summary>A dome profile standing on the ground: flat base, round top.</summary>
-    private static Vector2[] Dome(float radius, float height)
-    {
-        var pts = new List<Vector2> { new(0, 0), new(radius, 0) };
-        for (var i = 1; i <= 6; i++)
-        {
-            var a = MathF.PI / 2 * i / 6f;
-            pts.Add(new Vector2(radius * MathF.Cos(a), height * MathF.Sin(a)));
-        }
-        pts[^1] = new Vector2(0, height);
-        return pts.ToArray();
-    }
-
-    /// <summary>One band of a candy corn: a cone of base <paramref name="baseRadius"/> and height 1.7, cut between two heights.</summary>
-    private static Vector2[] Corn(float baseRadius, float from, float to)
-    {
-        const float height = 1.7f;
-        float RadiusAt(float y) => baseRadius * (1f - y / height) * (1f + 0.25f * MathF.Sin(MathF.PI * y / height));
-        var top = RadiusAt(to);
-        return to >= height - 1e-3f
-            ? [new(0, from), new(RadiusAt(from), from), new(RadiusAt(from), from), new(RadiusAt((from + to) / 2), (from + to) / 2), new(0, to)]
-            : [new(0, from), new(RadiusAt(from), from), new(RadiusAt(from), from), new(top, to), new(top, to), new(0, to)];
     }
 }

@@ -26,6 +26,8 @@ public sealed partial class PoolManager
             {
                 var obj = pool.CreateInstance(template);
                 obj.Transform.SetParent(pool.Transform, worldPositionStays: true);
+                // Bodies, shapes and buffers are made now, so a first spawn in the middle of a match allocates nothing.
+                obj.Preload();
                 ready.Enqueue(obj);
             }
         }

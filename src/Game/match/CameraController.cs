@@ -20,6 +20,10 @@ public sealed class CameraController : Behaviour
     /// <summary>The scale factor last applied.</summary>
     public float currentDistant;
 
+    private readonly Action<Vector3> setFollowOffset;
+
+    public CameraController() => setFollowOffset = v => body.followOffset = v;
+
     protected override void WhenCreated() => body = vcam1.GetComponent<CameraFollow>()!;
 
     protected override void WhenStarted() => this.RegisterListener(EventID.OnPlayerWin, _ => OnPlayerWin());
@@ -32,8 +36,7 @@ public sealed class CameraController : Behaviour
     {
         if (playerScale >= currentDistant && !Growth.IsCameraStep(playerScale)) return;
         var target = baseOffset * playerScale;
-        var follow = body;
-        Host.Tweens.Value(follow.followOffset, target, MoveSeconds, v => follow.followOffset = v, this);
+        Host.Tweens.Value(body.followOffset, target, MoveSeconds, setFollowOffset, this);
         currentDistant = playerScale;
     }
 

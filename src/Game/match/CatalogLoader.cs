@@ -23,6 +23,7 @@ public static class CatalogLoader
         var root = CatalogReader.Open(folder, MarshmallowData.AssetName, out var r);
         var rows = r.List(root, "", "marshmallowInfos", MarshmallowData.MinimumRows);
         var data = new MarshmallowData();
+        var ids = new HashSet<int>();
         var i = 0;
         foreach (var row in rows.EnumerateArray())
         {
@@ -30,12 +31,12 @@ public static class CatalogLoader
             if (row.ValueKind != JsonValueKind.Object) throw r.Fail(path, "must be an object");
             var info = new MarshmallowInfo
             {
-                id = r.Integer(row, path, "id", i),
+                id = UniqueId(r, row, path, i, ids),
                 name = r.Text(row, path, "name"),
-                speed = r.Number(row, path, "speed", null, 1f, 500f),
-                strength = r.Number(row, path, "strength", null, 0f, 1000f),
-                defend = r.Number(row, path, "defend", null, 0f, 100f),
-                prefab = TemplateNamed(resources, r, row, path, "prefab"),
+                speed = r.Number(row, path, "speed", null, CatalogLimits.MinSpeed, CatalogLimits.MaxSpeed),
+                strength = r.Number(row, path, "strength", null, 0f, CatalogLimits.MaxStrength),
+                defend = r.Number(row, path, "defend", null, 0f, CatalogLimits.MaxDefend),
+                prefab = TemplateNamed(resources, r, row, path, "prefab", TemplateKinds.Body),
             };
             var colours = r.List(row, path, "colors", 1);
             var list = new List<MarshmallowColor>();
@@ -67,6 +68,7 @@ public static class CatalogLoader
         var root = CatalogReader.Open(folder, TrapData.AssetName, out var r);
         var rows = r.List(root, "", "trapInfos", 1);
         var data = new TrapData();
+        var ids = new HashSet<int>();
         var i = 0;
         foreach (var row in rows.EnumerateArray())
         {
@@ -74,9 +76,9 @@ public static class CatalogLoader
             if (row.ValueKind != JsonValueKind.Object) throw r.Fail(path, "must be an object");
             var info = new Trapinfo
             {
-                id = r.Integer(row, path, "id", i),
+                id = UniqueId(r, row, path, i, ids),
                 name = r.Text(row, path, "name"),
-                platform = TemplateNamed(resources, r, row, path, "platform"),
+                platform = TemplateNamed(resources, r, row, path, "platform", TemplateKinds.Platform),
             };
             var sets = r.List(row, path, "setTraps", 1);
             var templates = new List<Template>();
@@ -85,7 +87,7 @@ public static class CatalogLoader
             {
                 var spath = $"{path}.setTraps[{s}]";
                 if (set.ValueKind != JsonValueKind.String) throw r.Fail(spath, "must be a template name");
-                templates.Add(Resolve(resources, r, spath, set.GetString() ?? ""));
+                templates.Add(Resolve(resources, r, spath, set.GetString() ?? "", TemplateKinds.TrapSet));
                 s++;
             }
             info.setTraps = templates.ToArray();
@@ -95,9 +97,23 @@ public static class CatalogLoader
         return data;
     }
 
-    private static Template TemplateNamed(ResourceRegistry resources, CatalogReader r, JsonElement row, string path, string field) =>
-        Resolve(resources, r, CatalogReader.Join(path, field), r.Text(row, path, field));
+    /// <summary>The row's id (its index when absent): not negative, and used by no earlier row of the catalog.</summary>
+    private static int UniqueId(CatalogReader r, JsonElement row, string path, int index, HashSet<int> seen)
+    {
+        var id = r.Integer(row, path, "id", index);
+        if (id < CatalogLimits.MinId) throw r.Fail(CatalogReader.Join(path, "id"), $"must not be negative (found {id})");
+        if (!seen.Add(id)) throw r.Fail(CatalogReader.Join(path, "id"), $"repeats the id {id} of an earlier row");
+        return id;
+    }
 
-    private static Template Resolve(ResourceRegistry resources, CatalogReader r, string field, string name) =>
-        resources.Load<Template>(name) ?? throw r.Fail(field, $"names the template \"{name}\", which does not exist");
+    private static Template TemplateNamed(ResourceRegistry resources, CatalogReader r, JsonElement row, string path, string field, string kind) =>
+        Resolve(resources, r, CatalogReader.Join(path, field), r.Text(row, path, field), kind);
+
+    private static Template Resolve(ResourceRegistry resources, CatalogReader r, string field, string name, string kind)
+    {
+        var template = resources.Load<Template>(name) ?? throw r.Fail(field, $"names the template \"{name}\", which does not exist");
+        if (template.Kind != kind)
+            throw r.Fail(field, $"names the template \"{name}\", which is {(template.Kind is { } k ? $"a {k}" : "of no kind")}, not a {kind}");
+        return template;
+    }
 }

@@ -90,8 +90,8 @@ internal sealed class CatalogReader
             if (fallback is { } f) return f;
             throw Fail(field, "is missing");
         }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value))
-            throw Fail(field, "must be a number");
+        if (v.ValueKind != JsonValueKind.Number) throw Fail(field, "must be a number");
+        if (!v.TryGetSingle(out var value) || !float.IsFinite(value)) throw Fail(field, $"must be a finite number (found {v.GetRawText()})");
         if (value < min || value > max) throw Fail(field, $"must be between {min} and {max} (found {value})");
         return value;
     }

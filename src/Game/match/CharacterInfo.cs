@@ -36,11 +36,15 @@ public sealed class CharacterInfo : Behaviour
         marshRank.characterInfo = this;
     }
 
-    /// <summary>score = savedScore + countFood, shown on the ranking row.</summary>
+    /// <summary>
+    /// score = savedScore + countFood, shown on the ranking row. Once the match is decided the scores stand:
+    /// food eaten, burnt or banked afterwards (a finisher stands in its own spill) moves no score and no ranking row.
+    /// </summary>
     public void CalculateScore()
     {
+        if (EndFreeze.Applies(GameManager.instance)) return;
         score = savedScore + countFood;
         marshRank.score = score;
-        marshRank.scoreText.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        marshRank.scoreText.Value = Host.Ui.Numbers.Of(score);
     }
 }

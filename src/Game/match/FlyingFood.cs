@@ -3,10 +3,13 @@ using GameCommon;
 
 namespace SquishIsles.Game;
 
-/// <summary>Carries one banked piece from a character up to its portrait in the HUD ranking.</summary>
+/// <summary>
+/// Carries one banked piece from a character up to its portrait in the HUD ranking. Where it flies depends on
+/// the window (the portrait's place on the screen), so its template marks it as outside the simulation.
+/// </summary>
 public sealed class FlyingFood : Behaviour
 {
-    /// <summary>The camera that renders the HUD position into the world.</summary>
+    /// <summary>The camera that renders the HUD position into the world; when unset (or gone with its scene), the host's main camera.</summary>
     public Camera? cam;
     /// <summary>The HUD element to fly to.</summary>
     public SceneObject? destination;
@@ -20,12 +23,16 @@ public sealed class FlyingFood : Behaviour
 
     protected override void WhenEnabled() => Transform.LocalScale = builtScale;
 
+    // Parked in the pool it outlives the match: it must not keep the old scene's HUD alive.
+    protected override void WhenDisabled() => destination = null;
+
     protected override void PhysicsTick()
     {
-        if (destination == null) return;
-        cam ??= Host.Render.MainCamera;
-        if (cam == null) return;
-        var target = TargetInWorld(cam, destination);
+        if (!destination.IsAlive()) return;
+        // Looked up every step, never kept: a reused piece flies to the HUD of the match it is in now.
+        var camera = cam.IsAlive() ? cam : Host.Render.MainCamera;
+        if (camera == null) return;
+        var target = TargetInWorld(camera, destination);
         var s = Transform.LocalScale;
         Transform.LocalScale = Vector3.Clamp(s / 1.02f, new Vector3(0.2f), Vector3.One);
         var position = Transform.Position;

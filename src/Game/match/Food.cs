@@ -24,8 +24,17 @@ public sealed class Food : Behaviour
     /// <summary>Scale the piece was built with; a reused piece comes back at it.</summary>
     private Vector3 spawnScale = Vector3.One;
     private bool tumbling;
-    private Action? tumbleAgain; // cached so the endless tumble chain allocates nothing
+    // Made once with the piece, so the endless tumble chain and a burn allocate nothing.
+    private readonly Action tumbleAgain;
+    private readonly Action recycleSelf;
+
     private static readonly WaitSeconds OneSecond = new(1f);
+
+    public Food()
+    {
+        tumbleAgain = TumbleOnce;
+        recycleSelf = () => PoolManager.Recycle(SceneObject);
+    }
 
     protected override void WhenCreated()
     {
@@ -76,7 +85,7 @@ public sealed class Food : Behaviour
         trail?.Stop();
     }
 
-    /// <summary>Tumbles the visible child for ever; one chain per piece, even when the pool reuses it.</summary>
+    /// <summary>Tumbles the visible child while the piece is out of the pool; one chain per piece.</summary>
     private void Rotate()
     {
         if (tumbling) return;
@@ -85,8 +94,8 @@ public sealed class Food : Behaviour
     }
 
     private void TumbleOnce() =>
-        rotateObj.Transform.TweenRotate(Host.Random.InsideUnitSphere() * 360f, 5f, RotateMode.FastBeyond360)
-            .OnComplete(tumbleAgain ??= TumbleOnce);
+        rotateObj.Transform.TweenRotate(Host.CosmeticRandom.InsideUnitSphere() * 360f, 5f, RotateMode.FastBeyond360)
+            .OnComplete(tumbleAgain);
 
     /// <summary>The piece stops colliding and flies into <paramref name="tf"/>, then returns to the pool.</summary>
     public void Follow(Transform tf)
@@ -100,8 +109,16 @@ public sealed class Food : Behaviour
         trail?.Play();
     }
 
-    // A piece parked in the pool must not keep shrinking or fire a late recycle (tumbling lives on the child).
-    protected override void WhenDisabled() => Host.Tweens.Kill(SceneObject);
+    // A piece parked in the pool must not keep shrinking, fire a late recycle or keep its child tumbling:
+    // every tween of the piece and its children stops, and the next spawn starts one tumble again. Nor may it
+    // keep the character it flew into, whose whole scene would stay alive with it.
+    protected override void WhenDisabled()
+    {
+        Host.Tweens.KillHierarchy(SceneObject);
+        tumbling = false;
+        isFollow = false;
+        player = null;
+    }
 
     protected override void FrameTick()
     {
@@ -122,7 +139,7 @@ public sealed class Food : Behaviour
         var layer = other.SceneObject.Layer;
         if (layer == waterLayer) PoolManager.Recycle(SceneObject);
         if (layer == trapLayer) SceneObject.Layer = 0;
-        if (layer == fireLayer) Transform.TweenScale(0.1f, 2f).OnComplete(() => PoolManager.Recycle(SceneObject));
+        if (layer == fireLayer) Transform.TweenScale(0.1f, 2f).OnComplete(recycleSelf);
     }
 
     protected override void OverlapStay(Collider other)

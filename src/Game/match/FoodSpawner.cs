@@ -25,7 +25,7 @@ public sealed class FoodSpawner : Behaviour
     /// <summary>Seconds between top-up checks.</summary>
     public float timeToSpawn;
     /// <summary>Game time of the next top-up check.</summary>
-    public float nextSpawn;
+    public double nextSpawn;
     /// <summary>True in a frame with a top-up check.</summary>
     public bool isOnTime;
 
@@ -42,7 +42,9 @@ public sealed class FoodSpawner : Behaviour
     protected override void WhenStarted()
     {
         for (var i = 0; i < maxFood; i++) SpawnOne();
-        nextSpawn += timeToSpawn;
+        // Counted from the match's start: a match that loads hours into the session must not top up every
+        // frame until the schedule has caught up with the clock.
+        nextSpawn = Math.Max(nextSpawn, Host.Time.Time) + timeToSpawn;
     }
 
     protected override void FrameTick()

@@ -63,6 +63,7 @@ public sealed partial class GameController : SingletonBind<GameController>
     {
         navMesh.Rebuild();
         gameManager.gameState = GameState.Playing;
+        BeginMatchRecord();
         this.RegisterListener(EventID.OnPlayerWin, _ => OnPlayerWin());
         this.RegisterListener(EventID.OnPlayerFall, _ => OnPlayerFall());
     }
@@ -77,15 +78,19 @@ public sealed partial class GameController : SingletonBind<GameController>
         lastBelt.SetActive(false);
     }
 
-    /// <summary>The player fell into the water: state End. Only the first decision counts.</summary>
+    /// <summary>The player fell into the water: state End, then the fall reports. Only the first decision counts.</summary>
     public void OnPlayerFall()
     {
         if (outcome != MatchOutcome.Undecided) return;
         outcome = MatchOutcome.Fell;
         gameManager.gameState = GameState.End;
+        ReportFall();
     }
 
-    /// <summary>Places the three best-ranked characters on the podium, once per match, and not after a fall.</summary>
+    /// <summary>
+    /// Places the three best-ranked characters on the podium, then sends the result reports (a win when
+    /// <paramref name="first"/> is the player's record itself); once per match, and not after a fall.
+    /// </summary>
     public void SetWinPosition(CharacterInfo first, CharacterInfo second, CharacterInfo third)
     {
         if (podiumBuilt || outcome == MatchOutcome.Fell) return;
@@ -93,10 +98,11 @@ public sealed partial class GameController : SingletonBind<GameController>
         SetPos(first, 0);
         SetPos(second, 1);
         SetPos(third, 2);
+        ReportResult(first);
         PodiumBuilt?.Invoke(first == charInfos[0]);
     }
 
-    /// <summary>Raised after the podium placements with whether the player took first place (the result reports hook in here).</summary>
+    /// <summary>Raised after the podium placements and the result reports, with whether the player took first place.</summary>
     public event Action<bool>? PodiumBuilt;
 
     /// <summary>Moves one character onto podium slot <paramref name="place"/> (0 to 2) and raises its block.</summary>

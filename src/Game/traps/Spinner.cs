@@ -16,11 +16,13 @@ public sealed class Spinner : Behaviour
 
     private float baseY;
     private bool hasBase;
+    private double startedAt;
 
     protected override void WhenStarted()
     {
         baseY = Transform.LocalPosition.Y;
         hasBase = true;
+        startedAt = Host.Time.Time;
     }
 
     protected override void FrameTick()
@@ -31,7 +33,9 @@ public sealed class Spinner : Behaviour
         if (bobHeight != 0f && hasBase)
         {
             var p = Transform.LocalPosition;
-            Transform.LocalPosition = p with { Y = baseY + bobHeight * MathF.Sin(Host.Time.Time * bobRate * MathF.Tau) };
+            // The phase counts from the spinner's own start, so the bob is the same however long the game has run.
+            var cycles = (Host.Time.Time - startedAt) * bobRate;
+            Transform.LocalPosition = p with { Y = baseY + bobHeight * MathF.Sin((float)(cycles - Math.Floor(cycles)) * MathF.Tau) };
         }
     }
 }

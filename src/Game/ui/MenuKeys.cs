@@ -10,24 +10,18 @@ namespace SquishIsles.Game;
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
-    /// <summary>Stick deflection that counts as a press to one side.</summary>
-    public const float StickPress = 0.6f;
-
-    /// <summary>The stick must come back under this before the next press to a side counts.</summary>
-    public const float StickRelease = 0.3f;
-
     /// <summary>Designer values: the owner, its play panel and the name panel that takes the keyboard.</summary>
     public UIManager ui = null!;
     public MatchPanel matchPanel = null!;
     public SceneObject? namePanel;
 
     private bool busyLastFrame;
-    private bool stickHeld;
+    private readonly StickFlick stick = new();
 
     protected override void FrameTick()
     {
         var input = Host.Input;
-        var stick = StickPressed(input.GamepadStick.X);
+        var flick = stick.Read(input.GamepadStick.X);
         var busy = Host.Ui.Focused != null || namePanel is { ActiveInHierarchy: true } || Host.Ui.DialogOpen;
         var wasBusy = busyLastFrame;
         busyLastFrame = busy;
@@ -38,24 +32,8 @@ public sealed class MenuKeys : Behaviour
             QuitPrompt.Ask(Host);
             return;
         }
-        if (input.WasKeyPressed(Key.A) || stick < 0) matchPanel.PressLeft();
-        else if (input.WasKeyPressed(Key.D) || stick > 0) matchPanel.PressRight();
-
-        // Alt+Enter belongs to the window (fullscreen).
-        var alt = input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt);
-        if ((input.WasKeyPressed(Key.Enter) && !alt) || input.WasKeyPressed(Key.GamepadSouth)) matchPanel.PlayGame();
-    }
-
-    // -1 or +1 in the frame the stick is pushed past StickPress to that side, else 0.
-    private int StickPressed(float x)
-    {
-        if (stickHeld)
-        {
-            if (MathF.Abs(x) < StickRelease) stickHeld = false;
-            return 0;
-        }
-        if (MathF.Abs(x) < StickPress) return 0;
-        stickHeld = true;
-        return x < 0 ? -1 : 1;
+        if (input.WasKeyPressed(Key.A) || flick < 0) matchPanel.PressLeft();
+        else if (input.WasKeyPressed(Key.D) || flick > 0) matchPanel.PressRight();
+        if (ConfirmKey.WasPressed(input)) matchPanel.PlayGame();
     }
 }

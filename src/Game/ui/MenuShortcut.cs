@@ -1,8 +1,8 @@
 namespace SquishIsles.Game;
 
 /// <summary>
-/// In a match, M (or the gamepad's east button) goes back to the menu through <see cref="UIManager.LoadMenu"/>,
-/// once. A match started without the menu before it loads the Menu scene directly, which sets the menu up.
+/// In a match, M (or the gamepad's east button) goes back to the menu, once: through the HUD's home button
+/// when the scene has a HUD (so the key and the button never start two loads), else through <see cref="MatchExit.Home"/>.
 /// </summary>
 public sealed class MenuShortcut : Behaviour
 {
@@ -17,14 +17,15 @@ public sealed class MenuShortcut : Behaviour
     }
 
     /// <summary>
-    /// Leaves the match for the menu (the pause menu's way back uses it too). While the match is still being handed
-    /// over, the menu's panels are about to be put away: then nothing happens and the result is false.
+    /// Leaves the match for the menu (the pause menu's way back uses it too): through the HUD's home button when
+    /// the scene has a HUD, else through <see cref="MatchExit.Home"/>. While the match is still being handed over,
+    /// the menu's panels are about to be put away: then nothing happens and the result is false.
     /// </summary>
     public static bool LeaveMatch(GameHost host)
     {
-        if (UIManager.instance is { isMatching: true }) return false;
-        if (UIManager.instance is { } ui) ui.LoadMenu();
-        else if (host.Scenes.IsRegistered((int)SceneIndex.Menu)) host.Scenes.LoadScene((int)SceneIndex.Menu);
+        if (!MatchExit.Ready(UIManager.instance)) return false;
+        if (PlayUI.instance is { } hud) hud.PressHome();
+        else MatchExit.Home(host, UIManager.instance);
         return true;
     }
 }

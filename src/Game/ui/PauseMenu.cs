@@ -28,10 +28,13 @@ public sealed class PauseMenu : Behaviour
         dialog.OnSubmit.AddListener(Resume); // with no button in focus, Enter does what the first button does
     }
 
+    protected override void WhenEnabled() => Host.Resumed += Close;
+
     // A match that goes away while paused (its scene unloaded) must not leave the next scene frozen.
     protected override void WhenDisabled()
     {
         if (IsOpen) Resume();
+        Host.Resumed -= Close;
     }
 
     // Runs only while the match runs: paused, the dialog has the keys.
@@ -55,9 +58,16 @@ public sealed class PauseMenu : Behaviour
     public void Resume()
     {
         if (!IsOpen) return;
+        Close();
+        Host.Paused = false;
+    }
+
+    // Also when the pause ends from elsewhere (a replay playing on past a recorded pause).
+    private void Close()
+    {
+        if (!IsOpen) return;
         if (Host.Services.Get<SettingsScreen>() is { IsDestroyed: false, IsOpen: true } screen) screen.Close();
         panel.SetActive(false);
-        Host.Paused = false;
     }
 
     /// <summary>The settings screen over the pause menu; closing it comes back here.</summary>

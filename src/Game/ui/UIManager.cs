@@ -54,6 +54,7 @@ public sealed class UIManager : SingletonBindAlive<UIManager>
             Host.Settings.SetInt(SettingsKeys.CurrentPlayerRacket, Host.Random.Range(0, RacketChoices));
             Host.Settings.SetInt(SettingsKeys.CurrentEnemyRacket, Host.Random.Range(0, RacketChoices));
         }
+        TrackingEvent.MatchStarted();
         MatchStarting?.Invoke();
         StartRoutine(LoadGameCoroutine());
     }

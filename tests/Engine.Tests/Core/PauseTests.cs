@@ -9,7 +9,7 @@ public class PauseTests
     private sealed class Counter : Behaviour
     {
         public int frames, steps;
-        public readonly List<float> marks = new();
+        public readonly List<double> marks = new();
 
         protected override void FrameTick() => frames++;
         protected override void PhysicsTick() => steps++;
@@ -42,7 +42,7 @@ public class PauseTests
         var counter = obj.AddComponent<Counter>();
         counter.StartRoutine(counter.Marks());
         obj.Transform.TweenMove(new Vector3(10, 0, 0), 4f).SetEase(Ease.Linear);
-        var calledAt = -1f;
+        var calledAt = -1.0;
         h.Host.Tweens.DelayedCall(1.5f, () => calledAt = h.Time.Time);
 
         h.Seconds(1f);
@@ -51,7 +51,7 @@ public class PauseTests
         h.Host.Paused = true;
         h.Seconds(3f);
         Assert.Equal(before, (counter.frames, counter.steps, obj.Transform.Position.X, h.Time.Time, counter.marks.Count));
-        Assert.Equal(-1f, calledAt);
+        Assert.Equal(-1.0, calledAt);
         Assert.True(h.Time.FrameCount > frameCount + 150, "paused frames are still frames");
 
         h.Host.Paused = false;
@@ -59,8 +59,8 @@ public class PauseTests
         // One more second of play: the tween and the routine pick up at the second they had reached.
         Assert.Equal(5f, obj.Transform.Position.X, 1);
         Assert.Equal(2f, h.Time.Time, 2);
-        Assert.Equal(1.5f, calledAt, 1);
-        Assert.Equal([0.5f, 1f, 1.5f, 2f], counter.marks.Select(m => MathF.Round(m * 50) / 50));
+        Assert.Equal(1.5, calledAt, 1);
+        Assert.Equal([0.5, 1.0, 1.5, 2.0], counter.marks.Select(m => Math.Round(m * 50) / 50));
     }
 
     [Fact]

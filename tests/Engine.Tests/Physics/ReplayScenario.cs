@@ -91,27 +91,16 @@ internal static class ReplayScenario
 
     /// <summary>Runs the scenario in a fresh process of this test assembly and returns its fingerprint.</summary>
     /// <param name="warmUpBodies">Bodies the child makes in a throwaway world first, like a program that already ran something.</param>
-    public static string RunInChildProcess(int steps, int warmUpBodies)
-    {
-        var assembly = typeof(ReplayScenario).Assembly.Location;
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "exec", assembly, ReplayEntry.Command, steps.ToString(), warmUpBodies.ToString() }) start.ArgumentList.Add(a);
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEnd();
-        var errors = child.StandardError.ReadToEnd();
-        child.WaitForExit();
-        if (child.ExitCode != 0) throw new InvalidOperationException($"replay child failed ({child.ExitCode}): {errors}");
-        return output.Trim();
-    }
+    public static string RunInChildProcess(int steps, int warmUpBodies) =>
+        ChildProcess.Run(ReplayEntry.Command, steps.ToString(), warmUpBodies.ToString());
 }
 
-/// <summary>Entry point of this test assembly when it runs as a program: the replay child of the determinism test.</summary>
+/// <summary>The replay child of the determinism test.</summary>
 internal static class ReplayEntry
 {
     public const string Command = "physics-replay";
 
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         if (args.Length != 3 || args[0] != Command || !int.TryParse(args[1], out var steps) || !int.TryParse(args[2], out var warmUp))
         {

@@ -46,6 +46,16 @@ public class RenderWorldTests
         Assert.Equal(new[] { blue }, r.Materials);
         r.Materials = null!;
         Assert.Null(r.MaterialForSlot(0));
+
+        // A set copied in by SetMaterials is the renderer's own too, and a same-size swap reuses its slots.
+        r.SetMaterials(set);
+        var slots = r.Materials;
+        set[1] = red;
+        r.SetMaterials([red, red]);
+        Assert.Same(slots, r.Materials);
+        Assert.Equal(new[] { red, red }, r.Materials);
+        r.SetMaterials([blue]);
+        Assert.Equal(new[] { blue }, r.Materials);
     }
 
     [Theory]

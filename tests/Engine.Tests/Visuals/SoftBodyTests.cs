@@ -198,6 +198,44 @@ public class SoftBodyTests
         }
     }
 
+    [Theory]
+    [InlineData(60)]   // drawn again after a second off screen: the frames are replayed
+    [InlineData(400)]  // longer than the history: the oldest frames are forgotten
+    public void A_drawn_body_deforms_only_when_drawn_and_comes_out_as_if_deformed_every_frame(int framesUnseen)
+    {
+        using var h = new HeadlessHost();
+        var eagerObject = new SceneObject("not drawn", h.Host);
+        var eager = eagerObject.AddComponent(new SoftBody { Mesh = Column() });
+        var drawnObject = new SceneObject("drawn", h.Host);
+        var renderer = drawnObject.AddComponent(new MeshRenderer { Mesh = Column() });
+        var drawn = drawnObject.AddComponent<SoftBody>();
+        Assert.True(drawn.DeformsOnDemand);
+        Assert.False(eager.DeformsOnDemand);
+        h.Frames(3);
+        var version = renderer.Mesh!.Version;
+
+        for (var i = 0; i < framesUnseen; i++)
+        {
+            var p = new Vector3(MathF.Sin(i * 0.21f) * 1.1f, MathF.Abs(MathF.Sin(i * 0.13f)), 0);
+            eagerObject.Transform.Position = p;
+            drawnObject.Transform.Position = p;
+            h.Frame();
+        }
+        Assert.Equal(version, renderer.Mesh.Version);
+
+        renderer.PrepareForDraw();
+        Assert.True(renderer.Mesh.Version > version);
+        var tolerance = framesUnseen > 180 ? 1e-3f : 0f;
+        for (var v = 0; v < renderer.Mesh.VertexCount; v++)
+        {
+            Assert.True(Vector3.Distance(eager.Mesh!.Positions[v], renderer.Mesh.Positions[v]) <= tolerance, $"vertex {v}");
+            Assert.True(Vector3.Distance(eager.Mesh.Normals[v], renderer.Mesh.Normals[v]) <= tolerance * 10f, $"normal {v}");
+        }
+        var drawnVersion = renderer.Mesh.Version;
+        renderer.PrepareForDraw();
+        Assert.Equal(drawnVersion, renderer.Mesh.Version);
+    }
+
     [Fact]
     public void A_resting_body_allocates_nothing_and_a_moving_one_neither()
     {

@@ -45,16 +45,13 @@ public sealed class IslandLayoutTests : GameTest
             yield return ("gold drop", new Vector2(g.X + sx * 2.3f, g.Z + sz * 2f));
         }
         foreach (var start in PlayLayout.CharacterStarts) yield return ("start", new Vector2(start.X, start.Z));
-        foreach (var spot in TrapSetTemplates.Spots)
-            foreach (var (dx, dz) in new[] { (-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1f) })
-                yield return ("obstacle", new Vector2(spot.X + dx * TrapSetTemplates.MaxObstacleRadius, spot.Z + dz * TrapSetTemplates.MaxObstacleRadius));
     }
 
     [Theory]
     [InlineData(PlatformTemplates.Meadow)]
     [InlineData(PlatformTemplates.Plaza)]
     [InlineData(PlatformTemplates.Cross)]
-    public void Every_platform_carries_the_bridges_the_food_area_the_zones_and_the_obstacles(string platform)
+    public void Every_platform_carries_the_bridges_the_food_area_and_the_zones(string platform)
     {
         Place(platform);
 
@@ -91,36 +88,83 @@ public sealed class IslandLayoutTests : GameTest
         }
     }
 
-    /// <summary>Places that must stay free of obstacles on every island, with the room a character needs there.</summary>
-    private static IEnumerable<(string What, Vector3 At, float Room)> KeptFree()
+    private static readonly int HazardMask = LayerMask.Of((int)LayerIngame.Trap, (int)LayerIngame.Knife, (int)LayerIngame.Spoon,
+        (int)LayerIngame.Fan, (int)LayerIngame.Wind, (int)LayerIngame.Socola, (int)LayerIngame.Fire);
+
+    /// <summary>The trap sets with the platform their catalog row puts them on.</summary>
+    public static TheoryData<string, string> SetsOnTheirPlatforms => new()
     {
-        for (var z = -R; z <= R; z += 0.75f)
-            foreach (var x in new[] { -1.4f, 0f, 1.4f })
-                yield return ("path", new Vector3(x, 0.55f, z), 0.55f);
-        yield return ("save pad", PlayLayout.SaveOffset + new Vector3(0, 0.55f, 0), PlayLayout.SavePadRadius + 0.3f);
-        foreach (var x in new[] { -2.6f, 0f, 2.6f })
-            yield return ("finish", PlayLayout.FinishOffset + new Vector3(x, 0.55f, 0), 0.8f);
-        foreach (var start in PlayLayout.CharacterStarts) yield return ("start", start + new Vector3(0, 0.55f, 0), 0.9f);
+        { TrapSetTemplates.MeadowBlades, PlatformTemplates.Meadow }, { TrapSetTemplates.MeadowSpoons, PlatformTemplates.Meadow },
+        { TrapSetTemplates.PlazaFans, PlatformTemplates.Plaza }, { TrapSetTemplates.PlazaCocoa, PlatformTemplates.Plaza },
+        { TrapSetTemplates.CrossFire, PlatformTemplates.Cross }, { TrapSetTemplates.CrossWind, PlatformTemplates.Cross },
+        { TrapSetTemplates.MeadowRows, PlatformTemplates.Meadow }, { TrapSetTemplates.PlazaTiles, PlatformTemplates.Plaza },
+        { TrapSetTemplates.CrossWorks, PlatformTemplates.Cross },
+    };
+
+    [Fact]
+    public void The_catalog_puts_every_trap_set_on_the_platform_it_was_laid_out_for()
+    {
+        GameContent.Install(Host);
+        var pairs = TrapData.Instance.trapInfos.SelectMany(row => row.setTraps.Select(set => (set.Name, row.platform.Name))).ToHashSet();
+        Assert.Equal(SetsOnTheirPlatforms.Select(row => ((string)row[0], (string)row[1])).ToHashSet(), pairs);
     }
 
+    /// <summary>
+    /// Runs a trap set for a while on its platform and samples, ten times a second, where its hazards and
+    /// obstacles are: the checks of <see cref="TrapLayout"/> and that everything stays over the platform.
+    /// </summary>
     [Theory]
-    [InlineData("Traps_Meadow_Blades")]
-    [InlineData("Traps_Meadow_Spoons")]
-    [InlineData("Traps_Plaza_Fans")]
-    [InlineData("Traps_Plaza_Cocoa")]
-    [InlineData("Traps_Cross_Fire")]
-    [InlineData("Traps_Cross_Wind")]
-    public void A_trap_set_keeps_the_path_the_save_pad_the_finish_and_the_starts_free(string set)
+    [MemberData(nameof(SetsOnTheirPlatforms))]
+    public void A_trap_set_keeps_its_lane_passable_and_the_save_pad_the_finish_and_the_starts_clear_the_whole_time(string set, string platform)
     {
         var obj = Place(set);
+        Host.Resources.Load<Template>(platform)!.Instantiate(Host);
+        var colliders = new List<Collider>();
+        obj.GetComponentsInChildren(colliders);
+        Assert.NotEmpty(colliders);
 
-        var solids = new List<Collider>();
-        obj.GetComponentsInChildren(solids);
-        Assert.NotEmpty(solids);
-        Assert.All(solids, c => Assert.Equal((int)LayerIngame.Trap, c.SceneObject.Layer));
-        Assert.All(solids, c => Assert.False(c.isTrigger));
-        var blocked = KeptFree().Where(p => Host.Physics.CheckSphere(p.At, p.Room, TrapMask, QueryTriggers.Exclude)).Select(p => $"{p.What} {p.At}").ToList();
-        Assert.Empty(blocked);
+        var lane = TrapLayout.LanePlaces().ToArray();
+        var free = new int[lane.Length];
+        var samples = 0;
+        var blockedLane = new List<string>();
+        var touched = new HashSet<string>();
+        var overWater = new HashSet<string>();
+        for (var f = 0; f < 24 * 60; f++)
+        {
+            Headless.Frame();
+            if (f % 6 != 0) continue;
+            samples++;
+            var columnFree = new bool[TrapLayout.LaneColumns.Length];
+            Array.Fill(columnFree, true);
+            for (var i = 0; i < lane.Length; i++)
+            {
+                if (!Host.Physics.CheckSphere(lane[i].At, TrapLayout.CharacterRoom, HazardMask)) free[i]++;
+                else columnFree[lane[i].Column] = false;
+            }
+            if (!columnFree.Contains(true)) blockedLane.Add($"{Headless.Time.Time:0.0} s");
+            foreach (var (what, at, room) in TrapLayout.KeptClear())
+                if (Host.Physics.CheckSphere(at, room, HazardMask)) touched.Add($"{what} {at}");
+            foreach (var c in colliders)
+                if (!IsSetFloor(c) && !OverGround(c.Bounds)) overWater.Add(c.SceneObject.Name);
+        }
+
+        Assert.Empty(touched);
+        Assert.Empty(blockedLane);
+        var tooOften = lane.Where((_, i) => free[i] < TrapLayout.LaneFreeShare * samples).Select(p => $"{p.At}").ToList();
+        Assert.Empty(tooOften);
+        Assert.Empty(overWater);
+    }
+
+    // A set's own floor (tiles, an islet: ground on the Platform layer, and what rides on it) may reach out over the water.
+    private static bool IsSetFloor(Collider c) =>
+        c.SceneObject.Layer == (int)LayerIngame.Platform || c.Transform.Parent?.SceneObject.Layer == (int)LayerIngame.Platform;
+
+    // The four corners of a footprint, a little inside, all have the platform under them.
+    private bool OverGround(Bounds b)
+    {
+        const float inset = 0.05f;
+        return GroundAt(b.Min.X + inset, b.Min.Z + inset) && GroundAt(b.Max.X - inset, b.Min.Z + inset)
+            && GroundAt(b.Min.X + inset, b.Max.Z - inset) && GroundAt(b.Max.X - inset, b.Max.Z - inset);
     }
 
     private static float SignedArea(Vector2[] pts)

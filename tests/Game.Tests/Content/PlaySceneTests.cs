@@ -135,9 +135,11 @@ public sealed class PlaySceneTests : GameTest
         Headless.Seconds(3f);
 
         Assert.All(blocks, b => Assert.Equal(0f, b.Position.Y, 2));
+        var ranking = PlayUI.Instance.marshRanks;
         for (var place = 0; place < 3; place++)
         {
-            var character = controller.charInfos[place].Transform;
+            // The HUD hands the podium its three best-ranked characters.
+            var character = ranking[^(place + 1)].characterInfo!.Transform;
             Assert.Same(controller.winPos[place].Transform, character.Parent);
             Assert.True(MathF.Abs(controller.winPos[place].Transform.Position.Y - character.Position.Y) < 0.02f,
                 $"place {place}: slot at {controller.winPos[place].Transform.Position}, character at {character.Position}");

@@ -122,6 +122,29 @@ public sealed class FoodTests : GameTest
     }
 
     [Fact]
+    public void Eating_a_thousand_pieces_leaves_one_tumble_per_lying_piece_and_none_in_the_pool()
+    {
+        BuildArena(0, 1000);
+        var eater = new SceneObject("eater", Host);
+        eater.Transform.Position = new Vector3(0, 0, 90);
+        const int Lying = 5, Batch = 25, Batches = 40;
+        for (var i = 0; i < Lying; i++)
+        {
+            var lying = ArenaKit.SpawnFood(food, match.Controller.foodContainer.Transform, new Vector3(i * 2f - 40f, 0.5f, 90));
+            lying.rigid.UseGravity = false;
+        }
+        for (var b = 0; b < Batches; b++)
+        {
+            for (var i = 0; i < Batch; i++)
+                ArenaKit.SpawnFood(food, match.Controller.foodContainer.Transform, new Vector3(3 + i * 0.1f, 0.5f, 90)).Follow(eater.Transform);
+            Headless.Seconds(0.8f);
+        }
+        Assert.Equal(Lying, match.Controller.foodContainer.Transform.ChildCount);
+        Assert.True(PoolManager.CountPooled(food) >= Batch);
+        Assert.Equal(Lying, Host.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Flying_food_shrinks_to_a_fifth_in_82_steps_and_stays_there()
     {
         BuildArena(0, 1000);
@@ -155,5 +178,33 @@ public sealed class FoodTests : GameTest
         var again = PoolManager.Spawn(match.FlyingFood, new Vector3(0, 50, 0));
         Assert.Same(first, again);
         Assert.Equal(1f, again.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void Reused_flying_food_aims_with_the_camera_of_the_match_it_is_in()
+    {
+        BuildArena(0, 1000);
+        var oldCamera = new SceneObject("old camera", Host).AddComponent<Camera>();
+        var hud = new SceneObject("hud", Host);
+        var first = PoolManager.Spawn(match.FlyingFood, new Vector3(0, 50, 0));
+        first.GetComponent<FlyingFood>()!.destination = hud;
+        first.SetActive(true);
+        Headless.Frames(3);
+        PoolManager.Recycle(first);
+        Assert.Null(first.GetComponent<FlyingFood>()!.destination);
+
+        // The next match: the old camera is gone, a new one looks from elsewhere.
+        oldCamera.SceneObject.DestroyImmediate();
+        var newCamera = new SceneObject("new camera", Host).AddComponent<Camera>();
+        newCamera.Transform.Position = new Vector3(40, 10, -30);
+        var again = PoolManager.Spawn(match.FlyingFood, new Vector3(0, 50, 0));
+        Assert.Same(first, again);
+        again.GetComponent<FlyingFood>()!.destination = hud;
+        var start = again.Transform.Position;
+        Headless.Frames(3);
+
+        var wanted = Vector3.Normalize(FlyingFood.TargetInWorld(newCamera, hud) - start);
+        var moved = Vector3.Normalize(again.Transform.Position - start);
+        Assert.True(Vector3.Dot(wanted, moved) > 0.999f, $"flew {moved}, toward the new camera's HUD point is {wanted}");
     }
 }

@@ -244,14 +244,26 @@ public sealed class PlayerContactTests : GameTest
         Assert.InRange(f.Info.countFood, 17, 18); // first piece at once, then one per 0.5 s
         f.Controller.Transform.Position += new Vector3(5, 0, 0);
         Headless.Frames(2);
-        var atLeave = f.Info.countFood;
-        Headless.Seconds(1.9f);
-        Assert.InRange(atLeave - f.Info.countFood, 3, 4);
+        // A spilled piece may land at the character's feet and be eaten again, so after leaving the fire the
+        // burns are counted (each one sets the next), not the food left.
+        Assert.InRange(BurnsWithin(f, 1.9f), 3, 4);
         Headless.Seconds(1f);
-        var after = f.Info.countFood;
-        Headless.Seconds(1f);
-        Assert.Equal(after, f.Info.countFood);
+        Assert.Equal(0, BurnsWithin(f, 1f));
         Assert.False(f.Collision.onFire);
+    }
+
+    private int BurnsWithin(PlayerFixture f, float seconds)
+    {
+        var burns = 0;
+        var next = f.Collision.nextTime;
+        for (var i = 0; i < (int)MathF.Ceiling(seconds / Headless.FrameTime - 1e-4f); i++)
+        {
+            Headless.Frame();
+            if (f.Collision.nextTime == next) continue;
+            burns++;
+            next = f.Collision.nextTime;
+        }
+        return burns;
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class PauseMenuTests : GameTest
     }
 
     // What moves in a match: the clock, the food falling, the player pushed by the stick.
-    private (float Time, int Food, Vector3 Player) Snapshot() =>
+    private (double Time, int Food, Vector3 Player) Snapshot() =>
         (Host.Time.Time, GameController.Instance.foodContainer.Transform.ChildCount, GameController.Instance.charInfos[0].Transform.Position);
 
     [Theory]

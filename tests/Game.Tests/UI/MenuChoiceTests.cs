@@ -66,8 +66,8 @@ public sealed class MenuChoiceTests : GameTest
         var tab = TabBar(out var buttons);
         Headless.Frame();
         tab.StartRoutine(tab.FlyUp());
-        var began = new float?[4];
-        var arrived = new float?[4];
+        var began = new double?[4];
+        var arrived = new double?[4];
         while (Host.Time.Time < 2f && arrived[3] == null)
         {
             Headless.Frame();

@@ -65,6 +65,7 @@ public sealed class MenuFlowTests : GameTest
         ui.matchPanel.PlayGame();
 
         Assert.Equal(1, starts);
+        Assert.Equal(new[] { "GAME_Match_", "game_started" }, Host.Reports.Recorded().Select(e => e.Name)); // sent once
         Assert.Equal(reference.Range(0, UIManager.RacketChoices), Host.Settings.GetInt(SettingsKeys.CurrentPlayerRacket));
         Assert.Equal(reference.Range(0, UIManager.RacketChoices), Host.Settings.GetInt(SettingsKeys.CurrentEnemyRacket));
         Assert.Equal(reference.NextUInt(), Host.Random.NextUInt()); // nothing else was drawn

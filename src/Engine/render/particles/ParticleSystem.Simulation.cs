@@ -31,14 +31,21 @@ public sealed partial class ParticleSystem
 
     private void PrepareEmitter()
     {
-        random ??= new RandomSource(SceneObject.Host.Render.NextParticleSeed());
-        var capacity = Math.Max(1, MaxParticles);
-        if (particles.Length < capacity) Array.Resize(ref particles, capacity);
+        AllocateBuffers();
         emitterPosition = Transform.Position;
         emitterRotation = Transform.Rotation;
         var s = Transform.LossyScale;
         emitterScale = ScaleWithTransform ? (MathF.Abs(s.X) + MathF.Abs(s.Y) + MathF.Abs(s.Z)) / 3f : 1f;
     }
+
+    private void AllocateBuffers()
+    {
+        random ??= new RandomSource(SceneObject.Host.Render.NextParticleSeed());
+        var capacity = Math.Max(1, MaxParticles);
+        if (particles.Length < capacity) Array.Resize(ref particles, capacity);
+    }
+
+    internal override void Preload() => AllocateBuffers();
 
     private void UpdateParticles(float dt)
     {

@@ -136,8 +136,8 @@ internal sealed class JiggleSolver
     /// </summary>
     public void Step(float dt, in JiggleSettings settings, Vector3 acceleration, Vector3 bodyVelocity, float scaleAcceleration)
     {
-        var stretch = MathF.Min(settings.VelocityStretch * MathF.Abs(bodyVelocity.Y), settings.MaxOffset) * height;
-        var driven = acceleration.LengthSquared() > 1e-6f || stretch > 1e-5f || MathF.Abs(scaleAcceleration) > 1e-4f;
+        var stretch = Stretch(settings, bodyVelocity);
+        var driven = Drives(stretch, acceleration, scaleAcceleration);
         if (asleep && !driven) return;
         asleep = false;
 
@@ -175,6 +175,16 @@ internal sealed class JiggleSolver
         if (!driven && maxOffsetSq < SleepOffset * SleepOffset * height * height && maxSpeedSq < SleepSpeed * SleepSpeed)
             Reset();
     }
+
+    /// <summary>Whether these inputs move the springs at all (a sleeping solver ignores a step that does not).</summary>
+    public bool Drives(in JiggleSettings settings, Vector3 acceleration, Vector3 bodyVelocity, float scaleAcceleration) =>
+        Drives(Stretch(settings, bodyVelocity), acceleration, scaleAcceleration);
+
+    private float Stretch(in JiggleSettings settings, Vector3 bodyVelocity) =>
+        MathF.Min(settings.VelocityStretch * MathF.Abs(bodyVelocity.Y), settings.MaxOffset) * height;
+
+    private static bool Drives(float stretch, Vector3 acceleration, float scaleAcceleration) =>
+        acceleration.LengthSquared() > 1e-6f || stretch > 1e-5f || MathF.Abs(scaleAcceleration) > 1e-4f;
 
     /// <summary>Writes the deformed shape into <paramref name="positions"/> and <paramref name="normals"/> (each the solver's vertex count long).</summary>
     public void Write(in JiggleSettings settings, Span<Vector3> positions, Span<Vector3> normals)

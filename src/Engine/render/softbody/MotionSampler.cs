@@ -16,7 +16,7 @@ internal sealed class MotionSampler
 
     private const int Capacity = 32;
 
-    private readonly float[] times = new float[Capacity];
+    private readonly double[] times = new double[Capacity];
     private readonly Vector3[] positions = new Vector3[Capacity];
     private readonly float[] scales = new float[Capacity];
     private int head = -1, count;
@@ -41,11 +41,11 @@ internal sealed class MotionSampler
     }
 
     /// <summary>Adds a sample at game time <paramref name="time"/>; a jump farther than <paramref name="teleport"/> since the last sample restarts the history.</summary>
-    public void Push(float time, Vector3 position, float scale, float teleport)
+    public void Push(double time, Vector3 position, float scale, float teleport)
     {
         if (count > 0 && Vector3.DistanceSquared(position, positions[head]) > teleport * teleport) Clear();
         if (count > 0 && time <= times[head]) return; // no game time passed
-        var dt = count > 0 ? time - times[head] : 0f;
+        var dt = count > 0 ? (float)(time - times[head]) : 0f;
         head = (head + 1) % Capacity;
         times[head] = time;
         positions[head] = position;
@@ -57,7 +57,7 @@ internal sealed class MotionSampler
         var back = 1;
         while (back < count - 1 && time - times[Index(back)] < Window - 1e-4f) back++;
         var then = Index(back);
-        var span = time - times[then];
+        var span = (float)(time - times[then]);
         Velocity = (position - positions[then]) / span;
         ScaleRate = scale > 1e-6f ? (scale - scales[then]) / (span * scale) : 0f;
         if (hasVelocity && dt > 0f)

@@ -7,8 +7,15 @@ namespace SquishIsles.Engine.Rendering;
 /// space while the object's motion throws it about, so the body squashes when it lands, stretches
 /// when launched, sways when it stops and pops when it grows. Each FrameTick (step 4) samples the
 /// motion by scaled game time (velocities over a short window, so 50 Hz physics steps seen at another
-/// frame rate do not jitter), advances the springs and writes the deformed vertices to <see cref="Mesh"/>,
-/// only while the body is moving: a body at rest costs next to nothing; a time scale of 0 freezes it. Switching the object on or off puts the mesh back in its rest shape.
+/// frame rate do not jitter); a time scale of 0 freezes it. Switching the object on or off puts the body
+/// back in its rest shape.
+/// <para>
+/// The vertices are only worked on when someone looks: when the mesh belongs to a renderer on the same
+/// object, the soft body becomes its <see cref="Renderer.Deformer"/> and keeps the frames' motion until the
+/// presenter draws it (<see cref="UpdateMesh"/>, at most once per drawn frame), so a headless run or a body
+/// out of view pays only for the motion sampling. A mesh that no renderer on the object draws is deformed
+/// every frame. Either way the mesh comes out the same.
+/// </para>
 /// <para>
 /// The mesh is deformed in place, so each body needs its own copy (a body template that builds its
 /// mesh in its recipe has one per instance). The rest shape is the mesh as it was when the soft body
@@ -16,7 +23,7 @@ namespace SquishIsles.Engine.Rendering;
 /// lowest) and which swing most (the highest).
 /// </para>
 /// </summary>
-public sealed class SoftBody : Behaviour
+public sealed class SoftBody : Behaviour, IMeshDeformer
 {
     /// <summary>A jump of the object farther than this within one frame is taken as a teleport, not as motion.</summary>
     public const float TeleportDistance = 1.5f;
@@ -30,8 +37,11 @@ public sealed class SoftBody : Behaviour
     private JiggleSolver? solver;
     private Mesh? mesh;
     private Mesh? boundMesh;
+    private Renderer? drawnBy;
     private readonly MotionSampler sampler = new();
+    private readonly JiggleHistory pending = new();
     private float appliedFrequency;
+    private bool meshCurrent;
 
     /// <summary>
     /// The mesh to deform. When null at the first activation, the mesh of a skinned mesh renderer or a
@@ -45,9 +55,7 @@ public sealed class SoftBody : Behaviour
             mesh = value;
             if (SceneObject == null || !IsActiveAndEnabled) return;
             Bind();
-            sampler.Clear();
-            solver?.Reset();
-            WriteMesh();
+            Restart();
         }
     }
 
@@ -61,25 +69,46 @@ public sealed class SoftBody : Behaviour
     /// <summary>Springiness, damping and the strength of each effect.</summary>
     public JiggleSettings Settings { get; set; } = JiggleSettings.Default;
 
-    /// <summary>True when every vertex is at rest (the mesh shows its rest shape).</summary>
-    public bool IsResting => solver?.IsResting ?? true;
+    /// <summary>True when every vertex is at rest (the mesh shows its rest shape once written).</summary>
+    public bool IsResting
+    {
+        get
+        {
+            CatchUp();
+            return solver?.IsResting ?? true;
+        }
+    }
 
     /// <summary>Largest distance of a vertex from its rest place, in the mesh's local units.</summary>
-    public float MaxOffset => solver?.MaxOffset ?? 0f;
+    public float MaxOffset
+    {
+        get
+        {
+            CatchUp();
+            return solver?.MaxOffset ?? 0f;
+        }
+    }
+
+    /// <summary>True while the vertices wait for a draw: the mesh is deformed on demand by its renderer.</summary>
+    public bool DeformsOnDemand => drawnBy != null;
 
     protected override void WhenEnabled()
     {
         Bind();
-        sampler.Clear();
-        solver?.Reset();
-        WriteMesh();
+        Restart();
     }
 
     protected override void WhenDisabled()
     {
-        sampler.Clear();
-        solver?.Reset();
-        WriteMesh();
+        Restart();
+        // Switched off, nothing will ask for a draw: show the rest shape now.
+        UpdateMesh();
+    }
+
+    protected override void WhenDestroyed()
+    {
+        if (drawnBy != null && drawnBy.Deformer == this) drawnBy.Deformer = null;
+        drawnBy = null;
     }
 
     protected override void FrameTick()
@@ -101,19 +130,73 @@ public sealed class SoftBody : Behaviour
         var scaleAcc = Math.Clamp(sampler.ScaleAcceleration, -MaxAcceleration, MaxAcceleration);
 
         var settings = Settings;
-        if (settings.Frequency != appliedFrequency) { solver.SetFrequency(settings.Frequency); appliedFrequency = settings.Frequency; }
-        var wasResting = solver.IsResting;
+        // A body at rest that nothing moves stays at rest: nothing to remember.
+        if (pending.Count == 0 && solver.IsResting && !solver.Drives(settings, localAcc, localVel, scaleAcc)) return;
         // Short sub-steps keep the springs stable however long the frame was.
         var steps = Math.Max(1, (int)MathF.Ceiling(frame / MaxSubStep));
-        var dt = frame / steps;
-        for (var i = 0; i < steps; i++) solver.Step(dt, settings, localAcc, localVel, scaleAcc);
-        if (!wasResting || !solver.IsResting) WriteMesh();
+        pending.Add(new JiggleInput
+        {
+            StepSeconds = frame / steps,
+            Steps = steps,
+            Acceleration = localAcc,
+            Velocity = localVel,
+            ScaleAcceleration = scaleAcc,
+            Settings = settings,
+        });
+        if (drawnBy == null) UpdateMesh();
+    }
+
+    /// <summary>
+    /// Plays the frames since the last update into the springs and writes the deformed vertices to
+    /// <see cref="Mesh"/> (a new <see cref="Rendering.Mesh.Version"/> when they changed). The presenter calls
+    /// it through the renderer for each drawn frame; call it yourself to read the vertices of a body nobody draws.
+    /// </summary>
+    public void UpdateMesh()
+    {
+        CatchUp();
+        if (meshCurrent || solver == null || boundMesh == null) return;
+        solver.Write(Settings, boundMesh.Positions, boundMesh.Normals);
+        boundMesh.MarkVerticesChanged();
+        meshCurrent = true;
+    }
+
+    private void CatchUp()
+    {
+        if (solver == null || pending.Count == 0) return;
+        // Frames were dropped while nobody looked: start from rest at the oldest one kept.
+        if (pending.Cut) solver.Reset();
+        var wasResting = solver.IsResting;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            ref readonly var input = ref pending[i];
+            if (input.Settings.Frequency != appliedFrequency)
+            {
+                solver.SetFrequency(input.Settings.Frequency);
+                appliedFrequency = input.Settings.Frequency;
+            }
+            for (var k = 0; k < input.Steps; k++)
+                solver.Step(input.StepSeconds, input.Settings, input.Acceleration, input.Velocity, input.ScaleAcceleration);
+        }
+        pending.Clear();
+        if (!wasResting || !solver.IsResting) meshCurrent = false;
+    }
+
+    /// <summary>Forgets all motion: the springs are at rest and the mesh is to show the rest shape.</summary>
+    private void Restart()
+    {
+        sampler.Clear();
+        pending.Clear();
+        solver?.Reset();
+        meshCurrent = false;
+        if (drawnBy == null) UpdateMesh();
     }
 
     private void Bind()
     {
         var target = mesh ?? GetComponent<SkinnedMeshRenderer>()?.Mesh ?? GetComponent<MeshRenderer>()?.Mesh;
-        if (target == null || target == boundMesh) return;
+        if (target == null) return;
+        BindRenderer(target);
+        if (target == boundMesh) return;
         mesh = target;
         boundMesh = target;
         target.IsDynamic = true;
@@ -121,11 +204,15 @@ public sealed class SoftBody : Behaviour
         solver = new JiggleSolver(target.Positions, target.Normals, appliedFrequency);
     }
 
-    private void WriteMesh()
+    /// <summary>Deforms on demand for the renderer of this object that draws <paramref name="target"/>, if any.</summary>
+    private void BindRenderer(Mesh target)
     {
-        if (solver == null || boundMesh == null) return;
-        solver.Write(Settings, boundMesh.Positions, boundMesh.Normals);
-        boundMesh.MarkVerticesChanged();
+        Renderer? renderer = GetComponent<SkinnedMeshRenderer>() is { } skinned && skinned.Mesh == target ? skinned
+            : GetComponent<MeshRenderer>() is { } plain && plain.Mesh == target ? plain
+            : null;
+        if (drawnBy != null && drawnBy != renderer && drawnBy.Deformer == this) drawnBy.Deformer = null;
+        drawnBy = renderer;
+        if (renderer != null) renderer.Deformer = this;
     }
 
     private static float VolumeScale(Vector3 s) => MathF.Cbrt(MathF.Abs(s.X * s.Y * s.Z));

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// A trap that can run its own start again: what its start hook does (the self-start with its delay). A trap
+/// set handed out again by the pool calls it on every trap after putting the set back as it was built.
+/// </summary>
+public interface ISelfStartingTrap
+{
+    void SelfStart();
+}
+
+/// <summary>
+/// On the root of a trap set. While the pool keeps the set parked, its traps' chains go on as they were, on the
+/// inactive objects. When the pool hands the set out again, wherever it now stands, the set starts over: every
+/// tween and delayed call of its objects and components ends, each object takes back the local pose it was
+/// built with, and each trap runs its self-start again. Without this, the traps that move to world points
+/// (the markers and their own positions, read when a leg begins) would finish the legs they began on the old
+/// island and keep shuttling between there and the new one.
+/// </summary>
+public sealed class TrapSet : Behaviour
+{
+    private readonly List<(Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)> built = new();
+    private readonly List<ISelfStartingTrap> traps = new();
+    private readonly List<Component> components = new();
+    private bool parked;
+
+    /// <summary>How many times the set has started over.</summary>
+    public int Restarts { get; private set; }
+
+    protected override void WhenCreated() => Record(Transform);
+
+    protected override void WhenDisabled() => parked = true;
+
+    protected override void WhenEnabled()
+    {
+        if (!parked) return;
+        parked = false;
+        StartOver();
+    }
+
+    private void Record(Transform t)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            built.Add((child, child.LocalPosition, child.LocalRotation, child.LocalScale));
+            Record(child);
+        }
+    }
+
+    private void StartOver()
+    {
+        Restarts++;
+        var tweens = Host.Tweens;
+        traps.Clear();
+        foreach (var (part, position, rotation, scale) in built)
+        {
+            if (part.SceneObject.IsDestroyed) continue;
+            tweens.Kill(part.SceneObject);
+            part.SceneObject.GetComponents(components);
+            foreach (var c in components)
+            {
+                tweens.Kill(c);
+                if (c is ISelfStartingTrap trap) traps.Add(trap);
+            }
+            components.Clear();
+            part.LocalPosition = position;
+            part.LocalRotation = rotation;
+            part.LocalScale = scale;
+        }
+        foreach (var trap in traps) trap.SelfStart();
+        traps.Clear();
+    }
+}

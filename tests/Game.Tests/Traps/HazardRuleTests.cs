@@ -1,0 +1,110 @@
+using System.Numerics;
+using GameCommon;
+using SquishIsles.Game.Tests.Match;
+
+namespace SquishIsles.Game.Tests.Traps;
+
+/// <summary>
+/// The shipped trap sets in a match: the player stands where a hazard strikes and gets what the hazard's layer
+/// means (knife, spoon, fan, wind, chocolate, fire), from the real set templates with their real timings.
+/// </summary>
+public sealed class HazardRuleTests : GameTest
+{
+    private PlayerFixture match = null!;
+    private SceneObject set = null!;
+
+    private PlayerController Player => match.Controller;
+
+    /// <summary>A match whose first island carries <paramref name="setName"/>, the player standing at <paramref name="at"/> on it.</summary>
+    private void StandIn(string setName, Func<SceneObject, Vector3> at, int food = 0)
+    {
+        GameContent.Install(Host);
+        match = new PlayerFixture().Build(Host);
+        set = PoolManager.Spawn(Host.Resources.Load<Template>(setName)!, match.Match.Islands[0].Transform);
+        Player.Transform.Position = at(set) + new Vector3(0, 0.05f, 0);
+        match.Info.countFood = food;
+    }
+
+    private static Vector3 Of(SceneObject set, string name) => set.FindChild(name)!.Transform.Position;
+
+    /// <summary>Runs frames until <paramref name="happened"/> holds (at most <paramref name="seconds"/>); false when it never did.</summary>
+    private bool Until(Func<bool> happened, float seconds)
+    {
+        for (var f = 0; f < seconds * 60; f++)
+        {
+            Headless.Frame();
+            if (happened()) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void A_saw_reaching_the_player_knocks_it_over_and_makes_it_spill_food()
+    {
+        StandIn(TrapSetTemplates.MeadowBlades, s => Of(s, "saw target") + new Vector3(0.4f, 0, 0), food: 10);
+
+        Assert.True(Until(() => !Player.canMove, 4f), "the saw never reached the player");
+
+        Assert.Equal(3, match.Info.countFood); // a knife keeps the defence share (30 %) of the food
+        Assert.Equal(7, match.Food.CountSpawned());
+    }
+
+    [Fact]
+    public void The_wheel_rolling_along_its_track_bowls_the_player_over_without_taking_food()
+    {
+        StandIn(TrapSetTemplates.MeadowSpoons, s => Of(s, "track 2"), food: 10);
+
+        Assert.True(Until(() => !Player.canMove, 8f), "the wheel never reached the player");
+
+        Assert.Equal(10, match.Info.countFood);
+        Assert.True(Player.rigid.Velocity.Y > 1f, "thrown up");
+    }
+
+    [Fact]
+    public void A_fan_cart_rolling_out_blows_the_player_away_from_its_face()
+    {
+        StandIn(TrapSetTemplates.PlazaFans, s => Of(s, "fan target") + new Vector3(0, 0, 0.9f));
+
+        Assert.True(Until(() => !Player.canMove, 5f), "the fan never reached the player");
+
+        var fan = set.FindChild("fan")!.Transform.Position;
+        var away = Vector3.Normalize((Player.Transform.Position - fan) with { Y = 0 });
+        var push = Vector3.Normalize(Player.rigid.Velocity with { Y = 0 });
+        Assert.True(Vector3.Dot(away, push) > 0.8f, $"pushed {Player.rigid.Velocity}, away is {away}");
+    }
+
+    [Fact]
+    public void A_drifting_wind_pushes_the_player_across_the_island_away_from_the_winds_origin()
+    {
+        StandIn(TrapSetTemplates.CrossWind, s => Of(s, "wind") + new Vector3(8f, 0, 0));
+
+        Assert.True(Until(() => Player.windVelocity != Vector3.Zero, 1f), "the player felt no wind");
+
+        var wind = set.FindChild("wind")!.Transform.Position;
+        Assert.True(Player.windVelocity.X > 0f && MathF.Abs(Player.windVelocity.Y) < 1e-4f);
+        Assert.Equal(100f / Vector3.Distance(Player.Transform.Position, wind), Player.windVelocity.Length(), 0);
+    }
+
+    [Fact]
+    public void A_chocolate_puddle_slows_the_player_standing_in_it()
+    {
+        StandIn(TrapSetTemplates.PlazaCocoa, s => Of(s, "chocolate puddle"));
+
+        Assert.True(Until(() => Player.speed < Player.baseSpeed, 1f), "the puddle did not slow the player");
+
+        Assert.Equal(Player.baseSpeed * 0.3f, Player.speed, 4);
+    }
+
+    [Fact]
+    public void A_flame_jet_rising_under_the_player_sets_it_burning_and_burns_its_food()
+    {
+        StandIn(TrapSetTemplates.CrossFire, s => Of(s, "flame up"), food: 6);
+        Assert.False(match.Collision.onFire);
+
+        Assert.True(Until(() => match.Collision.onFire, 3f), "the flame never reached the player");
+        var burning = match.Info.countFood;
+        Headless.Seconds(1.1f);
+
+        Assert.True(match.Info.countFood < burning, "no food burnt");
+    }
+}
