@@ -4,17 +4,30 @@ using Raylib_cs;
 namespace SquishIsles.Presenter;
 
 /// <summary>
-/// A game's sound effects on the sound device: every effect of its <see cref="SoundBank"/> is synthesised at start-up and loaded
-/// with a few voices, so quick repeats overlap instead of cutting each other off. Play picks a free
-/// voice (or the one that started first) and sets its volume and pitch. Main thread only.
+/// A game's sound effects and music on the sound device: every effect of its <see cref="SoundBank"/> is synthesised at
+/// start-up and loaded with a few voices, so quick repeats overlap instead of cutting each other off; every loop
+/// becomes a music stream that plays round and round. Play picks a free voice (or the one that started first) and
+/// sets its volume (times the effects volume) and pitch. <see cref="Update"/> keeps the music fed; the presenter
+/// calls it once a frame. Main thread only.
 /// </summary>
-public sealed class RaylibAudio : IAudioService, IDisposable
+public sealed unsafe class RaylibAudio : IAudioService, IDisposable
 {
     private const int VoicesPerEffect = 4;
 
     private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
-    private float volume = 1f;
+    private readonly Dictionary<string, Loop> loops = new(StringComparer.Ordinal);
+    private float volume = 1f, effectsVolume = 1f, musicVolume = 1f;
+    private Loop? playing;
     private bool open = true;
+    private Task<(string Name, short[] Pcm)[]>? pendingLoops;
+    private readonly DebugLog log;
+
+    // A loop's stream reads its samples from a WAV image in native memory, which lives as long as the stream.
+    private sealed class Loop
+    {
+        public Music Stream;
+        public byte* Wav;
+    }
 
     private sealed class Effect
     {
@@ -23,12 +36,12 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         public int Next;
     }
 
-    private RaylibAudio() { }
+    private RaylibAudio(DebugLog log) => this.log = log;
 
     /// <summary>
-    /// Opens the sound device and loads every effect of <paramref name="sounds"/>. Without a usable device it
+    /// Opens the sound device and loads every effect and loop of <paramref name="sounds"/>. Without a usable device it
     /// returns a silent service and writes one line to <paramref name="log"/>; it never throws for a missing
-    /// device. With no effects to play (null or an empty bank) the device is left closed and the service is silent.
+    /// device. With nothing to play (null or an empty bank) the device is left closed and the service is silent.
     /// </summary>
     public static IAudioService Open(DebugLog log, SoundBank? sounds, float volume = 1f)
     {
@@ -51,9 +64,10 @@ public sealed class RaylibAudio : IAudioService, IDisposable
                 log.Info("Audio: no sound device found; the game runs silent.");
                 return new SilentAudio { Volume = volume };
             }
-            var audio = new RaylibAudio();
+            var audio = new RaylibAudio(log);
             audio.LoadEffects(sounds);
             audio.Volume = volume;
+            log.Info($"Audio: {audio.EffectCount} effects on the sound device; the music loops are being made.");
             return audio;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -69,13 +83,80 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         get => volume;
         set
         {
-            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            volume = AudioVolume.Clamp(value);
             if (open) Raylib.SetMasterVolume(volume);
         }
     }
 
+    /// <inheritdoc/>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = AudioVolume.Clamp(value);
+    }
+
+    /// <inheritdoc/>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = AudioVolume.Clamp(value);
+            if (open && playing != null) Raylib.SetMusicVolume(playing.Stream, musicVolume);
+        }
+    }
+
+    /// <inheritdoc/>
+    public string? Music { get; private set; }
+
     /// <summary>Number of effects loaded on the device.</summary>
     public int EffectCount => effects.Count;
+
+    /// <summary>Number of music loops loaded on the device.</summary>
+    public int LoopCount => loops.Count;
+
+    /// <inheritdoc/>
+    public void PlayMusic(string? name)
+    {
+        var next = string.IsNullOrEmpty(name) ? null : name;
+        if (next == Music) return;
+        Music = next;
+        if (!open) return;
+        if (playing != null) Raylib.StopMusicStream(playing.Stream);
+        playing = next != null && loops.TryGetValue(next, out var loop) ? loop : null;
+        if (playing == null) return;
+        Raylib.SetMusicVolume(playing.Stream, musicVolume);
+        Raylib.PlayMusicStream(playing.Stream);
+        log.Info($"Audio: playing the loop \"{next}\".");
+    }
+
+    /// <summary>Feeds the playing loop's stream; once a frame, on the main thread.</summary>
+    public void Update()
+    {
+        if (!open) return;
+        if (pendingLoops is { IsCompleted: true } made)
+        {
+            pendingLoops = null;
+            TakeLoops(made);
+        }
+        if (playing != null) Raylib.UpdateMusicStream(playing.Stream);
+    }
+
+    // Loops are long, so they are synthesised off the main thread while the game starts; the streams are made here, on it.
+    private void TakeLoops(Task<(string Name, short[] Pcm)[]> made)
+    {
+        if (!made.IsCompletedSuccessfully)
+        {
+            log.Error($"Audio: the music loops could not be made: {made.Exception?.GetBaseException().Message}");
+            return;
+        }
+        foreach (var (name, pcm) in made.Result) LoadLoop(name, pcm);
+        log.Info($"Audio: {loops.Count} music loops on the sound device.");
+        // The loop asked for while they were being made starts now.
+        var wanted = Music;
+        Music = null;
+        PlayMusic(wanted);
+    }
 
     public void Play(string name, float volume = 1f, float pitch = 1f)
     {
@@ -89,15 +170,19 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         if (voice < 0) voice = fx.Next; // all busy: restart the oldest
         fx.Next = (voice + 1) % VoicesPerEffect;
         var s = fx.Voices[voice];
-        Raylib.SetSoundVolume(s, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f);
+        Raylib.SetSoundVolume(s, AudioVolume.Clamp(volume) * effectsVolume);
         Raylib.SetSoundPitch(s, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
         Raylib.PlaySound(s);
     }
 
-    private unsafe void LoadEffects(SoundBank sounds)
+    private void LoadEffects(SoundBank sounds)
     {
+        var loopNames = sounds.Names.Where(sounds.IsLoop).ToArray();
+        if (loopNames.Length > 0)
+            pendingLoops = Task.Run(() => loopNames.Select(n => (n, SoundSynth.ToPcm16(sounds.Synthesize(n, SoundSynth.DefaultSampleRate)!))).ToArray());
         foreach (var name in sounds.Names)
         {
+            if (sounds.IsLoop(name)) continue;
             var pcm = SoundSynth.ToPcm16(sounds.Synthesize(name, SoundSynth.DefaultSampleRate)!);
             Sound sound;
             fixed (short* p = pcm)
@@ -113,10 +198,34 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         }
     }
 
+    private void LoadLoop(string name, short[] pcm)
+    {
+        var wav = WavImage.Mono16(pcm, SoundSynth.DefaultSampleRate);
+        var memory = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(memory, wav.Length));
+        var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        var stream = Raylib.LoadMusicStreamFromMemory(type, memory, wav.Length);
+        if (!Raylib.IsMusicValid(stream))
+        {
+            NativeMemory.Free(memory);
+            return;
+        }
+        stream.Looping = true;
+        loops[name] = new Loop { Stream = stream, Wav = memory };
+    }
+
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        foreach (var loop in loops.Values)
+        {
+            Raylib.StopMusicStream(loop.Stream);
+            Raylib.UnloadMusicStream(loop.Stream);
+            NativeMemory.Free(loop.Wav);
+        }
+        loops.Clear();
+        playing = null;
         foreach (var fx in effects.Values)
         {
             for (var k = 1; k < VoicesPerEffect; k++) Raylib.UnloadSoundAlias(fx.Voices[k]);
@@ -161,4 +270,30 @@ internal static unsafe class AlsaMessages
     // ALSA's handler takes a printf format and its arguments; ignoring them all needs only the fixed ones.
     [UnmanagedCallersOnly]
     private static void Ignore(nint file, int line, nint function, int error, nint format) { }
+}
+
+/// <summary>A WAV file image of 16-bit mono samples, for the sound library's in-memory loaders.</summary>
+internal static class WavImage
+{
+    public static byte[] Mono16(ReadOnlySpan<short> pcm, int sampleRate)
+    {
+        var dataBytes = pcm.Length * 2;
+        var b = new byte[44 + dataBytes];
+        var w = new BinaryWriter(new MemoryStream(b));
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);              // format chunk size
+        w.Write((short)1);        // PCM
+        w.Write((short)1);        // mono
+        w.Write(sampleRate);
+        w.Write(sampleRate * 2);  // bytes per second
+        w.Write((short)2);        // bytes per frame
+        w.Write((short)16);       // bits per sample
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (var v in pcm) w.Write(v);
+        w.Flush();
+        return b;
+    }
 }

@@ -14,6 +14,16 @@ namespace SquishIsles.Presenter;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    // Face buttons by position (south is the one nearest the player), the d-pad, and the two middle buttons.
+    private static readonly (Key Key, GamepadButton Button)[] PadMap =
+    [
+        (Key.GamepadSouth, GamepadButton.RightFaceDown), (Key.GamepadEast, GamepadButton.RightFaceRight),
+        (Key.GamepadNorth, GamepadButton.RightFaceUp), (Key.GamepadWest, GamepadButton.RightFaceLeft),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp), (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadRight, GamepadButton.LeftFaceRight),
+        (Key.GamepadStart, GamepadButton.MiddleRight), (Key.GamepadSelect, GamepadButton.MiddleLeft),
+    ];
     private const float StickDeadZone = 0.15f;
 
     /// <summary>Set false to ignore devices (while a script drives the state instead).</summary>
@@ -95,9 +105,7 @@ public sealed class RaylibInput : IInputSource
         if (!Raylib.IsGamepadAvailable(0))
         {
             state.GamepadStick = Vector2.Zero;
-            state.SetKey(Key.GamepadSouth, false);
-            state.SetKey(Key.GamepadEast, false);
-            state.SetKey(Key.GamepadStart, false);
+            foreach (var (key, _) in PadMap) state.SetKey(key, false);
             return;
         }
         // Raylib's stick Y grows downward; the game's stick is +Y up (forward).
@@ -106,9 +114,7 @@ public sealed class RaylibInput : IInputSource
         state.GamepadStick = len < StickDeadZone
             ? Vector2.Zero
             : stick / len * ((MathF.Min(len, 1f) - StickDeadZone) / (1f - StickDeadZone));
-        state.SetKey(Key.GamepadSouth, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        state.SetKey(Key.GamepadEast, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
-        state.SetKey(Key.GamepadStart, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        foreach (var (key, button) in PadMap) state.SetKey(key, Raylib.IsGamepadButtonDown(0, button));
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

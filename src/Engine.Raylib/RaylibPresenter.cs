@@ -28,11 +28,11 @@ public enum RenderPass
 }
 
 /// <summary>
-/// The desktop window. Each <see cref="Step"/> handles the window keys (F11 or Alt+Enter fullscreen, Esc pause
-/// unless a UI dialog is open, F12 screenshot, F3 frame stats), runs one host frame (the host polls
-/// <see cref="RaylibInput"/> first), then
+/// The desktop window. Each <see cref="Step"/> handles the window keys (F11 or Alt+Enter fullscreen, F12 screenshot,
+/// F3 frame stats), runs one host frame (the host polls <see cref="RaylibInput"/> first), feeds the music, then
 /// presents: sky, the 3D world from the main camera (see <see cref="WorldPassStage"/> for where world passes
-/// go), world texts, overlay passes in the order added, and the pause overlay on top of everything.
+/// go), world texts, overlay passes in the order added, and the frame-rate counter on top when the game asks for it.
+/// Pausing is the game's (its pause menu sets <see cref="GameHost.Paused"/>); the window only keeps drawing.
 /// Everything runs on the thread that called <see cref="Open"/>. What the window adds to the host when it opens
 /// (UI, particles, audio, notices, the web opener) is listed in one place, <see cref="Install"/>.
 /// </summary>
@@ -52,6 +52,11 @@ public sealed unsafe class RaylibPresenter : IDisposable
     private readonly char[] statsBuffer = new char[96];
     private string statsText = "";
     private bool matricesChecked;
+    private RaylibAudio? audio;
+    private RaylibDisplay? display;
+    private readonly char[] fpsBuffer = new char[16];
+    private string fpsText = "";
+    private int shownFrameRate = -1;
 
     public RaylibPresenter(GameHost host, PresenterOptions? options = null)
     {
@@ -64,7 +69,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
     public PresenterOptions Options { get; }
     public bool IsOpen { get; private set; }
 
-    /// <summary>True once the window was asked to close (close button, or Q in the pause overlay).</summary>
+    /// <summary>True once the window was asked to close (its close button, Alt+F4, or the game's quit).</summary>
     public bool CloseRequested { get; private set; }
 
     /// <summary>The fonts, after <see cref="Open"/>.</summary>
@@ -123,7 +128,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
         IsOpen = true;
         Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of closing
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's key (its pause menu), not the window's
         Raylib.SetTargetFPS(Math.Max(0, Options.TargetFps));
         if (Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -151,8 +156,13 @@ public sealed unsafe class RaylibPresenter : IDisposable
         // Particles: every particle system, drawn after the transparent meshes.
         AddWorldPass(ReleaseOnClose(new ParticlePass()));
 
-        // Audio: the sound device with the game's effects from the options (silent without a device or effects).
-        Host.Audio = ReleaseOnClose(RaylibAudio.Open(Host.Log, Options.Sounds, AudioSettings.LoadVolume(Host.Settings)));
+        // Audio: the sound device with the game's effects and loops from the options (silent without a device or
+        // sounds). The game sets the volumes from its settings.
+        Host.Audio = ReleaseOnClose(RaylibAudio.Open(Host.Log, Options.Sounds));
+        audio = Host.Audio as RaylibAudio;
+
+        // Display: fullscreen, vertical sync and anti-aliasing as the game's settings ask, from the window's state.
+        Host.Display = display = new RaylibDisplay(Host.Log, Options.Msaa);
 
         // Notices of the platform for the player (settings that cannot be saved), over everything the game draws.
         AddOverlayPass(new NoticePass());
@@ -184,7 +194,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
     public bool Step()
     {
         if (!IsOpen) Open();
-        if (CloseRequested || Raylib.WindowShouldClose())
+        if (CloseRequested || Host.App.QuitRequested || Raylib.WindowShouldClose())
         {
             CloseRequested = true;
             return false;
@@ -196,6 +206,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Host.RunFrame(dt);
+        audio?.Update();
         var t1 = Stopwatch.GetTimestamp();
         LastHostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Present(dt);
@@ -203,16 +214,14 @@ public sealed unsafe class RaylibPresenter : IDisposable
         lastHostTicks = t1 - t0;
         lastPresentTicks = t2 - t1;
         UpdateStats(dt);
+        if (Host.App.QuitRequested) CloseRequested = true;
         return !CloseRequested;
     }
 
     private void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        // An open dialog answers Esc itself (its cancel); the key then reaches the game as an ordinary press.
-        if (input.WasPressed(KeyboardKey.Escape) && (Host.Paused || !Host.Ui.DialogOpen)) Host.Paused = !Host.Paused;
-        if (Host.Paused && input.WasPressed(KeyboardKey.Q)) CloseRequested = true;
+        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter))) display?.ToggleFullscreenByKey();
         if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
         if (input.WasPressed(KeyboardKey.F12))
         {
@@ -254,7 +263,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         if ((skip & RenderPass.Overlays) == 0)
             for (var i = 0; i < overlayPasses.Count; i++) RunPass(overlayPasses[i], static (p, c) => ((IOverlayPass)p).Draw(c));
         if (showStats) DrawStats();
-        if (Host.Paused) DrawPauseOverlay(size);
+        if (display is { ShowFrameRate: true }) DrawFrameRate(size);
 
         if (pendingScreenshot != null) SaveScreen(pendingScreenshot);
         Raylib.EndDrawing();
@@ -347,20 +356,20 @@ public sealed unsafe class RaylibPresenter : IDisposable
         Raylib.DrawRectangleRounded(inner, 1f, 12, RaylibColors.From(fill));
     }
 
-    private void DrawPauseOverlay(Vector2 size)
+    // A small pill at the top centre, where neither the menu nor the match puts anything.
+    private void DrawFrameRate(Vector2 size)
     {
-        Raylib.DrawRectangle(0, 0, (int)size.X, (int)size.Y, new Raylib_cs.Color(30, 20, 50, 140));
-        var panel = new Rectangle(size.X * 0.5f - 220, size.Y * 0.5f - 90, 440, 180);
-        Raylib.DrawRectangleRounded(panel, 0.25f, 12, new Raylib_cs.Color(255, 250, 252, 240));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.25f, 12, 4f, new Raylib_cs.Color(255, 143, 177, 255));
-        DrawCentred("Paused", panel.Y + 30, 56, new EngineColor(0.42f, 0.25f, 0.55f), true, size.X);
-        DrawCentred("Esc to resume  ·  Q to quit", panel.Y + 112, 24, new EngineColor(0.35f, 0.3f, 0.45f), false, size.X);
-    }
-
-    private void DrawCentred(string text, float y, float textSize, EngineColor color, bool bold, float width)
-    {
-        var m = Fonts.Measure(text, textSize, bold);
-        Fonts.Draw(text, new Vector2(MathF.Round((width - m.X) * 0.5f), y), textSize, color, bold);
+        var fps = Raylib.GetFPS();
+        if (fps != shownFrameRate && fpsBuffer.AsSpan().TryWrite($"{fps} fps", out var n))
+        {
+            shownFrameRate = fps;
+            fpsText = new string(fpsBuffer, 0, n);
+        }
+        const float TextSize = 20f;
+        var m = Fonts.Measure(fpsText, TextSize, bold: true);
+        var box = new Rectangle(MathF.Round((size.X - m.X) * 0.5f) - 12, 8, m.X + 24, m.Y + 8);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, new Raylib_cs.Color(20, 15, 35, 170));
+        Fonts.Draw(fpsText, new Vector2(box.X + 12, box.Y + 4), TextSize, EngineColor.White, true);
     }
 
     private void UpdateStats(float dt)

@@ -8,7 +8,8 @@ namespace SquishIsles.Presenter;
 
 /// <summary>
 /// Draws the host's canvases in screen pixels after the 3D view: images (rounded fills, borders, drop shadows,
-/// pictures), texts (aligned, wrapped, clipped, outlined), sliders, input fields with their caret, and joysticks.
+/// pictures), texts (aligned, wrapped, clipped, outlined), sliders, switches, input fields with their caret, joysticks,
+/// and the focus ring of the keys (<see cref="UiSystem.Selected"/>) on top of everything.
 /// Reads only the engine's UI model; lays it out for the current window size first. Allocates nothing per frame
 /// once the pictures are uploaded.
 /// </summary>
@@ -35,9 +36,11 @@ public sealed class UiDrawer
         screenH = host.Input.ScreenSize.Y;
         var metrics = ui.Fonts;
         var time = host.Time.UnscaledTime;
+        var ringAt = -1;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.Selectable != null && item.Selectable == ui.Selected) ringAt = i;
             var r = item.VisualRect;
             if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
             if (item.Clipped && item.Clip.Intersect(r).Width <= 0) continue;
@@ -50,11 +53,27 @@ public sealed class UiDrawer
             switch (item.Selectable)
             {
                 case UISlider slider: DrawSlider(slider, item, r); break;
+                case UIToggle toggle: DrawToggle(toggle, item, r); break;
                 case UIInputField field: DrawInputField(field, item, r, metrics, time); break;
                 case UIJoystick stick: DrawJoystick(stick, item); break;
             }
         }
         SetClip(null);
+        if (ringAt >= 0) DrawFocusRing(items[ringAt], time);
+    }
+
+    /// <summary>Outline of the focus ring, in canvas units: its gap from the widget and its two strokes.</summary>
+    public const float RingGap = 5f, RingOuter = 7f, RingInner = 3.5f;
+
+    // A dark band with a bright core just outside the widget, breathing gently so the eye finds it.
+    private void DrawFocusRing(in UIDrawItem item, double time)
+    {
+        var s = item.DrawScale;
+        var r = Grow(item.VisualRect, RingGap * s);
+        var radius = (item.Graphic is UIImage image ? image.CornerRadius * s : item.Selectable is UISlider or UIToggle ? item.VisualRect.Height * 0.5f : 8f * s) + RingGap * s;
+        var pulse = 0.75f + 0.25f * (float)Math.Sin(time * 5.0);
+        StrokeRounded(Grow(r, (RingOuter - RingInner) * 0.5f * s), radius + (RingOuter - RingInner) * 0.5f * s, RingOuter * s, new Color(0.24f, 0.1f, 0.3f, 0.85f));
+        StrokeRounded(r, radius, RingInner * s, Color.FromHex("#FFE55C").WithAlpha(pulse));
     }
 
     // ---- images --------------------------------------------------------------------------------
@@ -192,6 +211,26 @@ public sealed class UiDrawer
                 Raylib.DrawCircleV(c, hr - bw, ToRl(slider.HandleColor * tint));
             }
         }
+    }
+
+    private static void DrawToggle(UIToggle toggle, in UIDrawItem item, RectF r)
+    {
+        var s = item.DrawScale;
+        var tint = toggle.StateTint;
+        var radius = r.Height * 0.5f;
+        FillRounded(new RectF(r.X, r.Y + 3 * s, r.Width, r.Height), radius, new Color(0.35f, 0.12f, 0.3f, 0.18f));
+        var bw = toggle.BorderWidth * s;
+        if (bw > 0) FillRounded(r, radius, toggle.BorderColor * tint);
+        var inner = bw > 0 ? Inset(r, bw) : r;
+        var k = toggle.KnobPosition;
+        var track = Color.Lerp(toggle.OffColor, toggle.OnColor, k) * tint;
+        FillRounded(inner, MathF.Max(0, radius - bw), track);
+        var knobR = inner.Height * 0.5f - 3 * s;
+        if (knobR <= 0) return;
+        var x = inner.X + inner.Height * 0.5f + (inner.Width - inner.Height) * k;
+        var c = new Vector2(x, inner.Center.Y);
+        Raylib.DrawCircleV(c + new Vector2(0, 2 * s), knobR, ToRl(new Color(0.35f, 0.12f, 0.3f, 0.25f)));
+        Raylib.DrawCircleV(c, knobR, ToRl(toggle.KnobColor * tint));
     }
 
     private void DrawInputField(UIInputField field, in UIDrawItem item, RectF r, IFontMetrics metrics, double time)

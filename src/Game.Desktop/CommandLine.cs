@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    public bool Windowed { get; init; }
     public string? Screenshot { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
@@ -93,6 +94,7 @@ public static class DesktopCommandLine
             Scene = result.GetValue(Scene),
             Seed = result.GetValue(Seed),
             Fullscreen = result.GetValue(Fullscreen),
+            Windowed = result.GetValue(Windowed),
             Screenshot = result.GetValue(Screenshot),
             Frames = result.GetValue(Frames),
             Headless = result.GetValue(Headless),
@@ -129,7 +131,7 @@ public static class DesktopCommandLine
         }
         if (options.Report && (options.Headless || options.Scene != null || options.Screenshot != null || options.Frames != null || options.Bench || options.Bot))
             error = "--report reads the reports and exits; combine it only with --data-dir.";
-        else if (options.Fullscreen && result.GetValue(Windowed)) error = "--fullscreen and --windowed exclude each other.";
+        else if (options.Fullscreen && options.Windowed) error = "--fullscreen and --windowed exclude each other.";
         else if (options.Frames is <= 0) error = "--frames must be a positive number of frames.";
         else if (options.Headless && options.Screenshot != null) error = "--screenshot needs a window; it cannot be combined with --headless.";
         else if (options.Headless && options.Bench) error = "--bench needs a window; it cannot be combined with --headless.";

@@ -124,15 +124,17 @@ public static class DesktopProgram
         using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
         NameReplayInCrashReports(host);
         var capture = options.Screenshot != null;
+        // The player's stored display choices, unless the command line says otherwise for this run.
+        var stored = SquishIsles.Game.PlayerSettings.Of(host);
         var presenterOptions = new PresenterOptions
         {
             Width = options.Width,
             Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Fullscreen = options.Fullscreen || (!options.Windowed && !capture && stored.IsOn(SquishIsles.Game.PlayerSettings.Fullscreen)),
             // Screen read-back never shows multisampling, so captures skip its cost.
-            Msaa = !options.NoMsaa && !capture && !options.Bench,
+            Msaa = !options.NoMsaa && !capture && !options.Bench && stored.IsOn(SquishIsles.Game.PlayerSettings.AntiAliasing),
             TargetFps = capture || options.Bench ? 0 : 60,
-            VSync = !capture && !options.Bench,
+            VSync = !capture && !options.Bench && stored.IsOn(SquishIsles.Game.PlayerSettings.VSync),
             Quality = options.Graphics,
             FixedFrameTime = capture || options.Frames != null || options.Bench ? 1f / 60f : null,
             ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),

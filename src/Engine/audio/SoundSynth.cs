@@ -73,6 +73,66 @@ public sealed class SoundSynth(int sampleRate, uint seed)
         }
     }
 
+    /// <summary>
+    /// Adds a note from <paramref name="start"/> seconds: a sum of harmonics of <paramref name="freq"/> Hz (the
+    /// amplitude of harmonic k + 1 is <paramref name="harmonics"/>[k]), rising in <paramref name="attack"/> seconds,
+    /// fading with <paramref name="decay"/> seconds while held, and dying out over <paramref name="release"/>
+    /// seconds after <paramref name="length"/>. What rings past the end of the buffer wraps onto its start when
+    /// <paramref name="wrap"/> is set (a music loop), and is cut off otherwise.
+    /// </summary>
+    public void Tone(float[] buf, float start, float length, float freq, float amp, ReadOnlySpan<float> harmonics,
+        float attack = 0.005f, float decay = 10f, float release = 0.05f, bool wrap = true)
+    {
+        var i0 = (int)(start * SampleRate);
+        var n = (int)((length + release) * SampleRate);
+        var step = MathF.Tau * freq / SampleRate;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)SampleRate;
+            var env = MathF.Min(1f, t / MathF.Max(1e-4f, attack)) * Decay(t, decay);
+            if (t > length) env *= MathF.Max(0f, 1f - (t - length) / MathF.Max(1e-4f, release));
+            if (env <= 0f) continue;
+            var x = 0f;
+            for (var k = 0; k < harmonics.Length; k++) x += harmonics[k] * MathF.Sin(step * (k + 1) * i);
+            var at = i0 + i;
+            if (at >= buf.Length)
+            {
+                if (!wrap) break;
+                at %= buf.Length;
+            }
+            buf[at] += amp * env * x;
+        }
+    }
+
+    /// <summary>
+    /// Adds a short burst of band-passed noise from <paramref name="start"/> seconds around <paramref name="centre"/>
+    /// Hz, fading with <paramref name="decay"/> seconds (a hi-hat, a shaker, a snare's rattle). Wraps like <see cref="Tone"/>.
+    /// </summary>
+    public void Hit(float[] buf, float start, float centre, float amp, float decay, float q = 0.7f, bool wrap = true)
+    {
+        var i0 = (int)(start * SampleRate);
+        var n = (int)(decay * 6f * SampleRate);
+        var f = 2f * MathF.Sin(MathF.PI * MathF.Min(centre, SampleRate * 0.2f) / SampleRate);
+        float low = 0f, band = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)SampleRate;
+            var high = Noise() - low - q * band;
+            band += f * high;
+            low += f * band;
+            var at = i0 + i;
+            if (at >= buf.Length)
+            {
+                if (!wrap) break;
+                at %= buf.Length;
+            }
+            buf[at] += amp * band * Decay(t, decay) * MathF.Min(1f, t * 4000f);
+        }
+    }
+
+    /// <summary>A note name's frequency: semitones above (or below) A4 = 440 Hz.</summary>
+    public static float Semitone(int fromA4) => 440f * MathF.Pow(2f, fromA4 / 12f);
+
     /// <summary>Converts samples in -1..1 to signed 16-bit PCM.</summary>
     public static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
@@ -89,13 +149,13 @@ public sealed class SoundSynth(int sampleRate, uint seed)
         return h | 1u;
     }
 
-    /// <summary>Peak to 0.9 and short fades at both ends, so no effect clicks or clips.</summary>
-    internal static void Finish(float[] samples, int rate)
+    /// <summary>Peak to <see cref="SoundBank.Peak"/> and, for effects, short fades at both ends, so nothing clicks or clips.</summary>
+    internal static void Finish(float[] samples, int rate, bool fadeEnds = true)
     {
         var peak = 0f;
         foreach (var v in samples) peak = MathF.Max(peak, MathF.Abs(v));
-        var gain = peak > 1e-6f ? 0.9f / peak : 0f;
-        var fade = Math.Min(samples.Length / 4, rate / 500); // 2 ms
+        var gain = peak > 1e-6f ? SoundBank.Peak / peak : 0f;
+        var fade = fadeEnds ? Math.Min(samples.Length / 4, rate / 500) : 0; // 2 ms
         for (var i = 0; i < samples.Length; i++)
         {
             var g = gain;

@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool Created;
     internal bool Started;
     internal bool EnabledHooksLive; // WhenEnabled ran and WhenDisabled has not yet
+    internal bool TicksPaused;
     internal HookMask Hooks;
 
     /// <summary>An enabled behaviour of an active object receives hooks. Switching it fires WhenEnabled / WhenDisabled.</summary>
@@ -43,6 +44,14 @@ public abstract class Behaviour : Component
 
     /// <summary>Once per rendered frame, after the fixed steps.</summary>
     protected virtual void FrameTick() { }
+
+    /// <summary>
+    /// True for behaviours whose <see cref="FrameTick"/> also runs while the host is paused (the pause menu's own
+    /// animations and hints): read once, when the behaviour is created. Such a tick should measure time with
+    /// <see cref="Clock.UnscaledDeltaTime"/>, since game time stands still. A behaviour created during a pause starts
+    /// in the paused frame if it ticks while paused, otherwise at the first frame after the pause.
+    /// </summary>
+    protected internal virtual bool TicksWhilePaused => false;
 
     /// <summary>Once per fixed step (0.02 s of game time), before physics steps.</summary>
     protected virtual void PhysicsTick() { }

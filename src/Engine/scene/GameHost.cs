@@ -119,12 +119,37 @@ public sealed class GameHost : IDisposable
     /// <summary>The application's identifier and opening web pages.</summary>
     public AppServices App { get; }
 
-    /// <summary>Sound effects; silent unless a presenter installs a device.</summary>
+    /// <summary>Sound effects and music; silent unless a presenter installs a device.</summary>
     public IAudioService Audio { get; set; } = new SilentAudio();
+
+    /// <summary>The window's display options; a presenter installs its own, a host without a window only keeps the values.</summary>
+    public IDisplayService Display { get; set; } = new HeadlessDisplay();
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>While paused, frames poll input and present but no hook, tween, delayed call or routine runs.</summary>
-    public bool Paused { get; set; }
+    /// <summary>
+    /// While paused, game time stands still: no fixed step, start or tick hook, tween, delayed call or routine runs,
+    /// so each resumes exactly where it stopped. A paused frame still polls input, advances wall time and the frame
+    /// count, routes input to the UI (the pause menu's buttons and keys work), runs the FrameTick of behaviours
+    /// that tick while paused (<see cref="Behaviour.TicksWhilePaused"/>) and presents the frozen scene.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            if (!value) Resumed?.Invoke();
+        }
+    }
+
+    private bool paused;
+
+    /// <summary>
+    /// Raised when a pause ends, whoever ends it: whatever shows the pause (a pause menu) goes away with it. A replay
+    /// ends each pause of its recording where the next recorded frame begins.
+    /// </summary>
+    public event Action? Resumed;
 
     /// <summary>Rethrow exceptions from hooks instead of logging them (tests).</summary>
     public bool RethrowHookExceptions { get; set; }
@@ -170,7 +195,11 @@ public sealed class GameHost : IDisposable
             // Settings that could not be saved are tried again every few seconds, paused or not.
             (Settings as SqliteSettingsStore)?.RetryPendingWrites();
             App.DeliverLateFailures();
-            if (Paused) return;
+            if (Paused)
+            {
+                RunPausedFrame(deltaSeconds);
+                return;
+            }
             if (FrameTap is { } tap) deltaSeconds = tap.FrameStarting(this, deltaSeconds);
             Ui.ProcessInput(Input);
 
@@ -205,6 +234,17 @@ public sealed class GameHost : IDisposable
             Input.ClearEdges();
             InFrame = false;
         }
+    }
+
+    // Never reaches the frame tap: a replay holds only the frames that ran.
+    private void RunPausedFrame(float deltaSeconds)
+    {
+        Time.BeginPausedFrame(deltaSeconds);
+        Ui.ProcessInput(Input);
+        Lifecycle.RunPausedFrameTicks();
+        Lifecycle.FlushDestroyQueue();
+        Failures.Flush(Time.UnscaledTime);
+        Time.EndFrame();
     }
 
     /// <summary>

@@ -10,12 +10,13 @@ internal sealed class Lifecycle
     private readonly GameHost host;
     private readonly List<Behaviour> frameTickers = new();
     private readonly List<Behaviour> physicsTickers = new();
+    private readonly List<Behaviour> pausedTickers = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<SceneObject> destroyQueue = new();
     private Behaviour[] snapshot = new Behaviour[64];
     private Component[] componentSnapshot = new Component[16];
     private int deferDepth;
-    private int deadFrame, deadPhysics;
+    private int deadFrame, deadPhysics, deadPaused;
 
     public Lifecycle(GameHost host) => this.host = host;
 
@@ -73,6 +74,8 @@ internal sealed class Lifecycle
             b.Created = true;
             if ((b.Hooks & HookMask.FrameTick) != 0) frameTickers.Add(b);
             if ((b.Hooks & HookMask.PhysicsTick) != 0) physicsTickers.Add(b);
+            b.TicksPaused = (b.Hooks & HookMask.FrameTick) != 0 && b.TicksWhilePaused;
+            if (b.TicksPaused) pausedTickers.Add(b);
             pendingStart.Add(b);
             Call(b, Hook.WhenCreated);
         }
@@ -126,6 +129,22 @@ internal sealed class Lifecycle
     }
 
     /// <summary>
+    /// A paused frame: the start hooks of waiting behaviours that tick while paused, then their FrameTick. Every
+    /// other behaviour waits for the pause to end.
+    /// </summary>
+    public void RunPausedFrameTicks()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (!b.TicksPaused || b.IsDestroyed || b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Call(b, Hook.WhenStarted);
+        }
+        RunTicks(pausedTickers, ref deadPaused, Hook.FrameTick);
+    }
+
+    /// <summary>
     /// Forgets every destroyed behaviour at once (a scene load, after the old scene went): a dead entry left in a
     /// tick list would keep its whole scene reachable until the lists next happen to be swept.
     /// </summary>
@@ -133,9 +152,10 @@ internal sealed class Lifecycle
     {
         frameTickers.RemoveAll(static b => b.IsDestroyed);
         physicsTickers.RemoveAll(static b => b.IsDestroyed);
+        pausedTickers.RemoveAll(static b => b.IsDestroyed);
         pendingStart.RemoveAll(static b => b.IsDestroyed);
         destroyQueue.RemoveAll(static o => o.IsDestroyed);
-        deadFrame = deadPhysics = 0;
+        deadFrame = deadPhysics = deadPaused = 0;
     }
 
     public void RunPhysicsTicks() => RunTicks(physicsTickers, ref deadPhysics, Hook.PhysicsTick);
@@ -259,6 +279,7 @@ internal sealed class Lifecycle
             {
                 if ((b.Hooks & HookMask.FrameTick) != 0) deadFrame++;
                 if ((b.Hooks & HookMask.PhysicsTick) != 0) deadPhysics++;
+                if (b.TicksPaused) deadPaused++;
             }
             host.Routines.StopAll(b);
             if (b.Created) Call(b, Hook.WhenDestroyed);

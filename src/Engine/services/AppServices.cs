@@ -23,6 +23,17 @@ public sealed class AppServices
     /// <summary>The application's identifier (the name its store page and its data go by).</summary>
     public string AppIdentifier { get; set; }
 
+    /// <summary>True once the game asked to end (a quit button); the window closes after the frame, a headless run ignores it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the application to end cleanly after the current frame (the window closes as by its close button).</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        log.Info("The game asked to quit.");
+    }
+
     /// <summary>Opens web pages; null on a host without a desktop (tests, headless runs), which opens nothing.</summary>
     public IWebOpener? WebOpener { get; set; }
 

@@ -67,6 +67,15 @@ public sealed class Clock
         accumulator += frameDelta;
     }
 
+    /// <summary>A frame of a paused host: wall time moves on, game time and the fixed-step accumulator stand still.</summary>
+    internal void BeginPausedFrame(float unscaledDelta)
+    {
+        unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaxFrameTime);
+        UnscaledDeltaTime = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        frameDelta = 0f;
+    }
+
     internal bool TryBeginFixedStep()
     {
         // A tiny tolerance keeps 1/60 s frames from drifting a step late through float rounding.
@@ -81,6 +90,13 @@ public sealed class Clock
     internal void EndFixedStep() => InFixedStep = false;
 
     internal void EndFrame() => FrameCount++;
+
+    /// <summary>As a replayed frame begins: the frame count and wall time that the recording's paused frames left behind.</summary>
+    internal void SkipPausedFrames(int frameCount, double unscaledTime)
+    {
+        FrameCount = frameCount;
+        UnscaledTime = unscaledTime;
+    }
 
     /// <summary>Everything the clock carries from frame to frame, so a replay can start from where a recording started.</summary>
     public ClockState Capture() => new(Time, UnscaledTime, FixedTime, accumulator, timeScale, FrameCount, FixedStepCount);

@@ -11,6 +11,23 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     GamepadSouth, GamepadEast, GamepadStart,
+    GamepadNorth, GamepadWest, GamepadSelect, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+}
+
+/// <summary>Which kind of device the player touched last: hints show its keys or buttons, and the focus ring shows only for keys and pads.</summary>
+public enum InputDevice
+{
+    /// <summary>The mouse or a touch (the keyboard's hints apply).</summary>
+    Pointer,
+    Keyboard,
+    Gamepad,
+}
+
+/// <summary>Facts about <see cref="Key"/> values.</summary>
+public static class Keys
+{
+    /// <summary>True for the buttons of a gamepad (they all come after the keyboard's keys).</summary>
+    public static bool IsGamepad(Key key) => key >= Key.GamepadSouth;
 }
 
 /// <summary>
@@ -23,6 +40,19 @@ public sealed class InputState
     private readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] released = new bool[Enum.GetValues<Key>().Length];
     private readonly System.Text.StringBuilder typed = new();
+    private Vector2 stick;
+
+    /// <summary>The pointer must move this many pixels in one poll to count as the device in use.</summary>
+    public const float PointerWakeDistance = 2f;
+
+    /// <summary>The stick must be pushed this far (0..1) to count as the device in use.</summary>
+    public const float StickWakeDeflection = 0.5f;
+
+    /// <summary>
+    /// The device the player used last: a key going down, typing, a pointer press, wheel or move, a stick pushed
+    /// past <see cref="StickWakeDeflection"/>. Starts as <see cref="InputDevice.Pointer"/>.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>True while the key is held.</summary>
     public bool IsKeyHeld(Key key) => held[(int)key];
@@ -45,7 +75,15 @@ public sealed class InputState
     public bool WasKeyReleased(Key key) => released[(int)key];
 
     /// <summary>A gamepad's left stick, each axis -1..1 (zero without a gamepad).</summary>
-    public Vector2 GamepadStick { get; set; }
+    public Vector2 GamepadStick
+    {
+        get => stick;
+        set
+        {
+            stick = value;
+            if (value.LengthSquared() >= StickWakeDeflection * StickWakeDeflection) LastDevice = InputDevice.Gamepad;
+        }
+    }
 
     /// <summary>Pointer (mouse or first touch) position in window pixels.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -54,7 +92,16 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
 
     /// <summary>Mouse wheel movement this frame.</summary>
-    public float Scroll { get; set; }
+    public float Scroll
+    {
+        get => scroll;
+        set
+        {
+            scroll = value;
+            if (value != 0) LastDevice = InputDevice.Pointer;
+        }
+    }
+    private float scroll;
 
     /// <summary>Text typed this frame (Unicode), including pasted text.</summary>
     public string TypedText => typed.ToString();
@@ -71,14 +118,18 @@ public sealed class InputState
         Array.Clear(released);
         PointerPressed = false;
         PointerReleased = false;
-        Scroll = 0;
+        scroll = 0;
         typed.Clear();
     }
 
     public void SetKey(Key key, bool down)
     {
         var i = (int)key;
-        if (down && !held[i]) pressed[i] = true;
+        if (down && !held[i])
+        {
+            pressed[i] = true;
+            LastDevice = DeviceOf(key);
+        }
         if (!down && held[i]) released[i] = true;
         held[i] = down;
     }
@@ -109,20 +160,35 @@ public sealed class InputState
     /// <summary>A press and release inside one frame (a tap).</summary>
     public void TapKey(Key key)
     {
+        LastDevice = DeviceOf(key);
         pressed[(int)key] = true;
         released[(int)key] = true;
     }
 
     public void SetPointer(Vector2 position, bool down)
     {
+        if ((down && !PointerHeld) || Vector2.DistanceSquared(position, PointerPosition) >= PointerWakeDistance * PointerWakeDistance)
+            LastDevice = InputDevice.Pointer;
         PointerPosition = position;
         if (down && !PointerHeld) PointerPressed = true;
         if (!down && PointerHeld) PointerReleased = true;
         PointerHeld = down;
     }
 
-    public void Type(string text) => typed.Append(text);
-    public void Type(char c) => typed.Append(c);
+    public void Type(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        typed.Append(text);
+        LastDevice = InputDevice.Keyboard;
+    }
+
+    public void Type(char c)
+    {
+        typed.Append(c);
+        LastDevice = InputDevice.Keyboard;
+    }
+
+    private static InputDevice DeviceOf(Key key) => Keys.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.Keyboard;
 
     // Raw access for replays, which store and restore a frame's input exactly, edges included.
     internal bool[] HeldKeys => held;
@@ -143,7 +209,7 @@ public sealed class InputState
     {
         for (var i = 0; i < held.Length; i++) if (held[i]) SetKey((Key)i, false);
         if (PointerHeld) SetPointer(PointerPosition, false);
-        GamepadStick = Vector2.Zero;
+        stick = Vector2.Zero;
     }
 }
 

@@ -5,8 +5,17 @@ using System.Text;
 
 namespace SquishIsles.Engine.Timing;
 
-/// <summary>One recorded frame: the frame time in seconds and the input the frame ran with.</summary>
-public readonly record struct ReplayFrame(float Delta, InputSnapshot Input);
+/// <summary>
+/// One recorded frame: the frame time in seconds and the input the frame ran with; for the first frame after a
+/// pause, where the clock stood as it began (<paramref name="AfterPause"/>).
+/// </summary>
+public readonly record struct ReplayFrame(float Delta, InputSnapshot Input, ReplayPause? AfterPause = null);
+
+/// <summary>
+/// The clock's frame count and wall time as the first frame after a pause began. Paused frames are not recorded,
+/// but they count as frames and their wall time passes, so a replay puts its clock there before that frame.
+/// </summary>
+public readonly record struct ReplayPause(int FrameCount, double UnscaledTime);
 
 /// <summary>The scene fingerprint recorded after frame <c>Frame</c> (counted from 1).</summary>
 public readonly record struct ReplayCheckpoint(int Frame, ulong Fingerprint);
@@ -87,10 +96,10 @@ public sealed class ReplayFile
             var tag = r.Byte();
             if (tag < ReplayFormat.CheckpointTag)
             {
-                if (!TryReadFrame(ref r, tag, ref delta, ref state, out var problem))
+                if (!TryReadFrame(ref r, tag, ref delta, ref state, out var afterPause, out var problem))
                     throw Problem(name, problem ?? $"is truncated: it ends inside frame {frames.Count + 1}");
                 crc.Append(bytes[recordStart..r.Position]);
-                frames.Add(new ReplayFrame(delta, state));
+                frames.Add(new ReplayFrame(delta, state, afterPause));
                 continue;
             }
             if (tag is not (ReplayFormat.CheckpointTag or ReplayFormat.EndTag))
@@ -177,9 +186,10 @@ public sealed class ReplayFile
     }
 
     // Applies one frame record to the running state; false with a reason (null: the data ended inside it).
-    private static bool TryReadFrame(ref Reader r, byte tag, ref float delta, ref InputSnapshot state, out string? problem)
+    private static bool TryReadFrame(ref Reader r, byte tag, ref float delta, ref InputSnapshot state, out ReplayPause? afterPause, out string? problem)
     {
         problem = null;
+        afterPause = null;
         state.Pressed = state.Released = UInt128.Zero;
         state.PointerPressed = state.PointerReleased = false;
         state.Scroll = 0;
@@ -230,6 +240,13 @@ public sealed class ReplayFile
             {
                 if (!r.TryFloat(out var w) || !r.TryFloat(out var h)) return false;
                 state.ScreenSize = new Vector2(w, h);
+            }
+            if ((more & ReplayFormat.AfterPause) != 0)
+            {
+                if (!r.TryUInt(out var frameCount) || !r.TryULong(out var wallBits)) return false;
+                var wall = BitConverter.UInt64BitsToDouble(wallBits);
+                if (frameCount > int.MaxValue || !double.IsFinite(wall)) { problem = "is damaged: a frame holds impossible values"; return false; }
+                afterPause = new ReplayPause((int)frameCount, wall);
             }
         }
         if (!float.IsFinite(delta) || delta < 0 || !float.IsFinite(state.Stick.X) || !float.IsFinite(state.Stick.Y)

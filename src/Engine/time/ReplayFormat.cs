@@ -10,15 +10,20 @@ namespace SquishIsles.Engine.Timing;
 /// <item>records, each starting with a tag byte. Tags below 0x80 are frames: the tag's bits say which parts of the
 /// frame time and input differ from the previous frame, and only those follow (a steady frame is one byte).
 /// 0x80 is a checkpoint: the frame count, the scene fingerprint after that frame, and a CRC-32 of the records
-/// since the last checkpoint. 0x81 closes the file: the frame count, the closing fingerprint, how the recording
+/// since the last checkpoint. A frame that follows paused frames (which are never recorded) also carries the
+/// clock's frame count (i32) and wall time (f64) as it began, so a replay's clock reads as the recording's did.
+/// 0x81 closes the file: the frame count, the closing fingerprint, how the recording
 /// ended (<see cref="ReplayEnding"/>), and the CRC of the records since the last checkpoint.</item>
 /// </list>
 /// Strings are a u16 byte count and UTF-8.
 /// </summary>
 public static class ReplayFormat
 {
-    /// <summary>The version this build writes and the only one it plays (2: the clock's readings are doubles).</summary>
-    public const ushort Version = 2;
+    /// <summary>
+    /// The version this build writes and the only one it plays (2: the clock's readings are doubles; 3: the first
+    /// frame after a pause says where the clock stood, since paused frames move the frame count and wall time on).
+    /// </summary>
+    public const ushort Version = 3;
 
     /// <summary>Frames between two fingerprint checkpoints.</summary>
     public const int CheckpointInterval = 60;
@@ -43,7 +48,8 @@ public static class ReplayFormat
     // Bits of the second flag byte that MoreFollows announces.
     internal const byte TextTyped = 1 << 0;
     internal const byte ScreenResized = 1 << 1;
-    internal const byte KnownMoreBits = TextTyped | ScreenResized;
+    internal const byte AfterPause = 1 << 2;
+    internal const byte KnownMoreBits = TextTyped | ScreenResized | AfterPause;
 
     internal const int MaxStringBytes = 4096;
 }

@@ -10,7 +10,8 @@ public readonly record struct ReplayMismatch(int Frame, ulong Expected, ulong Ac
 /// <summary>
 /// Plays a <see cref="ReplayFile"/> on a host: when the recorded scene starts loading, it puts the random source
 /// and the clock where the recording found them; from then on every frame runs with the recorded frame time and
-/// input instead of the devices' (see <see cref="IFrameTap"/>), and after each recorded checkpoint the scene
+/// input instead of the devices' (see <see cref="IFrameTap"/>), a pause the recording went through ends where its
+/// next recorded frame begins (see <see cref="GameHost.Resumed"/>), and after each recorded checkpoint the scene
 /// fingerprint is compared. Playback stops at the first mismatch or after the last frame (<see cref="Done"/>);
 /// frames after that run with the caller's time and the device input again.
 /// </summary>
@@ -75,6 +76,7 @@ public sealed class ReplayPlayer : IFrameTap, IDisposable
     {
         if (!Started || Done) return deltaSeconds;
         var frame = File.Frames[FramesPlayed];
+        if (frame.AfterPause is { } pause) host.Time.SkipPausedFrames(pause.FrameCount, pause.UnscaledTime);
         frame.Input.ApplyTo(host.Input, applyScreenSize);
         return frame.Delta;
     }
@@ -90,6 +92,10 @@ public sealed class ReplayPlayer : IFrameTap, IDisposable
             Check(checkpoints[nextCheckpoint].Fingerprint, FramesPlayed);
             nextCheckpoint++;
         }
+        // A frame that paused the game (its pause key) was followed in the recording by paused frames that are not
+        // in the file and ended the pause: the next recorded frame runs, so the pause ends here.
+        if (Mismatch == null && FramesPlayed < FramesTotal && host.Paused && File.Frames[FramesPlayed].AfterPause != null)
+            host.Paused = false;
         if (Mismatch != null || FramesPlayed < FramesTotal) return;
         // The closing fingerprint, unless the recorded game stopped inside its last frame. A last frame that loaded
         // a scene in the recording but not here differs.

@@ -13,7 +13,8 @@ public readonly record struct RecordedReplay(string Path, int Frames, ulong Fina
 /// <summary>
 /// Records replays of the scenes a host loads. When a scene starts loading, <c>chooseTarget</c> decides whether
 /// that scene is recorded and where; the recording takes the random source's and the clock's state right then,
-/// then every frame's time and input (see <see cref="IFrameTap"/>), a fingerprint every
+/// then every frame's time and input (see <see cref="IFrameTap"/>; the first frame after paused frames also
+/// where the clock stood, as paused frames are not recorded but move the frame count and wall time on), a fingerprint every
 /// <see cref="ReplayFormat.CheckpointInterval"/> frames, and closes as the next scene load begins (that load's
 /// frame is the last one recorded), or on <see cref="Dispose"/>. The recorder is the host's <see cref="GameHost.FrameTap"/> and is
 /// registered in its services, so whoever reports a failure can name the replay of it (<see cref="CurrentPath"/>).
@@ -29,6 +30,9 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private Recording? current, next;
     private bool frameOpen;
     private InputSnapshot snapshot;
+    // Where the clock stands when the next frame begins, unless paused frames ran in between.
+    private int expectedFrame;
+    private double expectedWall;
 
     private sealed record Recording(ReplayWriter Writer, string Path);
 
@@ -77,6 +81,8 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         var clock = host.Time.Capture();
         // Inside a frame the load runs at step 7, before the frame count moves on: the first recorded frame is the next one.
         if (host.InFrame) clock = clock with { FrameCount = clock.FrameCount + 1 };
+        expectedFrame = clock.FrameCount;
+        expectedWall = clock.UnscaledTime;
         var header = new ReplayHeader
         {
             BuildVersion = buildVersion,
@@ -112,9 +118,13 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         if (current == null) return deltaSeconds;
         snapshot.CaptureFrom(host.Input);
         frameOpen = true;
+        var time = host.Time;
+        ReplayPause? afterPause = time.FrameCount != expectedFrame || time.UnscaledTime != expectedWall
+            ? new ReplayPause(time.FrameCount, time.UnscaledTime)
+            : null;
         try
         {
-            current.Writer.WriteFrame(deltaSeconds, snapshot);
+            current.Writer.WriteFrame(deltaSeconds, snapshot, afterPause);
         }
         catch (IOException e)
         {
@@ -126,6 +136,8 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     public void FrameEnded(GameHost host)
     {
         frameOpen = false;
+        expectedFrame = host.Time.FrameCount;
+        expectedWall = host.Time.UnscaledTime;
         if (current == null) return;
         try
         {

@@ -39,8 +39,11 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>True once <see cref="Finish"/> closed the record stream.</summary>
     public bool Finished { get; private set; }
 
-    /// <summary>Appends one frame: its time in seconds and its input, as differences from the frame before.</summary>
-    public void WriteFrame(float delta, in InputSnapshot input)
+    /// <summary>
+    /// Appends one frame: its time in seconds and its input, as differences from the frame before, and for the
+    /// first frame after a pause where the clock stood as it began.
+    /// </summary>
+    public void WriteFrame(float delta, in InputSnapshot input, ReplayPause? afterPause = null)
     {
         if (Finished) throw new InvalidOperationException("The replay is already closed.");
         var typedBytes = string.IsNullOrEmpty(input.Typed) ? 0 : Math.Min(Encoding.UTF8.GetByteCount(input.Typed), ushort.MaxValue);
@@ -95,6 +98,7 @@ public sealed class ReplayWriter : IDisposable
         }
         if (typedBytes > 0) more |= ReplayFormat.TextTyped;
         if (!SameBits(input.ScreenSize.X, previous.ScreenSize.X) || !SameBits(input.ScreenSize.Y, previous.ScreenSize.Y)) more |= ReplayFormat.ScreenResized;
+        if (afterPause != null) more |= ReplayFormat.AfterPause;
         if (more != 0)
         {
             tag |= ReplayFormat.MoreFollows;
@@ -104,6 +108,11 @@ public sealed class ReplayWriter : IDisposable
             {
                 PutFloat(input.ScreenSize.X);
                 PutFloat(input.ScreenSize.Y);
+            }
+            if (afterPause is { } pause)
+            {
+                PutUInt((uint)pause.FrameCount);
+                PutULong(BitConverter.DoubleToUInt64Bits(pause.UnscaledTime));
             }
         }
         buffer[tagAt] = tag;

@@ -43,14 +43,15 @@ public sealed class Canvas : Behaviour
 
     protected override void WhenDisabled() => Host.Ui.Unregister(this);
 
-    /// <summary>Scale factor for a window of <paramref name="screen"/> pixels.</summary>
+    /// <summary>Scale factor for a window of <paramref name="screen"/> pixels, times the player's UI size (<see cref="UiSystem.Scale"/>).</summary>
     public float ScaleFor(Vector2 screen)
     {
-        if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+        var uiScale = Host.Ui.Scale;
+        if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return uiScale;
         var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         var logW = MathF.Log2(screen.X / ReferenceResolution.X);
         var logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * m);
+        return MathF.Pow(2f, logW + (logH - logW) * m) * uiScale;
     }
 
     /// <summary>Puts the canvas over a window of <paramref name="screen"/> pixels; writes only what changed.</summary>

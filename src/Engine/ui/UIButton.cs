@@ -4,7 +4,8 @@ namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// A button: its image (the <see cref="UIImage"/> on the same object) brightens on hover and darkens while
-/// pressed, and a press released over it raises <see cref="OnClick"/> at step 1 of the frame.
+/// pressed, and a press released over it raises <see cref="OnClick"/> at step 1 of the frame, as does Enter or the
+/// gamepad's south button while the focus ring is on it.
 /// An exception from a listener stops that click's listeners and is written to the debug log (tests may ask
 /// the host to rethrow it).
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class UIButton : UISelectable
         OnClick.Invoke();
         return true;
     }
+
+    internal override bool Submit(UiSystem ui) => Click();
 
     internal override void PointerUp(UiSystem ui, Vector2 screen, bool over)
     {

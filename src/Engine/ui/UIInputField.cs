@@ -152,6 +152,14 @@ public sealed class UIInputField : UISelectable
         return MathF.Max(0f, caretX - MathF.Max(1f, visibleWidth));
     }
 
+    /// <summary>Enter on the field in focus starts typing in it.</summary>
+    internal override bool Submit(UiSystem ui)
+    {
+        ui.SetFocus(this);
+        caret = text.Length;
+        return true;
+    }
+
     internal override void PointerDown(UiSystem ui, Vector2 screen)
     {
         ui.SetFocus(this);

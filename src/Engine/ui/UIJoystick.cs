@@ -82,6 +82,9 @@ public sealed class UIJoystick : UISelectable
 
     internal override bool CountsAsOverUi => false;
 
+    /// <summary>The keys drive the stick itself; the focus ring never lands on it.</summary>
+    public override bool Navigable => false;
+
     internal override void PointerDown(UiSystem ui, Vector2 screen)
     {
         IsDragging = true;

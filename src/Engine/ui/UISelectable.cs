@@ -5,6 +5,9 @@ namespace SquishIsles.Engine.UI;
 /// <summary>How a widget looks right now.</summary>
 public enum SelectionState { Normal, Hovered, Pressed, Disabled }
 
+/// <summary>A direction the keys or the d-pad give to the widget in focus.</summary>
+public enum MoveDirection { Up, Down, Left, Right }
+
 /// <summary>
 /// A widget that takes the pointer: button, slider, input field, joystick. The UI system routes the pointer at
 /// step 1 of the frame: a press goes to the top-most interactable widget under it (canvases by sort order,
@@ -22,13 +25,25 @@ public abstract class UISelectable : Component
     /// <summary>True while a press that started on the widget is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>True while the keys' focus ring is on the widget (<see cref="UiSystem.Selected"/>).</summary>
+    public bool IsSelected { get; internal set; }
+
+    /// <summary>Whether the focus ring may land on the widget; false for a joystick, which the keys drive directly.</summary>
+    public virtual bool Navigable => true;
+
+    /// <summary>
+    /// Called with each direction the keys give while the widget is in focus (frame step 1); return true to use it,
+    /// so that the focus stays (a character choice on Left and Right), false to let the focus move on.
+    /// </summary>
+    public Func<MoveDirection, bool>? OnMove { get; set; }
+
     /// <summary>Interactable, on an object active in the hierarchy, not destroyed.</summary>
     public bool IsInteractable => Interactable && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     public SelectionState State =>
         !IsInteractable ? SelectionState.Disabled
         : IsPressed && IsHovered ? SelectionState.Pressed
-        : IsHovered || IsPressed ? SelectionState.Hovered
+        : IsHovered || IsPressed || IsSelected ? SelectionState.Hovered
         : SelectionState.Normal;
 
     /// <summary>The object's rectangle (added on demand).</summary>
@@ -54,6 +69,12 @@ public abstract class UISelectable : Component
 
     /// <summary>Whether the system should take this widget as a pointer target (joysticks exclude themselves from "pointer over UI").</summary>
     internal virtual bool CountsAsOverUi => true;
+
+    /// <summary>A direction from the keys while in focus: the widget's own use of it (a slider steps), else <see cref="OnMove"/>.</summary>
+    internal virtual bool Move(UiSystem ui, MoveDirection direction) => OnMove?.Invoke(direction) ?? false;
+
+    /// <summary>Enter or the south button while in focus; false when the widget has no use for it.</summary>
+    internal virtual bool Submit(UiSystem ui) => false;
 
     internal virtual void PointerDown(UiSystem ui, Vector2 screen) { }
     internal virtual void PointerDrag(UiSystem ui, Vector2 screen) { }

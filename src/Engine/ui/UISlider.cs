@@ -4,7 +4,8 @@ namespace SquishIsles.Engine.UI;
 
 /// <summary>
 /// A bar filled from the left by <see cref="Value"/> (0..1). It is a display (a progress bar) unless
-/// <see cref="UISelectable.Interactable"/> is set, in which case pressing and dragging sets the value.
+/// <see cref="UISelectable.Interactable"/> is set, in which case pressing and dragging sets the value, and Left and
+/// Right step it by <see cref="KeyStep"/> while the focus ring is on it.
 /// </summary>
 public sealed class UISlider : UISelectable
 {
@@ -25,8 +26,14 @@ public sealed class UISlider : UISelectable
         }
     }
 
-    /// <summary>Raised with the new value when it changes (by code or by dragging).</summary>
+    /// <summary>Raised with the new value when it changes (by code, by dragging or by the keys).</summary>
     public UIEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>Raised when a press on the slider ends (the pointer let go, or the press was cut short).</summary>
+    public UIEvent OnRelease { get; } = new();
+
+    /// <summary>How far one press of Left or Right moves the value; values between steps snap to the next step.</summary>
+    public float KeyStep { get; set; } = 0.1f;
 
     public Color BackgroundColor { get; set; } = Color.FromHex("#FFFFFFCC");
     public Color FillColor { get; set; } = Color.FromHex("#FF6FB5");
@@ -45,6 +52,18 @@ public sealed class UISlider : UISelectable
 
     internal override void PointerDown(UiSystem ui, Vector2 screen) => SetFromScreen(ui, screen);
     internal override void PointerDrag(UiSystem ui, Vector2 screen) => SetFromScreen(ui, screen);
+    internal override void PointerUp(UiSystem ui, Vector2 screen, bool over) => OnRelease.Invoke();
+    internal override void PointerCancel(UiSystem ui) => OnRelease.Invoke();
+
+    internal override bool Move(UiSystem ui, MoveDirection direction)
+    {
+        if (direction is not (MoveDirection.Left or MoveDirection.Right)) return base.Move(ui, direction);
+        var step = KeyStep > 0 && float.IsFinite(KeyStep) ? KeyStep : 0.1f;
+        // A tiny tolerance keeps a value that sits on a step (up to float error) from counting as between steps.
+        var index = direction == MoveDirection.Right ? MathF.Floor(current / step + 1e-3f) + 1 : MathF.Ceiling(current / step - 1e-3f) - 1;
+        Value = index * step;
+        return true;
+    }
 
     private void SetFromScreen(UiSystem ui, Vector2 screen)
     {

@@ -72,6 +72,14 @@ public static class UiFactory
         return rect.SceneObject.AddComponent<UISlider>();
     }
 
+    /// <summary>An on/off switch (a pill with a sliding knob), off at first.</summary>
+    public static UIToggle Toggle(UIRect parent, string name, Vector2? size = null)
+    {
+        var rect = parent.CreateChild(name);
+        rect.SizeDelta = size ?? new Vector2(84, 42);
+        return rect.SceneObject.AddComponent<UIToggle>();
+    }
+
     /// <summary>A rounded one-line text box.</summary>
     public static UIInputField InputField(UIRect parent, string name, string placeholder, Vector2? size = null)
     {

@@ -2,43 +2,47 @@ namespace SquishIsles.Engine.UI;
 
 public sealed partial class UiSystem
 {
-    // Switched-on dialogs, oldest first: the last one answers the keys.
-    private readonly List<UIDialog> dialogs = new();
+    // Switched-on focus groups and dialogs, oldest first.
+    private readonly List<UIFocusGroup> groups = new();
 
     /// <summary>The dialog switched on last that is still on, or null.</summary>
     public UIDialog? TopDialog
     {
         get
         {
-            for (var i = dialogs.Count - 1; i >= 0; i--)
-            {
-                if (dialogs[i].IsActiveAndEnabled) return dialogs[i];
-                dialogs.RemoveAt(i);
-            }
+            Prune();
+            for (var i = groups.Count - 1; i >= 0; i--)
+                if (groups[i] is UIDialog d) return d;
             return null;
         }
     }
 
-    /// <summary>True while a dialog is on: Esc is then the dialog's, not the pause key.</summary>
+    /// <summary>True while a dialog is on: Esc is then the dialog's.</summary>
     public bool DialogOpen => TopDialog != null;
 
-    internal void OpenDialog(UIDialog dialog)
+    /// <summary>The group whose widgets the keys reach now: the top dialog, else the ordinary group switched on last; null for none.</summary>
+    public UIFocusGroup? FocusScope
     {
-        dialogs.Remove(dialog);
-        dialogs.Add(dialog);
+        get
+        {
+            var dialog = TopDialog;
+            if (dialog != null) return dialog;
+            return groups.Count > 0 ? groups[^1] : null;
+        }
     }
 
-    internal void CloseDialog(UIDialog dialog) => dialogs.Remove(dialog);
-
-    private void RouteDialogKeys(InputState input)
+    internal void OpenGroup(UIFocusGroup group)
     {
-        var top = TopDialog;
-        if (top == null) return;
-        // Both keys of a pair are taken, so a second device pressing in the same frame acts on nothing else either.
-        var submit = input.TakeKeyPress(Key.Enter) | input.TakeKeyPress(Key.GamepadSouth);
-        var cancel = input.TakeKeyPress(Key.Escape) | input.TakeKeyPress(Key.GamepadEast);
-        if (submit) RaiseDialog(top, top.OnSubmit, "OnSubmit");
-        else if (cancel) RaiseDialog(top, top.OnCancel, "OnCancel");
+        groups.Remove(group);
+        groups.Add(group);
+    }
+
+    internal void CloseGroup(UIFocusGroup group) => groups.Remove(group);
+
+    private void Prune()
+    {
+        for (var i = groups.Count - 1; i >= 0; i--)
+            if (!groups[i].IsActiveAndEnabled) groups.RemoveAt(i);
     }
 
     private void RaiseDialog(UIDialog dialog, UIEvent e, string what)

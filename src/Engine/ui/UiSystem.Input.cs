@@ -66,7 +66,8 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Step 1 of the frame, right after input is polled: lays out, routes the pointer and typing to widgets,
-    /// the submit and cancel keys to the top dialog, updates joystick axes and the hover and press feedback.</summary>
+    /// the focus keys to the focus scope (<see cref="FocusScope"/>), the submit and cancel keys to the widget in focus
+    /// or the top dialog, updates joystick axes and the hover and press feedback.</summary>
     internal void ProcessInput(InputState input)
     {
         InputStamp++;
@@ -101,7 +102,7 @@ public sealed partial class UiSystem
             try { focused.HandleKeys(this, input); }
             catch (Exception e) when (!host.RethrowHookExceptions) { Report(focused, "typing", e); }
         }
-        else RouteDialogKeys(input);
+        else RouteKeys(input);
 
         for (var i = 0; i < joysticks.Count; i++)
             joysticks[i].UpdateAxes(input, joystickScales[i], focused == null, InputStamp);
@@ -168,6 +169,12 @@ public sealed partial class UiSystem
             };
             var f = s.FeedbackScale + (target - s.FeedbackScale) * k;
             s.FeedbackScale = MathF.Abs(f - target) < 1e-3f ? target : f;
+            if (s is UIToggle toggle)
+            {
+                var knob = toggle.IsOn ? 1f : 0f;
+                var p = toggle.KnobPosition + (knob - toggle.KnobPosition) * k * 0.5f;
+                toggle.KnobPosition = MathF.Abs(p - knob) < 1e-3f ? knob : p;
+            }
         }
     }
 

@@ -44,6 +44,22 @@ public sealed partial class UiSystem
 
     internal UiSystem(GameHost host) => this.host = host;
 
+    /// <summary>The smallest and largest <see cref="Scale"/> the engine accepts.</summary>
+    public const float MinScale = 0.25f, MaxScale = 4f;
+
+    private float scale = 1f;
+
+    /// <summary>
+    /// A player's UI size: every canvas's scale factor is multiplied by it, so 1.5 draws all UI half as large again
+    /// (the canvases then hold fewer units). Clamped to <see cref="MinScale"/>..<see cref="MaxScale"/>; not a
+    /// number reads as 1. Takes effect at the next layout (step 1 of the next frame, or the next draw).
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f;
+    }
+
     /// <summary>Character widths for text layout; the presenter installs the real font's.</summary>
     public IFontMetrics Fonts { get; set; } = EstimatedFontMetrics.Instance;
 

@@ -163,7 +163,7 @@ internal sealed class SandboxOverlay(SandboxController controller) : IOverlayPas
         }
         const float pad = 14f;
         var title = ctx.MeasureText(header, 26, bold: true);
-        var hint = "Tab next page   ·   Esc pause   ·   F11 fullscreen   ·   F12 screenshot   ·   F3 stats";
+        var hint = "Tab next page   ·   F11 fullscreen   ·   F12 screenshot   ·   F3 stats";
         var width = MathF.Max(title.X, ctx.MeasureText(hint, 18).X);
         foreach (var note in page.Notes) width = MathF.Max(width, ctx.MeasureText(note, 20).X);
         width += pad * 2;

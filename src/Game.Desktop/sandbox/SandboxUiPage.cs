@@ -33,7 +33,7 @@ internal static class SandboxUiPage
         walk.Bounds = new Vector2(6.3f, 3.8f);
 
         page.Notes.Add("Drag on the left, or WASD: walk the marshmallow.");
-        page.Notes.Add("Click, type a name, drag the volume.");
+        page.Notes.Add("Click, type a name, drag the volume, flip the music switch.");
     }
 
 
@@ -152,6 +152,16 @@ internal static class SandboxUiPage
         label.AlignX = TextAlignX.Left;
         label.OutlineWidth = 2;
         label.OutlineColor = Color.FromHex("#2FA987");
+
+        // A switch beside it: click to flip; the knob slides over.
+        var music = UiFactory.Toggle(root, "Music");
+        music.Rect.Place(new Vector2(0, 1), new Vector2(290, -246), new Vector2(84, 42));
+        music.IsOn = true;
+        var musicLabel = UiFactory.Text(music.Rect, "Label", "Music", 22, Color.White);
+        musicLabel.Rect.Place(new Vector2(0, 1), new Vector2(0, 34), new Vector2(120, 30));
+        musicLabel.AlignX = TextAlignX.Left;
+        musicLabel.OutlineWidth = 2;
+        musicLabel.OutlineColor = Color.FromHex("#2FA987");
         return (slider, text);
     }
 

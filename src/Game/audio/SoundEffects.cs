@@ -33,7 +33,7 @@ public static class SoundEffects
     /// <summary>Every effect name.</summary>
     public static readonly string[] All = [Pop, Bump, Clang, Whoosh, Splash, Chime, Fanfare, Click, Wobble];
 
-    /// <summary>A new bank with the recipe of every effect in <see cref="All"/>, for the window to load.</summary>
+    /// <summary>A new bank with the recipe of every effect in <see cref="All"/> and both music loops (<see cref="MusicLoops"/>), for the window to load.</summary>
     public static SoundBank CreateBank() => new SoundBank()
         .Add(Pop, SoundRecipes.Pop)
         .Add(Bump, SoundRecipes.Bump)
@@ -43,5 +43,7 @@ public static class SoundEffects
         .Add(Chime, SoundRecipes.Chime)
         .Add(Fanfare, SoundRecipes.Fanfare)
         .Add(Click, SoundRecipes.Click)
-        .Add(Wobble, SoundRecipes.Wobble);
+        .Add(Wobble, SoundRecipes.Wobble)
+        .AddLoop(MusicLoops.Menu, MusicRecipes.Menu)
+        .AddLoop(MusicLoops.Match, MusicRecipes.Match);
 }

@@ -19,7 +19,7 @@ public static class GameContent
     [
         .. PlayScene.BodyNames, .. PlayScene.PlatformNames, .. TrapSetTemplates.Names, .. TrapSetTemplates.LaunchedNames,
         PickupTemplates.Food, PickupTemplates.FlyingFood, PickupTemplates.GoldCandy, PickupTemplates.GoldHitFx,
-        .. PopupTemplates.Names,
+        .. PopupTemplates.Names, SettingsScreen.TemplateName,
     ];
 
     /// <summary>
@@ -35,12 +35,14 @@ public static class GameContent
         TrapSetTemplates.Register(host, palette);
         PickupTemplates.Register(host, palette);
         PopupTemplates.Register(host);
+        SettingsScreenTemplate.Register(host);
         CatalogLoader.LoadAndRegister(host, catalogFolder);
         PlayLayers.Apply(host.Physics);
         host.Render.Ground = new GroundFinder(host).Probe;
         host.Scenes.Register((int)SceneIndex.Play, PlaySceneName, _ => PlayScene.Build(host, palette));
         host.Scenes.Register((int)SceneIndex.Intro, IntroSceneName, _ => IntroScene.Build(host));
         host.Scenes.Register((int)SceneIndex.Menu, MenuSceneName, _ => MenuScene.Build(host, palette));
+        SettingsApplier.Install(host);
     }
 
     /// <summary>Shadows lie on the island tops and bridges, and on the obstacles.</summary>

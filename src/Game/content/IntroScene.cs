@@ -32,6 +32,7 @@ internal static class IntroScene
         var (bar, caption) = Progress(root);
         var (panel, field, confirm) = NamePanel(root);
 
+        new SceneObject("Music", host).AddComponent(new MusicCue { loop = MusicLoops.Menu });
         var intro = new SceneObject("Intro", host).AddComponent(new Intro
         {
             loadingSlider = bar.SceneObject,

@@ -72,6 +72,7 @@ internal sealed partial class MenuScene
         Crowd(rows);
         Backdrop();
         MenuCamera();
+        new SceneObject("Music", host).AddComponent(new MusicCue { loop = MusicLoops.Menu });
         new SceneObject("Menu", host).AddComponent<Menu>();
     }
 

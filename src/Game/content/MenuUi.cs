@@ -4,9 +4,10 @@ namespace SquishIsles.Game;
 
 /// <summary>
 /// The menu's UI root, built once per run: <see cref="UIManager"/> on a canvas that survives scene loads, with
-/// the play panel (name, coins, reset, the left and right choice, the play button with its two captions, a
-/// hint for the keys), the tab bar (shop, play, custom, rank; parked below the screen until it flies in), the
-/// shop panel and the name panel (both hidden), and the menu's keyboard and gamepad handling.
+/// the play panel (name, coins, reset, settings, quit, the left and right choice, the play button with its two
+/// captions, a hint for the keys), the tab bar (shop, play, custom, rank; parked below the screen until it flies
+/// in), the shop panel and the name panel (both hidden), and the menu's keyboard and gamepad handling: the canvas is
+/// one focus group whose ring starts on the play button, where Left and Right choose the character.
 /// </summary>
 internal static class MenuUi
 {
@@ -16,6 +17,12 @@ internal static class MenuUi
     public static readonly Vector2 PlayButtonSize = new(320, 108);
     public static readonly Vector2 ArrowSize = new(104, 104);
     public static readonly Vector2 TabSize = new(170, 86);
+    /// <summary>Settings and quit sit side by side under the name pill, clear of the choice arrows at every UI size.</summary>
+    public static readonly Vector2 SideButtonSize = new(160, 50);
+
+    /// <summary>The keys hint under the play panel, for the keyboard and for a gamepad.</summary>
+    public const string KeysHint = "← → choose · Enter play\n↑ ↓ or Tab: more buttons\nEsc: quit";
+    public const string PadHint = "Stick choose · A play\nD-pad: more buttons";
     public const float TabGap = 16f;
 
     /// <summary>Horizontal distance of the choice arrows from the screen centre.</summary>
@@ -45,6 +52,10 @@ internal static class MenuUi
         var obj = canvas.SceneObject;
         var ui = obj.AddComponent(new UIManager { matchPanel = match.Panel, menuTab = tab, shopPanel = shop });
         obj.AddComponent(new MenuKeys { ui = ui, matchPanel = match.Panel, namePanel = nameEntry.Panel });
+        obj.AddComponent(new UIFocusGroup { FirstSelected = match.Play });
+        match.Play.OnMove = direction => ChooseByKeys(ui, match.Panel, direction);
+        match.SettingsButton.OnClick.AddListener(() => SettingsScreen.Open(obj.Host));
+        match.QuitButton.OnClick.AddListener(() => QuitPrompt.Ask(obj.Host));
 
         var reset = match.ResetButton.SceneObject.AddComponent(new ResetProgressButton { ui = ui, label = match.ResetLabel });
         match.ResetButton.OnClick.AddListener(reset.Press);
@@ -54,7 +65,19 @@ internal static class MenuUi
         return ui;
     }
 
-    private sealed record PlayParts(MatchPanel Panel, UIButton NameButton, UIButton ResetButton, UIText ResetLabel, UIButton Left, UIButton Right, UIButton Play);
+    private sealed record PlayParts(
+        MatchPanel Panel, UIButton NameButton, UIButton ResetButton, UIText ResetLabel, UIButton SettingsButton, UIButton QuitButton,
+        UIButton Left, UIButton Right, UIButton Play);
+
+    // On the play button, Left and Right choose the character, as the arrow buttons do; while a match is being
+    // prepared (the choice buttons are hidden) they move the focus instead.
+    private static bool ChooseByKeys(UIManager ui, MatchPanel panel, MoveDirection direction)
+    {
+        if (direction is not (MoveDirection.Left or MoveDirection.Right) || ui.isMatching || !panel.btnLeft.ActiveSelf) return false;
+        if (direction == MoveDirection.Left) panel.PressLeft();
+        else panel.PressRight();
+        return true;
+    }
 
     private static PlayParts PlayPanel(UIRect panel)
     {
@@ -101,6 +124,8 @@ internal static class MenuUi
         reset.Rect.Place(new Vector2(1, 1), new Vector2(-18, -94), new Vector2(250, 50));
         var resetLabel = reset.SceneObject.FindChild("Label")!.GetComponent<UIText>()!;
         resetLabel.FontSize = 24;
+        var settings = SideButton(panel, "SettingsButton", "Settings", UiFactory.Sky, 18);
+        var quit = SideButton(panel, "QuitButton", "Quit", UiFactory.Pink, 18 + SideButtonSize.X + 10);
 
         var left = UiFactory.Button(panel, "BtnLeft", "<", UiFactory.Sky, ArrowSize);
         left.Rect.Place(new Vector2(0.5f), new Vector2(-ArrowOffset, 20), ArrowSize);
@@ -126,8 +151,11 @@ internal static class MenuUi
         // The first opening pops it in from nothing, like every later one.
         play.Transform.LocalScale = Vector3.Zero;
 
-        var hint = UiFactory.Text(panel, "KeysHint", "Left / Right: choose\nEnter: play", 20, Color.White);
-        hint.Rect.Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(250, 60));
+        // Above the tab bar's row, so the two never meet even at the largest UI size.
+        var hint = UiFactory.Text(panel, "KeysHint", KeysHint, 18, Color.White);
+        hint.Rect.Place(new Vector2(0, 0), new Vector2(18, 104), new Vector2(260, 78));
+        hint.AlignY = TextAlignY.Bottom;
+        KeyHint.On(hint, KeysHint, PadHint);
         hint.AlignX = TextAlignX.Left;
         hint.Wrap = true;
         hint.OutlineWidth = 2.5f;
@@ -144,7 +172,15 @@ internal static class MenuUi
             btnLeft = left.SceneObject,
             btnRight = right.SceneObject,
         });
-        return new PlayParts(matchPanel, nameButton, reset, resetLabel, left, right, play);
+        return new PlayParts(matchPanel, nameButton, reset, resetLabel, settings, quit, left, right, play);
+    }
+
+    private static UIButton SideButton(UIRect panel, string name, string caption, Color colour, float x)
+    {
+        var button = UiFactory.Button(panel, name, caption, colour, SideButtonSize);
+        button.Rect.Place(new Vector2(0, 1), new Vector2(x, -94), SideButtonSize);
+        button.SceneObject.FindChild("Label")!.GetComponent<UIText>()!.FontSize = 24;
+        return button;
     }
 
     /// <summary>Four slots along the bottom; each button's home is its slot's origin and it starts parked below.</summary>

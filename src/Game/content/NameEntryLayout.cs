@@ -4,7 +4,8 @@ namespace SquishIsles.Game;
 
 /// <summary>
 /// The name-entry panel that the intro and the menu share: the screen dimmed (it keeps clicks from what lies
-/// below), a card with a question, the text field and a confirm button, and optionally a cancel button.
+/// below), a card with a question, the text field and a confirm button, and optionally a cancel button. The panel is
+/// a dialog: Enter confirms and Esc cancels (when there is a cancel button) once the field has let go of the keyboard.
 /// </summary>
 internal static class NameEntryLayout
 {
@@ -40,6 +41,9 @@ internal static class NameEntryLayout
         {
             confirm.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(210, 74));
         }
+        var dialog = dim.SceneObject.AddComponent(new UIDialog { FirstSelected = confirm });
+        dialog.OnSubmit.AddListener(() => confirm.Click());
+        if (cancel != null) dialog.OnCancel.AddListener(() => cancel.Click());
         return new Parts(dim.SceneObject, field, confirm, cancel);
     }
 }

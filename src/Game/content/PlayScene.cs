@@ -64,6 +64,7 @@ internal sealed partial class PlayScene
         MenuReturn();
         var characters = Characters(hud);
         rig.Follow(characters[0].SceneObject);
+        Shell(characters);
 
         var nav = new SceneObject("NavMesh", host).AddComponent(new NavSurface
         {

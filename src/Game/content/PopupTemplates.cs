@@ -21,8 +21,10 @@ public static class PopupTemplates
     /// <summary>Button captions.</summary>
     public const string Yes = "Yes", No = "No", Rate = "Rate", Later = "Later", Ok = "OK";
 
-    /// <summary>The keys shown under the buttons (what <see cref="UIDialog"/> answers).</summary>
-    public const string SubmitKeyHint = "Enter", CancelKeyHint = "Esc";
+    /// <summary>The keys shown under the buttons (what <see cref="UIDialog"/> answers), on the keyboard and on a gamepad.</summary>
+    public const string SubmitKeyHint = KeyNames.Enter, CancelKeyHint = KeyNames.Esc;
+
+    public const string SubmitPadHint = KeyNames.PadSouth, CancelPadHint = KeyNames.PadEast;
 
     private static readonly Color Ink = Color.FromHex("#5A2D5E");
     private static readonly Color SoftInk = Color.FromHex("#8A6A96");
@@ -99,8 +101,8 @@ public static class PopupTemplates
         panel.txtTitle = title;
         panel.txtContent = content;
         var yesX = look.NoLabel == null ? 0f : 140f;
-        panel.btnYes = Button(card.Rect, "Yes", look.YesLabel, look.YesColor, yesX, SubmitKeyHint);
-        if (look.NoLabel != null) panel.btnNo = Button(card.Rect, "No", look.NoLabel, look.NoColor, -yesX, CancelKeyHint);
+        panel.btnYes = Button(card.Rect, "Yes", look.YesLabel, look.YesColor, yesX, SubmitKeyHint, SubmitPadHint);
+        if (look.NoLabel != null) panel.btnNo = Button(card.Rect, "No", look.NoLabel, look.NoColor, -yesX, CancelKeyHint, CancelPadHint);
 
         var close = UiFactory.Button(card.Rect, "Close", "×", Color.FromHex("#FF7A9A"), new Vector2(62, 62));
         close.Rect.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(62, 62));
@@ -108,13 +110,14 @@ public static class PopupTemplates
         close.GetComponent<UIImage>()!.CornerRadius = 31;
         panel.btnClose = close;
 
-        root.AddComponent<UIDialog>();
+        // The arrows start from the yes button, the one Enter presses anyway.
+        root.AddComponent(new UIDialog { FirstSelected = panel.btnYes });
         var appearance = root.AddComponent<PopupCard>();
         appearance.card = card.Rect;
         appearance.backdrop = backdrop;
     });
 
-    private static UIButton Button(UIRect card, string name, string label, Color color, float x, string keyHint)
+    private static UIButton Button(UIRect card, string name, string label, Color color, float x, string keyHint, string padHint)
     {
         var button = UiFactory.Button(card, name, label, color, new Vector2(232, 80));
         button.Rect.Place(new Vector2(0.5f, 0), new Vector2(x, 62), new Vector2(232, 80));
@@ -124,6 +127,7 @@ public static class PopupTemplates
         chip.Rect.Place(new Vector2(0.5f, 0), new Vector2(x, 22), new Vector2(92, 30));
         var hint = UiFactory.Text(chip.Rect, "Key", keyHint, 19, SoftInk);
         hint.Rect.Stretch();
+        KeyHint.On(hint, keyHint, padHint);
         return button;
     }
 

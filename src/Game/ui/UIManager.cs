@@ -68,10 +68,14 @@ public sealed class UIManager : SingletonBindAlive<UIManager>
     /// </summary>
     public void ResetAll() => Host.Settings.DeleteAll();
 
-    /// <summary>What the reset button does once the player has confirmed: erase everything, then show the fresh state.</summary>
+    /// <summary>
+    /// What the reset button does once the player has confirmed: erase everything, write the player's preferences
+    /// (volumes, display, UI size) back, since the reset promises to erase progress only, then show the fresh state.
+    /// </summary>
     public void ResetAllConfirmed()
     {
         ResetAll();
+        PlayerSettings.Of(Host).StoreAll();
         matchPanel.ShowStored();
     }
 

@@ -14,6 +14,9 @@ internal static class ReplayKit
     public const int WaitingRoom = 0, Arena = 1;
     public const int ArenaAtFrame = 30, LeaveAtFrame = 300;
 
+    /// <summary>The host is paused for <see cref="PausedFrames"/> frames from frame <see cref="PauseAtFrame"/>.</summary>
+    public const int PauseAtFrame = 200, PausedFrames = 5;
+
     private sealed class SceneSwitch : Behaviour
     {
         public int AtFrame;
@@ -101,7 +104,7 @@ internal static class ReplayKit
 
     /// <summary>
     /// Plays the recorded run on a fresh host seeded <paramref name="seed"/>: the waiting room, the arena from frame
-    /// 30 (recorded), pauses at frames 200 to 204, back to the waiting room at frame 300. Returns the replay bytes.
+    /// 30 (recorded), pauses at frames 200 to 204 (paused frames are frames too), back to the waiting room at frame 300. Returns the replay bytes.
     /// </summary>
     public static byte[] Record(int seed = 5)
     {
@@ -120,7 +123,7 @@ internal static class ReplayKit
             host.Scenes.LoadScene(WaitingRoom);
             for (var f = 0; f < 340; f++)
             {
-                host.Paused = f is >= 200 and < 205;
+                host.Paused = f is >= PauseAtFrame and < PauseAtFrame + PausedFrames;
                 host.RunFrame(FrameTime(f));
             }
         }

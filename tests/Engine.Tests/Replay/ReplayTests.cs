@@ -13,8 +13,10 @@ public sealed class ReplayTests
     {
         var file = RecordedFile();
         // Recorded from the load at frame 30 through the frame that loads the waiting room again (300); the five
-        // paused frames are not in it.
-        Assert.Equal(ReplayKit.LeaveAtFrame - ReplayKit.ArenaAtFrame, file.Frames.Count);
+        // paused frames count as frames but are not in it. The frame after them says where the clock stood.
+        Assert.Equal(ReplayKit.LeaveAtFrame - ReplayKit.ArenaAtFrame - ReplayKit.PausedFrames, file.Frames.Count);
+        var resumed = Assert.Single(file.Frames, f => f.AfterPause != null);
+        Assert.Equal(ReplayKit.PauseAtFrame + ReplayKit.PausedFrames, resumed.AfterPause!.Value.FrameCount);
         Assert.Equal(new[] { 60, 120, 180, 240 }, file.Checkpoints.Select(c => c.Frame));
         Assert.Equal(ReplayEnding.AtSceneLoad, file.Ending);
         Assert.Equal("test build", file.Header.BuildVersion);
@@ -103,7 +105,7 @@ public sealed class ReplayTests
         var next = 0;
         foreach (var f in frames)
         {
-            writer.WriteFrame(f.Delta, f.Input);
+            writer.WriteFrame(f.Delta, f.Input, f.AfterPause);
             if (next < file.Checkpoints.Count && file.Checkpoints[next].Frame == writer.Frames) writer.WriteCheckpoint(file.Checkpoints[next++].Fingerprint);
         }
         writer.Finish(file.FinalFingerprint, file.Ending);
@@ -124,8 +126,8 @@ public sealed class ReplayTests
             { "text", _ => "name,score\nZoë,12\n"u8.ToArray(), "is not a Squish Isles replay" },
             { "header cut", b => b[..20], "is truncated: it ends inside the header" },
             { "frames cut", b => b[..(b.Length / 2)], "is truncated" },
-            { "closing record cut", b => b[..^3], "is truncated: it ends inside the record after frame 270" },
-            { "never closed", b => b[..^18], "is truncated after frame 270: the recording was cut off before it was closed" },
+            { "closing record cut", b => b[..^3], "is truncated: it ends inside the record after frame 265" },
+            { "never closed", b => b[..^18], "is truncated after frame 265: the recording was cut off before it was closed" },
             { "next version", b => With(b, 8, (byte)(ReplayFormat.Version + 1)), $"is a replay of format version {ReplayFormat.Version + 1}; this build plays version {ReplayFormat.Version} only" },
             { "float clock of version 1", b => With(b, 8, 1), $"is a replay of format version 1; this build plays version {ReplayFormat.Version} only" },
             { "header bit flip", b => With(b, 30, (byte)(b[30] ^ 0x04)), "is damaged: its header does not match its checksum" },

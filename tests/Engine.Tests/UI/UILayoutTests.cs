@@ -29,6 +29,24 @@ public class UILayoutTests
     }
 
     [Theory]
+    [InlineData(0.75f)]
+    [InlineData(1.5f)]
+    [InlineData(9f)] // beyond what the engine accepts: clamped
+    public void The_players_ui_scale_multiplies_every_canvas_and_corner_widgets_stay_in_their_corners(float uiScale)
+    {
+        using var f = new UiFixture(1920, 1080);
+        var popups = UiFactory.Canvas(f.Host, "Popups", sortOrder: 10);
+        var topRight = f.Root.CreateChild("TopRight").Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 80));
+        f.Ui.Scale = uiScale;
+        f.Layout();
+
+        var s = 1.5f * Math.Clamp(uiScale, UiSystem.MinScale, UiSystem.MaxScale);
+        Assert.Equal(s, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(s, popups.ScaleFactor, 4);
+        Near(new RectF(1920 - 220 * s, 20 * s, 200 * s, 80 * s), topRight.ScreenRect);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void Stretched_panels_with_zero_corner_offsets_cover_their_parent(float w, float h)

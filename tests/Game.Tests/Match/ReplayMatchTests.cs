@@ -72,4 +72,58 @@ public sealed class ReplayMatchTests : IDisposable
             Assert.Equal(file.Checkpoints.Count + 1, player.CheckpointsMatched);
         }
     }
+
+    [Fact]
+    public void A_match_paused_under_the_pause_menu_replays_exactly_and_the_replay_does_not_stay_paused()
+    {
+        var path = Path.Combine(folder, "paused.replay");
+        int played;
+        using (var headless = new HeadlessHost(seed: 21, options: new HostOptions { Seed = 21, LogToConsole = false }))
+        {
+            var host = headless.Host;
+            using var scope = host.Enter();
+            host.RethrowHookExceptions = false;
+            using (new ReplayRecorder(host,
+                       (index, _) => index == (int)SceneIndex.Play ? new ReplayTarget(File.Create(path), path, "play") : null,
+                       MatchReplaySettings.Capture, "test build"))
+            {
+                GameContent.Install(host);
+                host.Scenes.LoadScene((int)SceneIndex.Play);
+                PlayerBot.Attach(host);
+                headless.Frames(200);
+                host.Input.TapKey(Key.Escape);
+                headless.Frame();
+                Assert.True(host.Paused, "Esc pauses the match");
+                headless.Frames(90);
+                host.Input.TapKey(Key.Escape);
+                headless.Frame();
+                Assert.False(host.Paused, "Esc again goes on");
+                headless.Frames(400);
+                played = host.Time.FrameCount;
+            }
+        }
+        var file = ReplayFile.Load(path);
+        Assert.Single(file.Frames, f => f.AfterPause != null);
+        Assert.True(file.Frames.Count < played - 90, "the paused frames are not recorded");
+
+        using var replay = new HeadlessHost(options: new HostOptions
+        {
+            Seed = file.Header.Seed,
+            Settings = file.Header.CreateSettingsStore(),
+            LogToConsole = false,
+        });
+        var h = replay.Host;
+        using var replayScope = h.Enter();
+        h.RethrowHookExceptions = false;
+        var player = new ReplayPlayer(h, file, applyScreenSize: true);
+        GameContent.Install(h);
+        h.Scenes.LoadScene((int)SceneIndex.Play);
+        for (var i = 0; i < 2 * file.Frames.Count && !player.Done; i++) replay.Frame();
+
+        Assert.True(player.Done, "the replay played every frame instead of waiting in the recorded pause");
+        Assert.Null(player.Mismatch);
+        Assert.Equal(file.Checkpoints.Count + 1, player.CheckpointsMatched);
+        Assert.Equal(played, h.Time.FrameCount); // the paused frames count here as they did in the recording
+        Assert.False(h.Paused || h.Scenes.FindActive<PauseMenu>()!.IsOpen);
+    }
 }

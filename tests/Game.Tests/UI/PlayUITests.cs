@@ -326,6 +326,26 @@ public sealed class PlayUITests : GameTest
     }
 
     [Fact]
+    public void In_a_match_started_from_the_menu_the_arrow_keys_reach_the_fall_panel_and_not_the_menus_focus_group()
+    {
+        GameContent.Install(Host);
+        Host.Scenes.LoadScene((int)SceneIndex.Menu);
+        var menu = UIManager.Instance;
+        menu.matchPanel.PlayGame();
+        FramesUntil(() => PlayUI.instance != null && !menu.isMatching);
+        var ui = PlayUI.Instance;
+        var keys = ui.youFallPanel.GetComponent<PanelButtons>()!;
+        Characters[0].PostEvent(EventID.OnPlayerFall);
+        FramesUntil(() => ui.youFallPanel.ActiveSelf);
+        Headless.Frame();
+
+        Host.Input.TapKey(Key.Right);
+        Headless.Frame();
+        Assert.Same(ui.fallResult.againButton, keys.Focused);
+        Assert.Null(Host.Ui.Selected);
+    }
+
+    [Fact]
     public void From_the_menu_a_won_match_goes_home_and_play_again_starts_the_next_match_after_the_matching_pause()
     {
         GameContent.Install(Host);

@@ -26,9 +26,11 @@ public class PanelConfirm : FrameBase
     /// <summary>Run when no is pressed.</summary>
     public Action? actionNo;
 
-    // The keys work from the moment the panel is first on, before the buttons are wired at its start.
+    // The keys work from the moment the panel is first on, before its start: the dialog's own keys, and the focus
+    // ring pressing a button, so the buttons are wired here as well as at the start.
     protected override void WhenCreated()
     {
+        WireButtons();
         if (GetComponent<UIDialog>() is not { } dialog) return;
         dialog.OnSubmit.AddListener(OnSubmitKey);
         dialog.OnCancel.AddListener(OnCancelKey);
@@ -38,6 +40,11 @@ public class PanelConfirm : FrameBase
     protected override void WhenStarted()
     {
         base.WhenStarted();
+        WireButtons();
+    }
+
+    private void WireButtons()
+    {
         if (btnYes != null)
         {
             btnYes.OnClick.RemoveAllListeners();

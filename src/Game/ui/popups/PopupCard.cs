@@ -4,8 +4,8 @@ namespace SquishIsles.Game;
 
 /// <summary>
 /// The look of a popup panel while it is on: each time it is shown the backdrop fades in and the card pops in with
-/// a small overshoot, and a window too small for the card shrinks the card to fit. Runs on unscaled time, so a
-/// slowed or stopped match does not hold a popup back.
+/// a small overshoot, and a window too small for the card shrinks the card to fit. It runs on wall time and ticks
+/// while the host is paused, so neither a slowed match nor the pause menu holds a popup back.
 /// </summary>
 public sealed class PopupCard : Behaviour
 {
@@ -27,7 +27,7 @@ public sealed class PopupCard : Behaviour
     /// <summary>Designer value: the backdrop's opacity once faded in.</summary>
     public float backdropAlpha = 0.55f;
 
-    private float pop = 1f;
+    private float shownFor;
 
     /// <summary>The scale that fits a <paramref name="cardSize"/> card into <paramref name="area"/> with the margin: at most 1.</summary>
     public static float Fit(Vector2 area, Vector2 cardSize)
@@ -37,34 +37,33 @@ public sealed class PopupCard : Behaviour
         return Math.Clamp(fit, SmallestFit, 1f);
     }
 
+    protected override bool TicksWhilePaused => true;
+
     protected override void WhenEnabled()
     {
-        pop = PopFrom;
-        SetBackdrop(0f);
+        shownFor = 0f;
         Apply();
-        Host.Tweens.Value(PopFrom, 1f, PopSeconds, v =>
-        {
-            pop = v;
-            Apply();
-        }, SceneObject).SetEase(Ease.OutBack).SetIgnoreTimeScale();
-        Host.Tweens.Value(0f, backdropAlpha, FadeSeconds, SetBackdrop, SceneObject).SetEase(Ease.OutQuad).SetIgnoreTimeScale();
     }
 
     protected override void WhenDisabled()
     {
-        Host.Tweens.Kill(SceneObject);
-        pop = 1f;
-        SetBackdrop(backdropAlpha);
+        shownFor = PopSeconds + FadeSeconds;
+        Apply();
     }
 
-    // The window may change size while the popup is up.
-    protected override void FrameTick() => Apply();
+    // Also follows the window when it changes size while the popup is up.
+    protected override void FrameTick()
+    {
+        shownFor += Host.Time.UnscaledDeltaTime;
+        Apply();
+    }
 
     private void Apply()
     {
+        var pop = PopFrom + (1f - PopFrom) * Easing.Evaluate(Ease.OutBack, MathF.Min(1f, shownFor / PopSeconds));
         var s = pop * Fit(SceneObject.GetComponent<UIRect>()?.Size ?? Vector2.Zero, card.SizeDelta);
         card.Transform.LocalScale = new Vector3(s, s, 1f);
+        var fade = Easing.Evaluate(Ease.OutQuad, MathF.Min(1f, shownFor / FadeSeconds));
+        backdrop.Color = backdrop.Color.WithAlpha(backdropAlpha * fade);
     }
-
-    private void SetBackdrop(float alpha) => backdrop.Color = backdrop.Color.WithAlpha(alpha);
 }
