@@ -24,6 +24,9 @@ public readonly record struct KnockBack(Vector3 Velocity, bool TipsBackward)
     /// <summary>A hit's sideways speed is the throw times this minus the defend share.</summary>
     public const float DefendBase = 2f;
 
+    /// <summary>Throw of a guard bowled over, backward from its front point.</summary>
+    public const float GuardThrow = 10f;
+
     /// <summary>Pushed by another character: away from it, the offset between the two times the push factor (<see cref="PushRule"/>); tips backward.</summary>
     public static KnockBack Push(Vector3 self, Vector3 other, float factor)
     {
@@ -42,6 +45,13 @@ public readonly record struct KnockBack(Vector3 Velocity, bool TipsBackward)
     /// <summary>A fan: thrown away from the fan; tips backward.</summary>
     public static KnockBack Fan(Vector3 centre, Vector3 fan, float defendShare) =>
         Hit(centre - fan, FanThrow, defendShare, tipsBackward: true);
+
+    /// <summary>A guard bowled over: thrown from its front point through its centre, with no defend; tips backward.</summary>
+    public static KnockBack Guard(Vector3 centre, Vector3 frontPoint)
+    {
+        var dir = Unit(centre - frontPoint) * GuardThrow;
+        return new KnockBack(new Vector3(dir.X, Lift, dir.Z), TipsBackward: true);
+    }
 
     /// <summary>
     /// Food a character keeps after a knife hit: its catalog defend (a percentage) of what it carried,

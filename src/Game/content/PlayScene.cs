@@ -45,6 +45,7 @@ internal sealed partial class PlayScene
         Bridges();
         Gates();
         SavePads();
+        Guards();
         var (lastBelt, finishFocus) = Finish();
         var (winPos, winFx) = Podium();
 

@@ -10,12 +10,19 @@ namespace SquishIsles.Game;
 /// builds the podium from its ranking and shows the victory panel), "fall" walks the player off the first
 /// island into the water, "island0" to "island3" look at one island from behind and above its entry, the way
 /// the match camera meets it, to see its trap set at work; "opponent1" to "opponent3" let the match camera
-/// follow that opponent instead of the player, to watch how the computer characters play.
+/// follow that opponent instead of the player, to watch how the computer characters play; "guard" looks at
+/// the first island's guard with the player, fed well, standing in front of it, and "bump" sets that player
+/// down against the guard, which goes flying.
 /// </summary>
 public static class PlayViews
 {
     public static readonly string[] Names =
-        ["overview", "podium", "win", "fall", "island0", "island1", "island2", "island3", "opponent1", "opponent2", "opponent3"];
+        ["overview", "podium", "win", "fall", "island0", "island1", "island2", "island3", "opponent1", "opponent2", "opponent3", "guard", "bump"];
+
+    /// <summary>Where the guard views stand and look, relative to the guard, and the food the player carries there.</summary>
+    private static readonly Vector3 GuardViewFrom = new(-5.5f, 3.2f, -5.5f), GuardViewAt = new(0f, 1f, 1.5f);
+
+    private const int GuardViewFood = 10;
 
     /// <summary>Where the island views stand and look, relative to the island's anchor.</summary>
     private static readonly Vector3 IslandViewFrom = new(0f, 13f, -19f), IslandViewAt = new(0f, -1f, 1.5f);
@@ -70,6 +77,22 @@ public static class PlayViews
                 cameras.vcam1.Follow = opponent;
                 cameras.vcam1.LookAt = opponent;
                 cameras.vcam1.Transform.Position = opponent.Position + cameras.baseOffset;
+                break;
+            case "guard" or "bump":
+                var guards = new List<Guard>();
+                host.Scenes.FindAllActive(guards);
+                var guard = guards.MinBy(g => g.Transform.Position.Z) ?? throw new InvalidOperationException("The Play scene has no guard.");
+                var at = guard.Transform.Position;
+                var me = controller.charInfos[0];
+                // In front of the guard: out of its reach, or just touching it.
+                me.Transform.Position = at + new Vector3(0f, 0.05f, name == "bump" ? -1f : -2.6f);
+                me.countFood = GuardViewFood;
+                me.GetComponent<PlayerCollision>()!.CheckCountFood();
+                var guardEye = new SceneObject("guard camera", host);
+                guardEye.Transform.Position = at + GuardViewFrom;
+                var guardFocus = new SceneObject("guard focus", host);
+                guardFocus.Transform.Position = at + GuardViewAt;
+                guardEye.AddComponent(new VirtualCamera { Priority = 100, FieldOfView = 45f, LookAt = guardFocus.Transform });
                 break;
             default:
                 throw new ArgumentException($"No Play view named '{name}'; there are: {string.Join(", ", Names)}.", nameof(name));

@@ -40,5 +40,6 @@ public static class TrapLayout
         foreach (var x in new[] { -2.6f, 0f, 2.6f })
             yield return ("finish", PlayLayout.FinishOffset + new Vector3(x, CharacterMiddle, 0), 0.8f);
         foreach (var start in PlayLayout.CharacterStarts) yield return ("start", start + new Vector3(0, CharacterMiddle, 0), 0.9f);
+        yield return ("guard", GuardLayout.Offset + new Vector3(0, CharacterMiddle, 0), 0.9f);
     }
 }

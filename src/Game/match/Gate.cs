@@ -32,6 +32,7 @@ public sealed class Gate : Behaviour
     protected override void OverlapBegin(Collider other)
     {
         if (other.SceneObject.Layer != marshMallowLayer) return;
+        if (other.SceneObject.GetComponent<Guard>() != null) return; // a bowled-over guard flying past breaks nothing
         if (goldContainer != null)
         {
             SpawnGoldCandy();

@@ -45,6 +45,7 @@ public sealed class IslandLayoutTests : GameTest
             yield return ("gold drop", new Vector2(g.X + sx * 2.3f, g.Z + sz * 2f));
         }
         foreach (var start in PlayLayout.CharacterStarts) yield return ("start", new Vector2(start.X, start.Z));
+        yield return ("guard", new Vector2(GuardLayout.Offset.X, GuardLayout.Offset.Z));
     }
 
     [Theory]
