@@ -75,7 +75,7 @@ public sealed class BalanceReport
         image.DrawText(24, 16, $"BALANCE OF {Matches} BOT MATCHES", ink, 3);
         image.DrawText(24, 46, string.Create(CultureInfo.InvariantCulture,
             $"MEDIAN {MedianSeconds:0} S, 10-90% {LowSeconds:0}-{HighSeconds:0} S, {Falls} FALLS, SEEDS {SeedText()}").ToUpperInvariant(), ink.WithAlpha(0.7f), 2);
-        const int top = 100, plotH = 280;
+        const int top = 120, plotH = 260;
         Panel(image, 24, 400, "WINS (% OF MATCHES)", Wins.Select(w => (w.Entrant.Replace("opponent ", "", StringComparison.Ordinal), Share(w.Wins))).ToArray(), winColour);
         Panel(image, 470, 406, "MATCHES WITH A HIT (%)", Hazards.Select(h => (Name(h.Layer), Share(h.MatchesHit))).ToArray(), hazardColour);
         return image;
@@ -107,7 +107,7 @@ public sealed class BalanceReport
 
     public static string Name(HazardLayer layer) => layer switch
     {
-        HazardLayer.Floor => "sinking/fading",
+        HazardLayer.Floor => "sink/fade",
         _ => layer.ToString().ToLowerInvariant(),
     };
 
