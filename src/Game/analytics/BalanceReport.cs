@@ -82,7 +82,7 @@ public sealed class BalanceReport
 
         void Panel(RasterImage img, int left, int width, string title, (string Label, double Percent)[] bars, Color colour)
         {
-            img.DrawText(left, top - 24, title, ink, 2);
+            img.DrawText(left, top - 44, title, ink, 2);
             for (var v = 0; v <= 100; v += 25)
             {
                 var y = top + plotH - v * plotH / 100;
