@@ -11,7 +11,7 @@ namespace SquishIsles.Desktop;
 /// </summary>
 public static class BotMatches
 {
-    public static int Run(int matches, int jobs, int seed, TextWriter output, string? dataDirectory = null)
+    public static int Run(int matches, int jobs, int seed, TextWriter output, string? dataDirectory = null, bool balance = false)
     {
         var results = new BotMatchResult[matches];
         var clock = Stopwatch.StartNew();
@@ -38,10 +38,24 @@ public static class BotMatches
                          $"mean score {results.Average(r => r.Score):0.0}; {results.Sum(r => r.OpponentsInWater)} opponents fell in the water.");
         output.WriteLine($"Played on {jobs} parallel hosts in {clock.Elapsed.TotalSeconds:0.0} s of wall time.");
         if (reportsPath != null) output.WriteLine($"Reports of these matches are in {reportsPath} (--report sums them up).");
+        if (balance) WriteBalance(results, output, dataDirectory);
         var failing = results.Count(r => r.Errors > 0);
         if (failing == 0) return 0;
         Console.Error.WriteLine($"{DesktopProgram.ExeName}: {failing} of {matches} bot matches logged errors (see the lines above).");
         return 1;
+    }
+
+    // The balance table, and its chart in the data folder's reports/ when there is a data folder.
+    private static void WriteBalance(BotMatchResult[] results, TextWriter output, string? dataDirectory)
+    {
+        var report = new BalanceReport(results);
+        output.Write(report.Table());
+        if (dataDirectory == null) return;
+        var folder = ReportFiles.FolderOf(dataDirectory);
+        Directory.CreateDirectory(folder);
+        var chart = Path.Combine(folder, BalanceReport.ChartFileName);
+        PngEncoder.Save(report.Draw(), chart);
+        output.WriteLine($"Balance chart: {chart}");
     }
 
     // Each character's banked food, the player first; "in water" marks one the water took.

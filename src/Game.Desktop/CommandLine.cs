@@ -30,6 +30,7 @@ public sealed record LaunchOptions
     public int? Matches { get; init; }
     public int? Jobs { get; init; }
     public bool OneHost { get; init; }
+    public bool Balance { get; init; }
     public bool ShopTest { get; init; }
 }
 
@@ -57,6 +58,7 @@ public static class DesktopCommandLine
     public static readonly Option<int?> Matches = WholeNumber("--matches", "With --headless: play N bot matches and print a summary of the outcomes", "N");
     public static readonly Option<bool> ShopTest = new("--shop-test") { Description = "Shop-test mode: the menu's shop tab opens the shop, and starting a match keeps the stored racket values" };
     public static readonly Option<int?> Jobs = WholeNumber("--jobs", "With --matches: how many matches run at once, each on its own host (default: the number of cores)", "J");
+    public static readonly Option<bool> Balance = new("--balance") { Description = "With --matches: print a balance table (match length, wins by entrant, falls, hits per hazard layer) and draw reports/balance.png" };
     public static readonly Option<bool> OneHost = new("--one-host") { Description = "With --matches: play them one after another on one host, as a long session does, and print the live heap and resident memory after each" };
 
     /// <summary>An option whose value is a whole number; anything else is refused in words, never with a .NET type name.</summary>
@@ -76,7 +78,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, OneHost, ShopTest, Report, Record, Replay }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, OneHost, Balance, ShopTest, Report, Record, Replay }) root.Add(o);
         return root;
     }
 
@@ -109,6 +111,7 @@ public static class DesktopCommandLine
             Matches = result.GetValue(Matches),
             Jobs = result.GetValue(Jobs),
             OneHost = result.GetValue(OneHost),
+            Balance = result.GetValue(Balance),
             ShopTest = result.GetValue(ShopTest),
         };
         switch (result.GetValue(Graphics)?.ToLowerInvariant())
@@ -139,6 +142,7 @@ public static class DesktopCommandLine
         else if (options.Jobs is <= 0) error = "--jobs must be a positive number of parallel matches.";
         else if (options.Jobs != null && options.Matches == null) error = "--jobs goes with --matches N.";
         else if (options.OneHost && options.Matches == null) error = "--one-host goes with --matches N.";
+        else if (options.Balance && (options.Matches == null || options.OneHost)) error = "--balance goes with --matches N (without --one-host).";
         else if (options.OneHost && options.Jobs != null) error = "--one-host plays the matches one after another; it cannot be combined with --jobs.";
         else if (options.Matches != null && !options.Headless) error = "--matches runs without a window; add --headless.";
         else if (options.Matches != null && options.Frames != null) error = "--matches plays whole matches; it cannot be combined with --frames.";

@@ -98,7 +98,7 @@ public static class DesktopProgram
         if (options.Matches is { } series && options.OneHost)
             return BotMatches.RunOnOneHost(series, options.Seed ?? Environment.TickCount, output);
         if (options.Matches is { } matches)
-            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, output, dataDir);
+            return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, output, dataDir, options.Balance);
         using var headless = new HeadlessHost(options: HostOptionsFor(options, dataDir));
         using var watch = crashes.Attach(headless.Host);
         using var recording = MatchRecording.Start(headless.Host, options, headless.Host.DataDirectoryPath!, window: false);

@@ -36,6 +36,8 @@ public sealed class CommandLineTests : IDisposable
         { "--headless --matches 2 --frames 5", 2, "--matches plays whole matches; it cannot be combined with --frames" },
         { "--headless --matches 2 --scene play", 2, "--matches always plays the match scene; it cannot be combined with --scene" },
         { "--jobs 2", 2, "--jobs goes with --matches N" },
+        { "--headless --frames 5 --balance", 2, "--balance goes with --matches N" },
+        { "--headless --matches 2 --one-host --balance", 2, "--balance goes with --matches N (without --one-host)" },
         { "--headless --frames 1 --data-dir {file}", 1, "the data folder cannot be used: " },
     };
 

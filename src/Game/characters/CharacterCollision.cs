@@ -34,6 +34,8 @@ public abstract class CharacterCollision : Behaviour
     public CharacterInfo characterInfo = null!;
     public float characterStrength;
     public float characterDefend;
+    /// <summary>Whether the ground last touched was a sinking or fading floor tile.</summary>
+    public bool onFloorTrap;
 
     /// <summary>True while the character's mover has it under control (not knocked down).</summary>
     protected abstract bool UnderControl { get; }
@@ -83,11 +85,11 @@ public abstract class CharacterCollision : Behaviour
         var other = contact.OtherObject;
         var layer = other.Layer;
         if (layer == marshmallowLayer) { if (UnderControl && !TryPush(other)) NotPushed(); }
-        else if (layer == platformLayer) TouchedGround();
+        else if (layer == platformLayer) { onFloorTrap = other.GetComponent<FloorTrapTile>() != null; TouchedGround(); }
         else if (layer == foodLayer) { Eat(other); TouchedFood(); }
-        else if (layer == knifeLayer) { if (HitsApply) KnifeHit(); }
-        else if (layer == spoonLayer) { if (HitsApply) SpoonHit(); }
-        else if (layer == fanLayer) { if (HitsApply) FanHit(other); }
+        else if (layer == knifeLayer) { if (HitsApply) { NoteHit(HazardLayer.Knife); KnifeHit(); } }
+        else if (layer == spoonLayer) { if (HitsApply) { NoteHit(HazardLayer.Spoon); SpoonHit(); } }
+        else if (layer == fanLayer) { if (HitsApply) { NoteHit(HazardLayer.Fan); FanHit(other); } }
         else if (layer == goldCandyLayer) TakeGold(other);
     }
 
@@ -158,10 +160,14 @@ public abstract class CharacterCollision : Behaviour
         var obj = other.SceneObject;
         if (obj.Layer == waterLayer)
         {
+            if (onFloorTrap) NoteHit(HazardLayer.Floor);
             Host.Audio.Play(SoundEffects.Splash, Loudness);
             SceneObject.SetActive(false);
             FellInWater();
         }
+        if (obj.Layer == windLayer) NoteHit(HazardLayer.Wind);
+        else if (obj.Layer == socolaLayer) NoteHit(HazardLayer.Chocolate);
+        else if (obj.Layer == fireLayer) NoteHit(HazardLayer.Fire);
         if (obj.Tag == ZoneTags.Save) EnterSave();
         if (obj.Tag == ZoneTags.CheckWin)
         {
@@ -180,6 +186,8 @@ public abstract class CharacterCollision : Behaviour
 
     /// <summary>Entered the finish, after dropping everything carried.</summary>
     protected abstract void ReachedFinish();
+
+    private void NoteHit(HazardLayer layer) => gameController.hazardHits.Note(layer, characterInfo);
 
     /// <summary>Ends the match with this character as its finisher (when nobody finished before it).</summary>
     protected void DeclareWin()

@@ -24,6 +24,7 @@ internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count) : Tra
             var tile = ContentKit.Child(root, $"sinking tile {i}", From + Step * i, new Vector3(0, YawToward(Step), 0));
             tile.Layer = (int)LayerIngame.Platform;
             looks.Groups.Tile.AddTo(tile);
+            tile.AddComponent(new FloorTrapTile());
             tile.AddComponent(new BoxCollider { Size = GroupLooks.TileSize, Center = new Vector3(0, -GroupLooks.TileThickness * 0.5f, 0) });
             tiles.Add(tile);
         }
@@ -48,6 +49,7 @@ internal sealed record GlassTiles(Vector3 From, Vector3 Step, int Count) : TrapP
             var tile = ContentKit.Child(root, $"glass tile {i}", From + Step * i, new Vector3(0, YawToward(Step), 0));
             tile.Layer = (int)LayerIngame.Platform;
             var mesh = looks.Groups.GlassTile.AddTo(tile);
+            tile.AddComponent(new FloorTrapTile());
             tile.AddComponent(new BoxCollider { Size = GroupLooks.TileSize, Center = new Vector3(0, -GroupLooks.TileThickness * 0.5f, 0) });
             var sense = ContentKit.Child(tile, "glass sense", Vector3.Zero);
             sense.AddComponent(new BoxCollider { Size = GroupLooks.TileSize with { Y = SenseHeight }, Center = new Vector3(0, SenseHeight * 0.5f, 0), isTrigger = true });

@@ -6,7 +6,7 @@ public readonly record struct CharacterResult(string Row, int Banked, int Score,
 /// <summary>How one bot match ended.</summary>
 public readonly record struct BotMatchResult(
     int Seed, MatchOutcome Outcome, double Seconds, int Score, int Island, int Coins, int Errors, ulong Fingerprint,
-    int FirstFinisher, CharacterResult[] Characters, int Warnings = 0)
+    int FirstFinisher, CharacterResult[] Characters, int Warnings = 0, int[]? HazardHits = null)
 {
     public string OutcomeText => Outcome switch
     {
@@ -17,6 +17,12 @@ public readonly record struct BotMatchResult(
 
     /// <summary>Whether an opponent (not the player) ended the match at the finish.</summary>
     public bool OpponentWon => FirstFinisher > 0;
+
+    /// <summary>How many characters hazard <paramref name="layer"/> hit in the match.</summary>
+    public int HitsBy(HazardLayer layer) => HazardHits is { } hits ? hits[(int)layer] : 0;
+
+    /// <summary>How many characters the water took, the player included.</summary>
+    public int InWater => Characters.Count(c => c.InWater);
 
     /// <summary>How many opponents the water took.</summary>
     public int OpponentsInWater => Characters.Skip(1).Count(c => c.InWater);
@@ -32,7 +38,8 @@ public readonly record struct BotMatchResult(
     public bool Equals(BotMatchResult other) =>
         Seed == other.Seed && Outcome == other.Outcome && Seconds == other.Seconds && Score == other.Score
         && Island == other.Island && Coins == other.Coins && Errors == other.Errors && Fingerprint == other.Fingerprint
-        && FirstFinisher == other.FirstFinisher && Characters.AsSpan().SequenceEqual(other.Characters) && Warnings == other.Warnings;
+        && FirstFinisher == other.FirstFinisher && Characters.AsSpan().SequenceEqual(other.Characters) && Warnings == other.Warnings
+        && (HazardHits ?? []).AsSpan().SequenceEqual(other.HazardHits ?? []);
 
     public override int GetHashCode() => HashCode.Combine(Seed, Outcome, Seconds, Fingerprint, FirstFinisher);
 }
@@ -93,7 +100,7 @@ public static class BotMatch
                 !c.SceneObject.ActiveSelf && !OnPodium(gc, c))).ToArray();
             var finisher = gc.FirstFinisher is { } first ? Array.IndexOf(gc.charInfos, first) : -1;
             afterEach(m, new BotMatchResult(seed, gc.Outcome, host.Time.Time - start, player.score, gc.currentIsland,
-                host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host), finisher, characters, warnings));
+                host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host), finisher, characters, warnings, gc.hazardHits.Counts()));
         }
     }
 

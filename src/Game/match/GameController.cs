@@ -37,6 +37,8 @@ public sealed partial class GameController : SingletonBind<GameController>
     public TrapData trapData = null!;
     /// <summary>Index of the island being played.</summary>
     public int currentIsland;
+    /// <summary>Which characters each hazard layer hit in this match (for the balance report).</summary>
+    public readonly HazardHits hazardHits = new();
     public GameManager gameManager = null!;
 
     private MatchOutcome outcome;

@@ -25,6 +25,9 @@ public sealed class HazardRuleTests : GameTest
         match.Info.countFood = food;
     }
 
+    /// <summary>How many characters the match counts as hit by <paramref name="layer"/> (the balance report's figure).</summary>
+    private static int Hits(HazardLayer layer) => GameController.Instance.hazardHits.Count(layer);
+
     private static Vector3 Of(SceneObject set, string name) => set.FindChild(name)!.Transform.Position;
 
     /// <summary>Runs frames until <paramref name="happened"/> holds (at most <paramref name="seconds"/>); false when it never did.</summary>
@@ -47,6 +50,7 @@ public sealed class HazardRuleTests : GameTest
 
         Assert.Equal(3, match.Info.countFood); // a knife keeps the defence share (30 %) of the food
         Assert.Equal(7, match.Food.CountSpawned());
+        Assert.Equal(1, Hits(HazardLayer.Knife));
     }
 
     [Fact]
@@ -58,6 +62,7 @@ public sealed class HazardRuleTests : GameTest
 
         Assert.Equal(10, match.Info.countFood);
         Assert.True(Player.rigid.Velocity.Y > 1f, "thrown up");
+        Assert.Equal(1, Hits(HazardLayer.Spoon));
     }
 
     [Fact]
@@ -71,6 +76,7 @@ public sealed class HazardRuleTests : GameTest
         var away = Vector3.Normalize((Player.Transform.Position - fan) with { Y = 0 });
         var push = Vector3.Normalize(Player.rigid.Velocity with { Y = 0 });
         Assert.True(Vector3.Dot(away, push) > 0.8f, $"pushed {Player.rigid.Velocity}, away is {away}");
+        Assert.Equal(1, Hits(HazardLayer.Fan));
     }
 
     [Fact]
@@ -83,6 +89,7 @@ public sealed class HazardRuleTests : GameTest
         var wind = set.FindChild("wind")!.Transform.Position;
         Assert.True(Player.windVelocity.X > 0f && MathF.Abs(Player.windVelocity.Y) < 1e-4f);
         Assert.Equal(100f / Vector3.Distance(Player.Transform.Position, wind), Player.windVelocity.Length(), 0);
+        Assert.Equal(1, Hits(HazardLayer.Wind));
     }
 
     [Fact]
@@ -93,6 +100,7 @@ public sealed class HazardRuleTests : GameTest
         Assert.True(Until(() => Player.speed < Player.baseSpeed, 1f), "the puddle did not slow the player");
 
         Assert.Equal(Player.baseSpeed * 0.3f, Player.speed, 4);
+        Assert.Equal(1, Hits(HazardLayer.Chocolate));
     }
 
     [Fact]
@@ -106,5 +114,6 @@ public sealed class HazardRuleTests : GameTest
         Headless.Seconds(1.1f);
 
         Assert.True(match.Info.countFood < burning, "no food burnt");
+        Assert.Equal(1, Hits(HazardLayer.Fire)); // burning on counts the one character once
     }
 }
