@@ -71,7 +71,7 @@ public sealed class ReportUploader : IReportSink, IDisposable
     public static bool TryParseEndpoint(string? text, out Uri? endpoint)
     {
         endpoint = null;
-        if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || !IsHttp(uri)) return false;
+        if (!WebAddress.TryCheck(text?.Trim(), out var uri, out _)) return false;
         endpoint = uri;
         return true;
     }

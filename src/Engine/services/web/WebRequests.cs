@@ -30,7 +30,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 
     public async Task<WebResult> GetAsync(string address, TimeSpan? timeout = null, CancellationToken cancel = default)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryCheck(address, out var uri, out _))
             return new WebResult(0, $"'{address}' is not an http or https address", []);
         var limit = timeout ?? DefaultTimeout;
         using var expire = CancellationTokenSource.CreateLinkedTokenSource(cancel);
