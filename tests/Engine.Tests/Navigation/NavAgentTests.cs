@@ -3,6 +3,7 @@ using System.Numerics;
 namespace SquishIsles.Engine.Tests.Navigation;
 
 /// <summary>Agents walking on a surface built from plain shapes, moved by their transform.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class NavAgentTests : IDisposable
 {
     private readonly HeadlessHost run = new();

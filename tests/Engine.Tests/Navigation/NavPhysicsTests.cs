@@ -3,6 +3,7 @@ using System.Numerics;
 namespace SquishIsles.Engine.Tests.Navigation;
 
 /// <summary>The surface built from physics colliders, and agents that walk through their physics body.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class NavPhysicsTests : IDisposable
 {
     private const int Ground = 8;

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace SquishIsles.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     /// <summary>Counts hooks without allocating, so that the measurement sees only the physics layer.</summary>
@@ -52,9 +53,17 @@ public class AllocationTests
         s.Steps(300); // settle, and let every code path of a step run (and be compiled) at least once
         var stays = padHooks.Stays;
         var contacts = characterHooks.Sum(h => h.Contacts);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        s.Steps(500);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Step by step, leaving out a step during which a collection ran (another test's thread can set one off,
+        // and it makes this thread's byte count jump by the unused rest of its allocation context).
+        long allocated = 0;
+        for (var i = 0; i < 500; i++)
+        {
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Steps(1);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections) allocated += bytes;
+        }
 
         // The fixture really delivers hooks in the measured steps, or the number below would prove little.
         Assert.True(padHooks.Stays - stays >= 500, $"only {padHooks.Stays - stays} OverlapStay hooks");

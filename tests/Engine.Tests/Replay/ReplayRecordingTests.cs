@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace SquishIsles.Engine.Tests.Replay;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ReplayRecordingTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("replays-").FullName;

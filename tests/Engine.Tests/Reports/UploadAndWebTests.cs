@@ -26,13 +26,17 @@ public sealed class UploadAndWebTests
         Assert.Equal(0, uploader.Posted);
 
         using var server = new LocalHttp(port);
-        var body = await server.NextBody();
+        // A retry may carry the first line alone when the second was sent after that batch was taken: the two
+        // lines arrive in order, in one batch or two.
+        var names = new List<string?>();
+        while (names.Count < 2)
+        {
+            using var json = JsonDocument.Parse(await server.NextBody());
+            Assert.Equal("analytics", json.RootElement.GetProperty("channel").GetString());
+            names.AddRange(json.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("name").GetString()));
+        }
         Assert.True(Eventually.Holds(() => uploader.Posted == 2));
         Assert.Null(uploader.LastError);
-
-        using var json = JsonDocument.Parse(body);
-        Assert.Equal("analytics", json.RootElement.GetProperty("channel").GetString());
-        var names = json.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("name").GetString());
         Assert.Equal(new[] { "GAME_Match_", "GAME_Win_Player" }, names);
     }
 

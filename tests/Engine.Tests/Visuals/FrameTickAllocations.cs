@@ -7,6 +7,7 @@ namespace SquishIsles.Engine.Tests.Visuals;
 internal sealed class FrameTickAllocations
 {
     private long startedAt;
+    private int collectionsAtStart;
     private bool counting;
 
     private sealed class Mark : Behaviour
@@ -17,8 +18,15 @@ internal sealed class FrameTickAllocations
         protected override void FrameTick()
         {
             var now = GC.GetAllocatedBytesForCurrentThread();
-            if (IsStart) Owner.startedAt = now;
-            else if (Owner.counting) Owner.Bytes += now - Owner.startedAt;
+            var collections = GC.CollectionCount(0);
+            if (IsStart)
+            {
+                Owner.startedAt = now;
+                Owner.collectionsAtStart = collections;
+            }
+            // A collection (set off by another test's thread) re-seats this thread's allocation context and the
+            // thread's byte count jumps by the unused rest of it: such a frame says nothing, so it is not counted.
+            else if (Owner.counting && collections == Owner.collectionsAtStart) Owner.Bytes += now - Owner.startedAt;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace SquishIsles.Engine.Tests.Visuals;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleSystemTests
 {
     /// <summary>An effect like the ones on a character: a parent system with two child systems, one a grandchild.</summary>
