@@ -4,6 +4,7 @@ using Observer;
 
 namespace SquishIsles.Game.Tests.Match;
 
+[Collection(AllocationCollection.Name)]
 public sealed class OpponentMovementTests : GameTest
 {
     private OpponentFixture Build(params Vector3[] starts)
