@@ -40,6 +40,19 @@ internal sealed class LocalHttp : IDisposable
     public int Port { get; }
     public string Url => $"http://127.0.0.1:{Port}/";
 
+    /// <summary>
+    /// A server on a port nothing listens on. Another test may take a probed port before the listener does, so a
+    /// port found taken is swapped for a fresh one.
+    /// </summary>
+    public static LocalHttp OnFreePort(int status = 200, bool answer = true, string reply = "ok")
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try { return new LocalHttp(FreePort(), status, answer, reply); }
+            catch (HttpListenerException) when (attempt < 5) { }
+        }
+    }
+
     /// <summary>A port on which nothing listens right now (connections to it are refused).</summary>
     public static int FreePort()
     {

@@ -43,8 +43,7 @@ public sealed class UploadAndWebTests
     [Fact]
     public async Task A_server_error_is_not_a_delivery()
     {
-        var port = LocalHttp.FreePort();
-        using var server = new LocalHttp(port, status: 503);
+        using var server = LocalHttp.OnFreePort(status: 503);
         using var uploader = new ReportUploader(new Uri(server.Url), "publisher", Quick);
         uploader.Append(ReportLine.Format(DateTime.UtcNow, "s", 1, "publisher", "game_started", []));
 
@@ -60,7 +59,7 @@ public sealed class UploadAndWebTests
         var dir = Path.Combine(Path.GetTempPath(), "squish-upload-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var server = new LocalHttp(LocalHttp.FreePort());
+            using var server = LocalHttp.OnFreePort();
             using (var store = new SqliteSettingsStore(Path.Combine(dir, "settings.db"))) store.SetString(ReportServices.UploadEndpointKey, server.Url);
             using (var host = new GameHost(new HostOptions { DataDirectory = dir, LogToConsole = false }))
             {
@@ -103,15 +102,14 @@ public sealed class UploadAndWebTests
     public async Task A_web_request_reads_the_answer_and_reports_a_failing_status_as_an_error()
     {
         using var web = new HttpWebRequests();
-        var port = LocalHttp.FreePort();
-        using (var server = new LocalHttp(port, reply: "hello"))
+        using (var server = LocalHttp.OnFreePort(reply: "hello"))
         {
             var ok = await web.GetAsync(server.Url);
             Assert.True(ok.Succeeded);
             Assert.Equal(200, ok.StatusCode);
             Assert.Equal("hello"u8.ToArray(), ok.Body);
         }
-        using (var missing = new LocalHttp(LocalHttp.FreePort(), status: 404))
+        using (var missing = LocalHttp.OnFreePort(status: 404))
         {
             var notFound = await web.GetAsync(missing.Url);
             Assert.False(notFound.Succeeded);
@@ -136,7 +134,7 @@ public sealed class UploadAndWebTests
         var address = target switch
         {
             "refused" => $"http://127.0.0.1:{LocalHttp.FreePort()}/",
-            "silent" => (silent = new LocalHttp(LocalHttp.FreePort(), answer: false)).Url,
+            "silent" => (silent = LocalHttp.OnFreePort(answer: false)).Url,
             _ => target,
         };
         try
