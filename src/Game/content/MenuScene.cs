@@ -68,7 +68,7 @@ internal sealed partial class MenuScene
         Environment();
         Stage();
         var rows = MarshmallowData.Instance.marshmallowInfos;
-        for (var i = CharacterChoice.First; i <= CharacterChoice.Last; i++) Playable(rows[i], Spot(i));
+        for (var i = CharacterChoice.First; i <= CharacterChoice.Last; i++) Playable(i, rows[i], Spot(i));
         Crowd(rows);
         Backdrop();
         MenuCamera();
@@ -131,8 +131,8 @@ internal sealed partial class MenuScene
         }
     }
 
-    /// <summary>A playable character in its catalog look (the row's first colour), facing the camera, swaying, with its name above.</summary>
-    private void Playable(MarshmallowInfo row, Vector3 at)
+    /// <summary>A playable character in its catalog look (the row's first colour), facing the camera, swaying, with its name above while chosen.</summary>
+    private void Playable(int index, MarshmallowInfo row, Vector3 at)
     {
         var body = Named(row.prefab.Name).Instantiate(host);
         body.Name = $"Character {row.name}";
@@ -143,7 +143,8 @@ internal sealed partial class MenuScene
         body.AddComponent(new IdleSpeed { animator = body.GetComponentInChildren<Animator>(includeInactive: true)! });
 
         var label = ContentKit.Child(body, "name", Vector3.Zero);
-        label.AddComponent(new WorldText { Text = row.name, Size = 34f, Color = Color.White, Offset = new Vector3(0, LabelHeight, 0) });
+        var text = label.AddComponent(new WorldText { Text = row.name, Size = 34f, Color = Color.White, Offset = new Vector3(0, LabelHeight, 0) });
+        label.AddComponent(new ChosenNameLabel { character = index, label = text });
     }
 
     /// <summary>Onlookers on the back half of the stage, each in a random colour of the playable rows, swaying out of step.</summary>

@@ -164,9 +164,14 @@ public sealed class MenuFlowTests : GameTest
         if (stored is { } s) Host.Settings.SetInt(SettingsKeys.CurrentPlayerChar, s);
         var ui = OpenMenu();
         var camera = MenuCamera;
+        var labels = new List<ChosenNameLabel>();
+        foreach (var root in Host.Scenes.ActiveScene.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
+        int[] Shown() => labels.Where(l => l.label.Enabled).Select(l => l.character).ToArray();
 
         Assert.Equal(start, ui.matchPanel.currentChar);
         Assert.Equal(camera.camPos[start].Position, camera.Transform.Position);
+        Assert.Equal(CharacterChoice.Last - CharacterChoice.First + 1, labels.Count);
+        Assert.Equal([start], Shown()); // only the chosen one's name: the neighbours' would sit under the top bar
 
         var next = start < CharacterChoice.Last ? start + 1 : start - 1;
         if (next > start) ui.matchPanel.PressRight();
@@ -178,6 +183,7 @@ public sealed class MenuFlowTests : GameTest
         Assert.InRange(halfway, MathF.Min(camera.camPos[start].Position.X, camera.camPos[next].Position.X) + 0.1f,
             MathF.Max(camera.camPos[start].Position.X, camera.camPos[next].Position.X) - 0.1f);
         Assert.Equal(camera.camPos[next].Position, camera.Transform.Position);
+        Assert.Equal([next], Shown());
         // Screen right is the next character: its viewpoint lies to the camera's right.
         var toNext = camera.camPos[Math.Min(next, start) + 1].Position - camera.camPos[Math.Min(next, start)].Position;
         Assert.True(Vector3.Dot(toNext, camera.Transform.Right) > 0);
