@@ -3,8 +3,8 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// Plays a match for the player through the stick, the way a tester would: gather food, bank it at the
-/// island's save zone, break the gate, cross, and on the last island run to the finish, stepping aside from
+/// Plays a match for the player through the stick, the way a tester would: gather food, carry it through the
+/// island's gate and bank it at the save zone by the way in of the next, and on the last island bank and run to the finish, stepping aside from
 /// characters that would throw it. Used by the desktop build's bot mode (screenshots, soak runs and headless
 /// bot matches); it never touches game state itself.
 /// </summary>
@@ -12,10 +12,10 @@ public sealed class PlayerBot : Behaviour
 {
     public enum Goal { Gather, Bank, Gate, Finish, Done }
 
-    /// <summary>Food carried before heading to the save zone.</summary>
-    public int bankAt = 12;
-    /// <summary>Seconds spent gathering on an island before banking anyway.</summary>
-    public float gatherSeconds = 14f;
+    /// <summary>Food carried before it moves on (over the bridge to the next save pad, or to the last save pad and the finish).</summary>
+    public int bankAt = 15;
+    /// <summary>Seconds spent gathering on an island before it moves on anyway.</summary>
+    public float gatherSeconds = 18f;
     /// <summary>How near (metres, centre to centre) a character that would throw the bot may come before it steps aside.</summary>
     public float wariness = 3.5f;
 
@@ -73,9 +73,10 @@ public sealed class PlayerBot : Behaviour
         var position = player.Transform.Position;
         if (gc.currentIsland != island)
         {
+            // A new island: what it carried over the bridge goes to the save pad by the way in first.
             island = gc.currentIsland;
             givenUpFood.Clear();
-            SetGoal(Goal.Gather, now);
+            SetGoal(player.countFood > 0 ? Goal.Bank : Goal.Gather, now);
         }
         var lastIsland = island >= gc.islands.Length - 1;
         var target = ChooseTarget(gc, player, position, lastIsland, now);
@@ -117,7 +118,9 @@ public sealed class PlayerBot : Behaviour
             case Goal.Gather:
                 if (player.countFood >= bankAt || now - goalSince > gatherSeconds)
                 {
-                    SetGoal(player.countFood > 0 ? Goal.Bank : Next(lastIsland), now);
+                    // It crosses with its load (a loaded character is hard to shove off a bridge) and banks on the
+                    // far side; on the last island it banks before it runs for the finish.
+                    SetGoal(lastIsland && player.countFood > 0 ? Goal.Bank : Next(lastIsland), now);
                     return ChooseTarget(gc, player, position, lastIsland, now);
                 }
                 return NearestFood(gc, player, position) ?? ZoneNear(gc, ZoneTags.Save, lastIsland);
@@ -125,7 +128,7 @@ public sealed class PlayerBot : Behaviour
                 var save = ZoneNear(gc, ZoneTags.Save, lastIsland);
                 if (save == null || (player.countFood <= 0 && Flat(position - save.Value).Length() < 1.2f) || now - goalSince > 10f)
                 {
-                    SetGoal(Next(lastIsland), now);
+                    SetGoal(lastIsland ? Goal.Finish : Goal.Gather, now);
                     return ChooseTarget(gc, player, position, lastIsland, now);
                 }
                 return save;
