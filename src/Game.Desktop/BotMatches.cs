@@ -28,7 +28,7 @@ public static class BotMatches
             var r = results[m];
             var errors = r.Errors > 0 ? $", {r.Errors} errors logged" : "";
             output.WriteLine($"match {m + 1} (seed {r.Seed}): {r.OutcomeText} after {r.Seconds:0.0} s on island {r.Island + 1}, " +
-                             $"first at the finish: {r.FinisherText}; banked {Banked(r)}; " +
+                             $"first at the finish: {r.FinisherText}, first place: {r.WinnerText}; banked {Banked(r)}; " +
                              $"score {r.Score}, coins {r.Coins}, fingerprint {r.Fingerprint:x16}{errors}");
         }
         int Count(MatchOutcome o) => results.Count(r => r.Outcome == o);

@@ -25,10 +25,11 @@ public sealed class BalanceReport
         MedianSeconds = Quantile(seconds, 0.5);
         LowSeconds = Quantile(seconds, 0.1);
         HighSeconds = Quantile(seconds, 0.9);
-        Wins = new List<(string, int)> { ("player", results.Count(r => r.FirstFinisher == 0)) };
-        Wins.AddRange(results.Where(r => r.FirstFinisher > 0).GroupBy(r => r.Characters[r.FirstFinisher].Row)
+        // A win is first place on the podium (the ranking by score once someone finishes), not the finish itself.
+        Wins = new List<(string, int)> { ("player", results.Count(r => r.Winner == 0)) };
+        Wins.AddRange(results.Where(r => r.Winner > 0).GroupBy(r => r.Characters[r.Winner].Row)
             .OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => ($"opponent {g.Key}", g.Count())));
-        Wins.Add((Nobody, results.Count(r => r.FirstFinisher < 0)));
+        Wins.Add((Nobody, results.Count(r => r.Winner < 0)));
         Falls = results.Sum(r => r.InWater);
         PlayerFalls = results.Count(r => r.Characters.Length > 0 && r.Characters[0].InWater);
         Hazards = HazardHits.Layers.Select(l => new HazardRow(l,
@@ -43,7 +44,7 @@ public sealed class BalanceReport
     /// <summary>The 10th and 90th percentile of match length: the spread without the odd outlier.</summary>
     public double LowSeconds { get; }
     public double HighSeconds { get; }
-    /// <summary>Wins per entrant: the player, each opponent row that won, and nobody.</summary>
+    /// <summary>Wins per entrant (first place on the podium): the player, each opponent row that won, and nobody (no one finished).</summary>
     public List<(string Entrant, int Wins)> Wins { get; }
     public int Falls { get; }
     public int PlayerFalls { get; }

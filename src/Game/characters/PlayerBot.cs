@@ -3,8 +3,8 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// Plays a match for the player through the stick, the way a tester would: gather food, bank it at the
-/// island's save zone, break the gate, cross, and on the last island run to the finish, stepping aside from
+/// Plays a match for the player through the stick, the way a tester would: gather food, carry it through the
+/// island's gate and bank it at the save zone by the way in of the next, and on the last island bank and run to the finish, stepping aside from
 /// characters that would throw it. Used by the desktop build's bot mode (screenshots, soak runs and headless
 /// bot matches); it never touches game state itself.
 /// </summary>
@@ -12,10 +12,10 @@ public sealed class PlayerBot : Behaviour
 {
     public enum Goal { Gather, Bank, Gate, Finish, Done }
 
-    /// <summary>Food carried before heading to the save zone.</summary>
-    public int bankAt = 12;
-    /// <summary>Seconds spent gathering on an island before banking anyway.</summary>
-    public float gatherSeconds = 14f;
+    /// <summary>Food carried before it moves on (over the bridge to the next save pad, or to the last save pad and the finish).</summary>
+    public int bankAt = 15;
+    /// <summary>Seconds spent gathering on an island before it moves on anyway.</summary>
+    public float gatherSeconds = 18f;
     /// <summary>How near (metres, centre to centre) a character that would throw the bot may come before it steps aside.</summary>
     public float wariness = 3.5f;
 
@@ -55,7 +55,11 @@ public sealed class PlayerBot : Behaviour
     private Vector3 pathTarget;
 
     // Its timers count from its own start, not from the start of the game (a match may begin hours in).
-    protected override void WhenCreated() => lastCheckTime = Host.Time.Time;
+    protected override void WhenCreated()
+    {
+        lastCheckTime = Host.Time.Time;
+        footing = new BotFooting(Host.Physics);
+    }
 
     protected override void FrameTick()
     {
@@ -69,15 +73,20 @@ public sealed class PlayerBot : Behaviour
         var position = player.Transform.Position;
         if (gc.currentIsland != island)
         {
+            // A new island: what it carried over the bridge goes to the save pad by the way in first.
             island = gc.currentIsland;
-            SetGoal(Goal.Gather, now);
+            givenUpFood.Clear();
+            SetGoal(player.countFood > 0 ? Goal.Bank : Goal.Gather, now);
         }
         var lastIsland = island >= gc.islands.Length - 1;
         var target = ChooseTarget(gc, player, position, lastIsland, now);
         if (target is not { } t) { Stick = Vector2.Zero; return; }
 
-        // A hazard it sees coming comes first; otherwise it walks its way, bent round the characters near.
-        Stick = now < sidestepUntil ? sidestep : Dodge(position) ?? KeepClear(gc, player, position, Steer(position, t, now));
+        // A hazard it sees coming comes first; otherwise it walks its way, bent round the characters near. Whatever
+        // it wants, it does not walk off the ground.
+        var wanted = now < sidestepUntil ? sidestep : Dodge(position) ?? KeepClear(gc, player, position, Steer(position, t, now));
+        Stick = footing.Keep(player, position, wanted);
+        GiveUpFoodAtTheBrink(wanted, now);
         WatchForBeingStuck(position, now);
     }
 
@@ -109,15 +118,17 @@ public sealed class PlayerBot : Behaviour
             case Goal.Gather:
                 if (player.countFood >= bankAt || now - goalSince > gatherSeconds)
                 {
-                    SetGoal(player.countFood > 0 ? Goal.Bank : Next(lastIsland), now);
+                    // It crosses with its load (a loaded character is hard to shove off a bridge) and banks on the
+                    // far side; on the last island it banks before it runs for the finish.
+                    SetGoal(lastIsland && player.countFood > 0 ? Goal.Bank : Next(lastIsland), now);
                     return ChooseTarget(gc, player, position, lastIsland, now);
                 }
-                return NearestFood(gc, position) ?? ZoneNear(gc, ZoneTags.Save, lastIsland);
+                return NearestFood(gc, player, position) ?? ZoneNear(gc, ZoneTags.Save, lastIsland);
             case Goal.Bank:
                 var save = ZoneNear(gc, ZoneTags.Save, lastIsland);
                 if (save == null || (player.countFood <= 0 && Flat(position - save.Value).Length() < 1.2f) || now - goalSince > 10f)
                 {
-                    SetGoal(Next(lastIsland), now);
+                    SetGoal(lastIsland ? Goal.Finish : Goal.Gather, now);
                     return ChooseTarget(gc, player, position, lastIsland, now);
                 }
                 return save;
@@ -139,21 +150,60 @@ public sealed class PlayerBot : Behaviour
         repathAt = 0;
     }
 
-    private static Vector3? NearestFood(GameController gc, Vector3 from)
+    /// <summary>How many of the nearest pieces it weighs up before it settles for none.</summary>
+    private const int FoodChoices = 8;
+
+    private readonly List<(float Distance, SceneObject Piece)> foodNear = new();
+
+    /// <summary>
+    /// The nearest piece worth the walk: not one it gave up, not one lying at the brink or under a hazard, where a
+    /// tester would not reach for it either. Null when the nearest few are all of that kind.
+    /// </summary>
+    private Vector3? NearestFood(GameController gc, CharacterInfo player, Vector3 from)
     {
-        Vector3? best = null;
-        var bestDistance = float.MaxValue;
+        foodNear.Clear();
         var pieces = gc.foodSpawner.Transform;
         for (var i = 0; i < pieces.ChildCount; i++)
         {
             var piece = pieces.GetChild(i).SceneObject;
-            if (!piece.ActiveInHierarchy || piece.Layer != (int)LayerIngame.Food) continue;
+            if (!piece.ActiveInHierarchy || piece.Layer != (int)LayerIngame.Food || givenUpFood.Contains(piece)) continue;
             var p = piece.Transform.Position;
             if (p.Y < -1f) continue; // falling into the water
-            var d = Flat(p - from).LengthSquared();
-            if (d < bestDistance) { bestDistance = d; best = p; }
+            foodNear.Add((Flat(p - from).LengthSquared(), piece));
         }
-        return best;
+        foodNear.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (var i = 0; i < foodNear.Count && i < FoodChoices; i++)
+        {
+            var piece = foodNear[i].Piece;
+            var p = piece.Transform.Position;
+            if (footing.AtTheBrink(player, p) || footing.UnderHazard(p)) continue;
+            foodPiece = piece;
+            return p;
+        }
+        foodPiece = null;
+        return null;
+    }
+
+    private BotFooting footing = null!;
+    private readonly HashSet<SceneObject> givenUpFood = new();
+    private SceneObject? foodPiece;
+    private double heldAtTheEdgeSince = double.NaN;
+
+    /// <summary>Seconds the edge may hold it back from a piece before it looks for another.</summary>
+    public const float EdgeHoldSeconds = 0.6f;
+
+    // The edge turned it away from the piece it wants: if that lasts, the piece is out of reach from here.
+    private void GiveUpFoodAtTheBrink(Vector2 wanted, double now)
+    {
+        var turned = Current == Goal.Gather && foodPiece != null && wanted != Vector2.Zero
+            && Vector2.Dot(Stick, wanted) < 0.95f * wanted.LengthSquared();
+        if (!turned) { heldAtTheEdgeSince = double.NaN; return; }
+        if (double.IsNaN(heldAtTheEdgeSince)) heldAtTheEdgeSince = now;
+        else if (now - heldAtTheEdgeSince > EdgeHoldSeconds)
+        {
+            givenUpFood.Add(foodPiece!);
+            heldAtTheEdgeSince = double.NaN;
+        }
     }
 
     /// <summary>The tagged zone closest to the current island's anchor (the finish: closest to the last island).</summary>
@@ -224,13 +274,12 @@ public sealed class PlayerBot : Behaviour
     /// <summary>How near a hazard may come before the bot steps away from it, metres.</summary>
     public const float HazardWatchRadius = 1.7f;
 
-    private static readonly int HazardMask = LayerMask.Of((int)LayerIngame.Knife, (int)LayerIngame.Spoon, (int)LayerIngame.Fan, (int)LayerIngame.Fire);
     private readonly Collider[] nearHazards = new Collider[8];
 
     /// <summary>Away from the nearest hazard within <see cref="HazardWatchRadius"/>, as a tester dodges what they see coming; null when none is near.</summary>
     private Vector2? Dodge(Vector3 position)
     {
-        var n = Host.Physics.OverlapSphereNonAlloc(position + new Vector3(0, 0.55f, 0), HazardWatchRadius, nearHazards, HazardMask);
+        var n = Host.Physics.OverlapSphereNonAlloc(position + new Vector3(0, 0.55f, 0), HazardWatchRadius, nearHazards, BotFooting.HazardMask);
         var best = float.MaxValue;
         Vector3? away = null;
         for (var i = 0; i < n; i++)

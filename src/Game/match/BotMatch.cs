@@ -6,7 +6,7 @@ public readonly record struct CharacterResult(string Row, int Banked, int Score,
 /// <summary>How one bot match ended.</summary>
 public readonly record struct BotMatchResult(
     int Seed, MatchOutcome Outcome, double Seconds, int Score, int Island, int Coins, int Errors, ulong Fingerprint,
-    int FirstFinisher, CharacterResult[] Characters, int Warnings = 0, int[]? HazardHits = null)
+    int FirstFinisher, CharacterResult[] Characters, int Warnings = 0, int[]? HazardHits = null, int Winner = -1)
 {
     public string OutcomeText => Outcome switch
     {
@@ -18,6 +18,9 @@ public readonly record struct BotMatchResult(
     /// <summary>Whether an opponent (not the player) ended the match at the finish.</summary>
     public bool OpponentWon => FirstFinisher > 0;
 
+    /// <summary>Who took first place on the podium (the ranking by score when the match was decided), as <see cref="FinisherText"/> names it.</summary>
+    public string WinnerText => Name(Winner);
+
     /// <summary>How many characters hazard <paramref name="layer"/> hit in the match.</summary>
     public int HitsBy(HazardLayer layer) => HazardHits is { } hits ? hits[(int)layer] : 0;
 
@@ -28,7 +31,9 @@ public readonly record struct BotMatchResult(
     public int OpponentsInWater => Characters.Skip(1).Count(c => c.InWater);
 
     /// <summary>Who finished first, as the printout names it: "player", "opponent 2 (Puff)" or "nobody".</summary>
-    public string FinisherText => FirstFinisher switch
+    public string FinisherText => Name(FirstFinisher);
+
+    private string Name(int entry) => entry switch
     {
         < 0 => "nobody",
         0 => "player",
@@ -38,7 +43,7 @@ public readonly record struct BotMatchResult(
     public bool Equals(BotMatchResult other) =>
         Seed == other.Seed && Outcome == other.Outcome && Seconds == other.Seconds && Score == other.Score
         && Island == other.Island && Coins == other.Coins && Errors == other.Errors && Fingerprint == other.Fingerprint
-        && FirstFinisher == other.FirstFinisher && Characters.AsSpan().SequenceEqual(other.Characters) && Warnings == other.Warnings
+        && FirstFinisher == other.FirstFinisher && Characters.AsSpan().SequenceEqual(other.Characters) && Warnings == other.Warnings && Winner == other.Winner
         && (HazardHits ?? []).AsSpan().SequenceEqual(other.HazardHits ?? []);
 
     public override int GetHashCode() => HashCode.Combine(Seed, Outcome, Seconds, Fingerprint, FirstFinisher);
@@ -53,8 +58,11 @@ public readonly record struct BotMatchResult(
 /// </summary>
 public static class BotMatch
 {
-    /// <summary>Game seconds after which a match that has not ended counts as stuck.</summary>
-    public const float TimeLimit = 240f;
+    /// <summary>
+    /// Game seconds after which a match that has not ended counts as one nobody finished: six minutes, the
+    /// longest a match should take.
+    /// </summary>
+    public const float TimeLimit = 360f;
 
     /// <summary>One match on a host of its own.</summary>
     /// <param name="seed">Seed of the match's host.</param>
@@ -99,8 +107,10 @@ public static class BotMatch
             var characters = gc.charInfos.Select(c => new CharacterResult(c.marshmallowInfo.name, c.savedScore, c.score,
                 !c.SceneObject.ActiveSelf && !OnPodium(gc, c))).ToArray();
             var finisher = gc.FirstFinisher is { } first ? Array.IndexOf(gc.charInfos, first) : -1;
+            var winner = gc.Winner is { } top ? Array.IndexOf(gc.charInfos, top) : -1;
             afterEach(m, new BotMatchResult(seed, gc.Outcome, host.Time.Time - start, player.score, gc.currentIsland,
-                host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host), finisher, characters, warnings, gc.hazardHits.Counts()));
+                host.Settings.GetInt(SettingsKeys.Coins), errors, SceneFingerprint.Compute(host), finisher, characters, warnings,
+                gc.hazardHits.Counts(), winner));
         }
     }
 

@@ -50,6 +50,9 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>The character whose finish ended the match; null until then, and after a fall.</summary>
     public CharacterInfo? FirstFinisher { get; private set; }
 
+    /// <summary>Who took first place on the podium, the match's winner; null until the podium is built, and after a fall.</summary>
+    public CharacterInfo? Winner { get; private set; }
+
     /// <summary>
     /// Called by a character's finish rule just before it posts OnPlayerWin: the first one while the match is
     /// still undecided is the finisher; later ones change nothing.
@@ -109,6 +112,7 @@ public sealed partial class GameController : SingletonBind<GameController>
     {
         if (podiumBuilt || outcome == MatchOutcome.Fell) return;
         podiumBuilt = true;
+        Winner = first;
         SetPos(first, 0);
         SetPos(second, 1);
         SetPos(third, 2);

@@ -3,14 +3,15 @@ namespace SquishIsles.Game.Tests.Analytics;
 /// <summary>The balance report's numbers from a small, known run of bot match results.</summary>
 public sealed class BalanceReportTests
 {
-    private static BotMatchResult Match(int seed, double seconds, int finisher, bool[] inWater, params int[] hits)
+    /// <summary>A match that <paramref name="finisher"/> ended at the finish and <paramref name="winner"/> won on score (-1: nobody).</summary>
+    private static BotMatchResult Match(int seed, double seconds, int finisher, int winner, bool[] inWater, params int[] hits)
     {
         string[] rows = ["Player", "Chunk", "Puff", "Chunk"];
         var characters = rows.Select((row, i) => new CharacterResult(row, 0, 0, inWater[i])).ToArray();
         var hazardHits = new int[HazardHits.Layers.Length];
         hits.CopyTo(hazardHits, 0);
         var outcome = finisher >= 0 ? MatchOutcome.Finished : inWater[0] ? MatchOutcome.Fell : MatchOutcome.Undecided;
-        return new BotMatchResult(seed, outcome, seconds, 0, 3, 0, 0, 0, finisher, characters, 0, hazardHits);
+        return new BotMatchResult(seed, outcome, seconds, 0, 3, 0, 0, 0, finisher, characters, 0, hazardHits, winner);
     }
 
     private static readonly bool[] Dry = [false, false, false, false];
@@ -20,16 +21,16 @@ public sealed class BalanceReportTests
     {
         var report = new BalanceReport(
         [
-            Match(10, 100, 0, Dry, 2, 1),
-            Match(11, 200, 1, [false, true, true, false], 0, 3),
-            Match(12, 150, 3, Dry, 1),
-            Match(13, 300, -1, [true, false, false, false]),
-            Match(14, 120, 0, Dry),
+            Match(10, 100, 0, 0, Dry, 2, 1),
+            Match(11, 200, 1, 1, [false, true, true, false], 0, 3),
+            Match(12, 150, 3, 0, Dry, 1), // an opponent got there first, the player had the best score
+            Match(13, 300, -1, -1, [true, false, false, false]),
+            Match(14, 120, 0, 3, Dry), // the player got there first, an opponent had the best score
         ]);
 
         Assert.Equal(150, report.MedianSeconds);
         Assert.True(report.LowSeconds is > 100 and < 120 && report.HighSeconds is > 200 and < 300);
-        // Opponents 1 and 3 share the row Chunk: their wins add up under it.
+        // A win is first place on score, not the finish. Opponents 1 and 3 share the row Chunk: their wins add up under it.
         Assert.Equal([("player", 2), ("opponent Chunk", 2), (BalanceReport.Nobody, 1)], report.Wins);
         Assert.Equal((3, 1), (report.Falls, report.PlayerFalls));
         Assert.Equal((0.6, 2), (report.Hazards[(int)HazardLayer.Knife].MeanHit, report.Hazards[(int)HazardLayer.Knife].MatchesHit));
