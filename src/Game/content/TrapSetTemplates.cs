@@ -138,14 +138,13 @@ internal static class TrapSetTemplates
         ],
         // Caramel Cross, toffee works: a frame of cabins turns over the right wing, a chocolate mound on the left wing
         // throws balls toward the lane's edge, a plate in the lane wakes a swinging candy cane beside it, two
-        // spoon carts take turns at the front right, flames flare on both sides, and a fan cart on the near left
-        // blows across the wide middle, never toward the narrow ends.
+        // spoon carts take turns at the front right, and a fan cart on the near left blows across the wide middle,
+        // never toward the narrow ends. Fire stays off this set: flames here burn the opponents' loads before they ever make for the gate.
         [
             new SpinningFrame(new Vector3(7.3f, 3.0f, 0f), DegreesPerStep: 1.2f),
             new ChocolateMound(At(-7.4f, 0f), [new(0, 1.5f, 0), new(1.2f, 0.45f, -1.0f), new(2.6f, 0.45f, -2.1f), new(3.8f, 0.3f, -2.6f), new(4.2f, -0.6f, -2.8f)]),
             new PlateSwing(new Vector3(4.2f, 4.2f, -2.6f), At(0f, -1.0f)),
             new SpoonRow([At(5.6f, 3.8f), At(5.6f, 5.0f)], new Vector3(-2.0f, 0, 0), RowStarter.AttackSlow, Stagger: 0.5f),
-            new FlameJet(At(4.8f, -4.6f), 0.4f), new FlameJet(At(-4.6f, 2.8f), 1.8f),
             new FanCart(At(-6.6f, -4.0f), At(-3.8f, -4.0f), DelayStart: 0.8f),
         ],
     ];
