@@ -12,12 +12,14 @@ namespace SquishIsles.Game;
 /// the match camera meets it, to see its trap set at work; "opponent1" to "opponent3" let the match camera
 /// follow that opponent instead of the player, to watch how the computer characters play; "guard" looks at
 /// the first island's guard with the player, fed well, standing in front of it, and "bump" sets that player
-/// down against the guard, which goes flying.
+/// down against the guard, which goes flying; "set0" to "set8" stage each trap set's hazard about to reach the
+/// player (<see cref="TrapSetViews"/>).
 /// </summary>
 public static class PlayViews
 {
     public static readonly string[] Names =
-        ["overview", "podium", "win", "fall", "island0", "island1", "island2", "island3", "opponent1", "opponent2", "opponent3", "guard", "bump"];
+        ["overview", "podium", "win", "fall", "island0", "island1", "island2", "island3", "opponent1", "opponent2", "opponent3", "guard", "bump",
+            .. TrapSetViews.Names];
 
     /// <summary>Where the guard views stand and look, relative to the guard, and the food the player carries there.</summary>
     private static readonly Vector3 GuardViewFrom = new(-5.5f, 3.2f, -5.5f), GuardViewAt = new(0f, 1f, 1.5f);
@@ -68,6 +70,9 @@ public static class PlayViews
                 var focus = new SceneObject($"island {index} focus", host);
                 focus.Transform.Position = anchor + IslandViewAt;
                 eye.AddComponent(new VirtualCamera { Priority = 100, FieldOfView = 50f, LookAt = focus.Transform });
+                break;
+            case var set when TrapSetViews.TryParse(set, out var stage):
+                TrapSetViews.Apply(host, controller, cameras, stage);
                 break;
             case "opponent1" or "opponent2" or "opponent3":
                 // From farther back than the player's camera: an opponent grows without pulling it back.

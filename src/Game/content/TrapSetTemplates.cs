@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// The six trap sets, two per platform (the island catalog pairs them): each a themed arrangement of moving
+/// The nine trap sets, three per platform (the island catalog groups them): each a themed arrangement of moving
 /// hazards with a few solid candy obstacles, laid out so that every hazard is seen before it strikes and the
 /// promises of <see cref="TrapLayout"/> hold: the lane from entry to gate stays passable, the save pad, the
 /// finish and the starting places stay clear. Positions are relative to the island's anchor.
@@ -32,11 +32,15 @@ internal static class TrapSetTemplates
     private static Vector3 At(float x, float z) => new(x, 0f, z);
 
     /// <summary>The pieces of each set, in the order of <see cref="Names"/>.</summary>
+    // Each island kind has its own theme and pace: Candy Meadow is the gentle one (slow hazards, wide gaps),
+    // Sugar Plaza the middle, Caramel Cross the hardest (quick rhythms, hazards in pairs). Every hazard kind
+    // comes back on at least two island kinds, and the hazards stand in the food square, where characters
+    // spend their time, not off on the rim; the lane down the middle stays passable.
     private static readonly TrapPiece[][] Sets =
     [
-        // Candy Meadow, blades: two saws shoot out of their housings across the right half in turn; knives
+        // Candy Meadow, knife garden: two saws shoot out of their housings across the right half in turn; knives
         // wait under grates on the left and on the right between the saws' slots; a mallet at the back left rattles,
-        // then slams down across the lane's left column.
+        // then slams down across the lane's left column; two slow pilot flames by the entry glow before they roar.
         [
             new SawSlider(At(6.0f, -2.0f), At(1.6f, -2.0f), DelayStart: 0f),
             new SawSlider(At(6.0f, 3.5f), At(1.6f, 3.5f), DelayStart: 2.1f),
@@ -44,88 +48,104 @@ internal static class TrapSetTemplates
             new FloorKnife(At(-3.6f, -1.3f), 0f), new FloorKnife(At(-4.7f, -1.3f), 0f),
             new FloorKnife(At(4.6f, 0.8f), 0f), new FloorKnife(At(5.8f, 0.8f), 0f),
             new JoltingMallet(At(-3.1f, 4.9f), Yaw: 90f, DelayStart: 1.0f),
+            new FlameJet(At(-5.4f, -2.8f), 0.6f), new FlameJet(At(4.6f, -4.3f), 1.9f),
             new CandyObstacle(CandyKind.Lollipop, At(4.2f, 5.6f), -40f),
             new CandyObstacle(CandyKind.CandyBlock, At(-6.0f, -4.2f), 15f),
         ],
-        // Candy Meadow, spoons: a wheel rolls along a bowed track across the whole island; a spoon cart
-        // patrols a loop on the right, behind it.
+        // Candy Meadow, spoon picnic: a wheel rolls along a bowed track across the whole island; a spoon cart
+        // patrols a loop on the right, behind it; two chocolate puddles swell on the near half, and a fan cart
+        // rolls down the left at the back.
         [
             new WheelTrack([At(6.6f, -2.6f), At(3.8f, -0.5f), At(0f, 0.4f), At(-3.8f, -0.5f), At(-6.6f, -2.6f)], TimeMove: 4.4f),
             new SpoonPatrol([At(3.0f, 1.6f), At(7.0f, 1.6f), At(7.0f, 4.4f), At(3.0f, 4.4f)], SecondsPerUnit: 0.5f),
-            new CandyObstacle(CandyKind.Gumdrop, At(-5.6f, -5.2f), 0f),
-            new CandyObstacle(CandyKind.Lollipop, At(-5.8f, 0.9f), 30f),
-            new CandyObstacle(CandyKind.Lollipop, At(-5.6f, 5.6f), -20f),
+            new CocoaPuddle(At(-4.6f, -3.0f), Grow: 1.0f, DelayStart: 0f),
+            new CocoaPuddle(At(4.8f, -3.2f), Grow: 1.0f, DelayStart: 2.0f),
+            new FanCart(At(-4.4f, 6.4f), At(-4.4f, 2.8f), DelayStart: 1.0f),
+            new CandyObstacle(CandyKind.Gumdrop, At(-5.6f, -5.4f), 0f),
+            new CandyObstacle(CandyKind.Lollipop, At(-6.4f, 0.9f), 30f),
         ],
         // Sugar Plaza, fans: a fan on a turning arm right of the lane, now and then turning back; three fan carts roll along rails on both sides of the lane, one after another. They
-        // blow along the island, so a character they catch lands on it, not in the water beside it.
+        // blow along the island, so a character they catch lands on it, not in the water beside it. A cloud
+        // off the left rim blows across the back.
         [
             new FanCart(At(5.0f, -6.4f), At(5.0f, -2.0f), DelayStart: 0f),
             new FanCart(At(-5.2f, -6.2f), At(-5.2f, -1.8f), DelayStart: 1.5f),
             new FanCart(At(4.6f, 6.4f), At(4.6f, 1.0f), DelayStart: 3.0f),
             new FanArm(At(2.6f, 0.3f), DegreesPerStep: 1.4f, ReverseAt: 40f),
+            new WindCloud(At(-12.0f, 2.4f), Vector3.UnitX, new Vector3(0, 0, 1.0f), DelayStart: 0.5f),
             new CandyObstacle(CandyKind.Jar, At(-6.4f, 0.4f), 30f),
             new CandyObstacle(CandyKind.Jar, At(6.8f, -0.4f), 0f),
         ],
-        // Sugar Plaza, cocoa: three chocolate puddles swell up to the lane's edge and shrink back in turn; a
-        // chocolate dipper left of the lane steps through its angles.
+        // Sugar Plaza, fondue: three chocolate puddles swell up to the lane's edge and shrink back in turn; a
+        // chocolate dipper left of the lane steps through its angles; flames under the pots flare on both wings.
         [
             new CocoaPuddle(At(3.4f, -2.2f), Grow: 1.2f, DelayStart: 0f),
             new CocoaPuddle(At(-3.6f, -0.8f), Grow: 1.0f, DelayStart: 1.4f),
             new CocoaPuddle(At(3.8f, 3.0f), Grow: 1.0f, DelayStart: 2.8f),
             new SteppingDipper(At(-2.8f, 3.4f), Yaws: [30f, 100f, 160f, 100f], Durations: [0.8f, 0.6f, 0.7f, 0.6f], Pauses: [0.8f, 0.5f, 0.8f, 0.5f]),
-            new CandyObstacle(CandyKind.ChocolateChunk, At(-6.2f, -3.0f), 20f),
-            new CandyObstacle(CandyKind.ChocolateChunk, At(6.4f, 0.6f), -15f),
+            new FlameJet(At(5.4f, -4.8f), 0f), new FlameJet(At(-5.0f, -4.4f), 1.2f), new FlameJet(At(5.8f, 0.6f), 2.4f),
+            new CandyObstacle(CandyKind.ChocolateChunk, At(-6.4f, -2.4f), 20f),
+            new CandyObstacle(CandyKind.ChocolateChunk, At(6.6f, 3.6f), -15f),
         ],
-        // Caramel Cross, fire: flame jets flank the lane in a crossing rhythm, two more guard the wings; a spoon
-        // swings toward the lane's left column and another sweeps the right wing.
+        // Caramel Cross, furnace: flame jets flank the lane in a crossing rhythm, two more guard the wings; a spoon
+        // swings toward the lane's left column and another sweeps the right wing; knives ripple up from a row of
+        // grates on the near right; past the flame on the right wing, sinking sugar and sugar glass lead out to an islet.
         [
             new FlameJet(At(-2.8f, -1.8f), 0f), new FlameJet(At(2.8f, 2.2f), 0f),
             new FlameJet(At(2.8f, -1.8f), 1.4f), new FlameJet(At(-2.8f, 2.2f), 1.4f),
             new FlameJet(At(-7.4f, 0f), 2.8f), new FlameJet(At(7.4f, 0f), 2.8f),
             new SwingingSpoon(At(-3.6f, 0.2f), RestYaw: 130f, Swing: -80f, Speed: 1.5f, Pause: 0.5f, ToMarker: false),
             new SwingingSpoon(At(5.2f, 2.0f), RestYaw: 100f, Swing: 100f, Speed: 1.4f, Pause: 0.8f, ToMarker: true),
-            new CandyObstacle(CandyKind.CandyCorn, At(5.4f, -4.6f), 0f),
+            new KnifeRow([At(2.6f, -3.8f), At(3.8f, -3.8f), At(5.0f, -3.8f)], Stagger: 0.3f),
+            new SinkingTiles(At(10.3f, -1.0f), new Vector3(1.25f, 0, 0), Count: 3),
+            new GlassTiles(At(10.3f, 1.0f), new Vector3(1.25f, 0, 0), Count: 3),
+            new SugarIslet(At(14.9f, 0f)),
             new CandyObstacle(CandyKind.CandyCorn, At(-5.2f, -4.8f), 40f),
             new CandyObstacle(CandyKind.CandyCorn, At(5.0f, 4.8f), 80f),
         ],
-        // Caramel Cross, wind: a cloud off each wing blows across it toward the middle, drifting up and down the wing;
+        // Caramel Cross, gale: a cloud off each wing blows across it toward the middle, drifting up and down the wing;
         // a turntable with two bumpers turns a quarter at a time at the front right; a catapult at the back right
-        // throws a wheel down a track across the back of the island.
+        // throws a wheel down a track across the back of the island; a fan on a turning arm sweeps the left wing.
         [
             new WindCloud(At(-14f, -2.4f), Vector3.UnitX, new Vector3(0, 0, 2.0f), DelayStart: 0f),
             new WindCloud(At(14f, 2.4f), -Vector3.UnitX, new Vector3(0, 0, -2.0f), DelayStart: 2.0f),
             new Turntable(At(3.8f, -3.0f), Turn: 90f, TurnSeconds: 0.9f, Rest: 1.2f),
             new WheelLauncher(CrossWindWheel, [At(4.6f, 3.2f), At(2.5f, 3.6f), At(-0.5f, 3.4f), At(-2.4f, 3.0f)], TimeMove: 3.2f, Swing: 1.2f, DelayLoop: 2.4f),
+            new FanArm(At(-5.4f, -1.0f), DegreesPerStep: 1.6f, ReverseAt: 30f),
             new CandyObstacle(CandyKind.Peppermint, At(4.6f, 4.6f), 0f),
-            new CandyObstacle(CandyKind.Peppermint, At(-5.4f, -5.2f), 30f),
             new CandyObstacle(CandyKind.Peppermint, At(-4.4f, 5.4f), 60f),
         ],
-        // Candy Meadow, rows: knives ripple up out of a row of grates left of the lane, spoon carts slide out of
-        // their bays on the far left one after another, and a rack of hammers on the right wakes at random.
+        // Candy Meadow, kitchen rows: knives ripple up out of a row of grates left of the lane, spoon carts slide out of
+        // their bays on the far left one after another, a rack of hammers on the right wakes at random, and a
+        // cloud off the left rim blows gently across the back.
         [
             new KnifeRow([At(-3.4f, -3.0f), At(-3.4f, -1.8f), At(-3.4f, -0.6f), At(-3.4f, 0.6f)], Stagger: 0.3f),
             new SpoonRow([At(-8.0f, -3.0f), At(-8.0f, -1.2f), At(-8.0f, 0.6f)], new Vector3(2.4f, 0, 0), RowStarter.Cycles, Stagger: 0.5f),
             new HammerRack([At(4.2f, -3.0f), At(4.2f, -1.5f), At(4.2f, 0f), At(4.2f, 1.5f), At(4.2f, 3.0f)]),
+            new WindCloud(At(-12.6f, 1.6f), Vector3.UnitX, new Vector3(0, 0, 1.6f), DelayStart: 1.0f),
             new CandyObstacle(CandyKind.Lollipop, At(6.6f, 5.2f), 10f),
         ],
-        // Sugar Plaza, tiles: off the right corner a walk of sugar tiles sinks under the water in a wave and a
+        // Sugar Plaza, sugar glass: off the right corner a walk of sugar tiles sinks under the water in a wave and a
         // path of sugar glass crumbles behind whoever crosses it, both out to an islet; candy walls slide out in
-        // a wave on the left; spoon carts take turns at the back right.
+        // a wave on the left; spoon carts take turns at the back right; knives wait under grates by the entry.
         [
             new SinkingTiles(At(10.3f, -1.0f), new Vector3(1.25f, 0, 0), Count: 3),
             new GlassTiles(At(10.3f, 1.0f), new Vector3(1.25f, 0, 0), Count: 3),
             new SugarIslet(At(14.9f, 0f)),
             new SlidingWalls([At(-7.4f, -3.0f), At(-7.4f, -1.6f), At(-7.4f, -0.2f)], new Vector3(2.6f, 0, 0)),
             new SpoonRow([At(6.5f, -4.6f), At(6.5f, -3.2f), At(6.5f, -1.8f)], new Vector3(-1.9f, 0, 0), RowStarter.Attack, Stagger: 0.45f),
+            new FloorKnife(At(3.0f, 0.6f), 0f), new FloorKnife(At(4.1f, 0.6f), 0f), new FloorKnife(At(-3.4f, 2.6f), 0f), new FloorKnife(At(-4.5f, 2.6f), 0f),
         ],
-        // Caramel Cross, works: a frame of cabins turns over the right wing, a chocolate mound on the left wing
-        // throws balls toward the lane's edge, a plate in the lane wakes a swinging candy cane beside it, and two
-        // spoon carts take turns at the front right.
+        // Caramel Cross, toffee works: a frame of cabins turns over the right wing, a chocolate mound on the left wing
+        // throws balls toward the lane's edge, a plate in the lane wakes a swinging candy cane beside it, two
+        // spoon carts take turns at the front right, and a fan cart on the near left blows across the wide middle,
+        // never toward the narrow ends. Fire stays off this set: flames here burn the opponents' loads before they ever make for the gate.
         [
             new SpinningFrame(new Vector3(7.3f, 3.0f, 0f), DegreesPerStep: 1.2f),
             new ChocolateMound(At(-7.4f, 0f), [new(0, 1.5f, 0), new(1.2f, 0.45f, -1.0f), new(2.6f, 0.45f, -2.1f), new(3.8f, 0.3f, -2.6f), new(4.2f, -0.6f, -2.8f)]),
             new PlateSwing(new Vector3(4.2f, 4.2f, -2.6f), At(0f, -1.0f)),
             new SpoonRow([At(5.6f, 3.8f), At(5.6f, 5.0f)], new Vector3(-2.0f, 0, 0), RowStarter.AttackSlow, Stagger: 0.5f),
+            new FanCart(At(-6.6f, -4.0f), At(-3.8f, -4.0f), DelayStart: 0.8f),
         ],
     ];
 

@@ -57,6 +57,8 @@ internal sealed record WheelLauncher(string WheelTemplate, Vector3[] Points, flo
         var averageSpeed = TrackCurve.Length(TrackCurve.Sample(points, SamplesPerSegment)) / TimeMove;
         host.Resources.Register(new Template(WheelTemplate, root =>
         {
+            // Marks the wheel as a launched trap: the pool hands it out under the set's launch point, not under an island.
+            root.AddComponent<TrapChangeParent>();
             var wheel = Hazard(root, "wheel", LayerIngame.Spoon, points[0]);
             wheel.Transform.LocalRotation = Euler.ToQuaternion(0, YawToward(heading), 0);
             wheel.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 2f * WheelTrack.Radius - 0.1f, 2f * WheelTrack.Radius - 0.1f), Center = new Vector3(0, WheelTrack.Radius, 0) });
