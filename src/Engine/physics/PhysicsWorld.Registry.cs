@@ -92,7 +92,9 @@ public sealed partial class PhysicsWorld
         if (Disposed) return;
         if (c.Registered) return;
         GuardNotStepping();
-        if (c.Serial == 0) c.Serial = ++serialCounter;
+        // Numbered on every entry, not once: a collider back from the pool sorts as a new one would, so the order
+        // of queries and events never depends on what the object did before it was parked.
+        c.Serial = ++serialCounter;
         c.Registered = true;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
