@@ -90,8 +90,6 @@ public abstract class Collider : Behaviour
         Handle?.MarkDirty();
     }
 
-    internal sealed override void Preload() => Inner ??= CreateShape(WorldScale);
-
     protected sealed override void WhenEnabled() => Host.Physics.AddCollider(this);
 
     protected sealed override void WhenDisabled() => Host.Physics.RemoveCollider(this);

@@ -73,8 +73,10 @@ public sealed class BotMatchTests : GameTest
     {
         // Each match on a host of its own, side by side (hosts share nothing). The bot is quick to the gates;
         // against a greedy one that gathers longer, the opponents get there first now and then.
-        var matches = new Watched[8];
-        Parallel.For(0, matches.Length, m => matches[m] = Watch(seed: m + 1, greedy: m >= 4));
+        // Sixteen, so that the claims hold for the game, not for a lucky handful of seeds: an opponent breaks a
+        // gate in about one match in seven.
+        var matches = new Watched[16];
+        Parallel.For(0, matches.Length, m => matches[m] = Watch(seed: m + 1, greedy: m >= matches.Length / 2));
 
         // A match can end early with the bot in the water, so the matches count together.
         Assert.True(matches.Max(m => m.OpponentsCarried) >= 20, "no opponent carried 20 pieces");
