@@ -41,7 +41,7 @@ public abstract class Collider : Behaviour
     internal TransformedShape? Wrapper;      // offset of a collider inside a body, if any
     internal BodyHandle? ParkedLone;         // the library body of a collider without a body, kept while it is out
     internal bool Registered;
-    internal int Serial;                     // creation order, the stable key of event and query ordering
+    internal int Serial;                     // entry order into the world, the stable key of event and query ordering
     internal int Version;                    // bumps whenever the collider enters or leaves the world
     internal int ListIndex = -1;
     internal bool AppliedTrigger;
@@ -89,8 +89,6 @@ public abstract class Collider : Behaviour
         GeometryDirty = true;
         Handle?.MarkDirty();
     }
-
-    internal sealed override void Preload() => Inner ??= CreateShape(WorldScale);
 
     protected sealed override void WhenEnabled() => Host.Physics.AddCollider(this);
 

@@ -92,7 +92,9 @@ public sealed partial class PhysicsWorld
         if (Disposed) return;
         if (c.Registered) return;
         GuardNotStepping();
-        if (c.Serial == 0) c.Serial = ++serialCounter;
+        // Numbered on every entry, not once: a collider back from the pool sorts as a new one would, so the order
+        // of queries and events never depends on what the object did before it was parked.
+        c.Serial = ++serialCounter;
         c.Registered = true;
         c.ListIndex = colliders.Count;
         colliders.Add(c);
@@ -170,9 +172,11 @@ public sealed partial class PhysicsWorld
     private void AttachShape(Collider c, BodyHandle handle)
     {
         var scale = Vector3.Abs(c.Transform.LossyScale);
-        // The primitive and its offset wrapper outlive a trip out of the world: resized, not rebuilt.
-        if (c.Inner == null) c.Inner = c.CreateShape(scale);
-        else c.ResizeShape(c.Inner, scale);
+        // A new primitive (and offset wrapper) each time: the library orders its contacts by shape number, given
+        // when a shape is made, so a shape kept from an earlier trip into the world (a pooled object handed out
+        // again) would sort as an old one, and the match would play differently than with a new object.
+        c.Inner = c.CreateShape(scale);
+        c.Wrapper = null;
         c.Shape = c.Inner;
         if (handle.Body != null && OffsetInBody(c, handle, out var offset, out var turn))
         {

@@ -42,6 +42,13 @@ public abstract class Behaviour : Component
     /// <summary>Runs once before the behaviour's first FrameTick, at step 3 of the frame (or at the end of a scene load).</summary>
     protected virtual void WhenStarted() { }
 
+    /// <summary>
+    /// Makes the behaviour wait for <see cref="WhenStarted"/> again, as one created now would: its ticks stop
+    /// until the next start phase runs it, in its place among the behaviours created meanwhile. For an object
+    /// handed out again by a pool, so that it starts at the moment and in the order a new one would.
+    /// </summary>
+    protected void StartAgain() => Host.Lifecycle.StartAgain(this);
+
     /// <summary>Once per rendered frame, after the fixed steps.</summary>
     protected virtual void FrameTick() { }
 

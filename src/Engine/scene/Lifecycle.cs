@@ -109,6 +109,14 @@ internal sealed class Lifecycle
         Call(b, Hook.WhenDisabled);
     }
 
+    /// <summary>Puts a started behaviour back among those waiting for their start (see <see cref="Behaviour.StartAgain"/>).</summary>
+    public void StartAgain(Behaviour b)
+    {
+        if (!b.Started || b.IsDestroyed) return;
+        b.Started = false;
+        pendingStart.Add(b);
+    }
+
     // ---- phases ------------------------------------------------------------------------------
 
     /// <summary>WhenStarted of every created, not yet started behaviour that is active and enabled; repeats for ones created meanwhile.</summary>

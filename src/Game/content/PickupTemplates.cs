@@ -38,6 +38,8 @@ internal static class PickupTemplates
         root.AddComponent(new PhysicsBody { Mass = 0.2f, Drag = 0.8f, Constraints = BodyConstraints.FreezeRotation });
         root.AddComponent(new SphereCollider { Radius = FoodRadius });
         var visual = ContentKit.Child(root, "sweet", Vector3.Zero);
+        // Its tumble is drawn from the cosmetic random source: a look, not game state.
+        visual.OutsideSimulation = true;
         ContentKit.AddMesh(visual, sweet, colour, p.Wrapper);
         var trail = ContentKit.Child(root, "trail", Vector3.Zero).AddComponent(new ParticleSystem
         {

@@ -44,6 +44,9 @@ public sealed partial class PoolManager : SingletonFreeAlive<PoolManager>
             return;
         }
         base.WhenCreated();
+        // Only parked objects live under the manager (a spawn moves its object out): they take no part in the
+        // match, and how many wait here and where they were parked depend on the matches played before.
+        SceneObject.OutsideSimulation = true;
         if (startupPoolMode == StartupPoolMode.WhenCreated) CreateStartupPools(this);
     }
 

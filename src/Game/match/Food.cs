@@ -23,6 +23,8 @@ public sealed class Food : Behaviour
 
     /// <summary>Scale the piece was built with; a reused piece comes back at it.</summary>
     private Vector3 spawnScale = Vector3.One;
+    /// <summary>Turn of the visible child as built; a reused piece starts its tumble from it again.</summary>
+    private Quaternion spawnTurn = Quaternion.Identity;
     private bool tumbling;
     // Made once with the piece, so the endless tumble chain and a burn allocate nothing.
     private readonly Action tumbleAgain;
@@ -49,6 +51,7 @@ public sealed class Food : Behaviour
         windLayer = (int)LayerIngame.Wind;
         fireLayer = (int)LayerIngame.Fire;
         spawnScale = Transform.LocalScale;
+        spawnTurn = rotateObj.Transform.LocalRotation;
     }
 
     /// <summary>Right after every spawn: placed by the spawner (<paramref name="isFirst"/>) or dropped by a character.</summary>
@@ -57,6 +60,8 @@ public sealed class Food : Behaviour
         SceneObject.Layer = foodLayer;
         // A reused piece may have shrunk while eaten or burnt: it comes back at its own size.
         Transform.LocalScale = spawnScale;
+        // Nor does it carry the turn its last tumble stopped at: the tumble starts as a new piece's does.
+        rotateObj.Transform.LocalRotation = spawnTurn;
         isFollow = false;
         rigid.UseGravity = true;
         rigid.IsKinematic = false;

@@ -17,11 +17,28 @@ public sealed class Spinner : Behaviour
     private float baseY;
     private bool hasBase;
     private double startedAt;
+    private Quaternion builtTurn;
+    private bool parked;
+
+    protected override void WhenCreated() => builtTurn = Transform.LocalRotation;
 
     protected override void WhenStarted()
     {
         baseY = Transform.LocalPosition.Y;
         hasBase = true;
+        startedAt = Host.Time.Time;
+    }
+
+    protected override void WhenDisabled() => parked = hasBase;
+
+    // Handed out again by the pool (a coin, a trap set on a new island): it starts over as a new one would,
+    // from the turn it was built with and the bottom of its bob, instead of where it stopped.
+    protected override void WhenEnabled()
+    {
+        if (!parked) return;
+        parked = false;
+        Transform.LocalRotation = builtTurn;
+        Transform.LocalPosition = Transform.LocalPosition with { Y = baseY };
         startedAt = Host.Time.Time;
     }
 

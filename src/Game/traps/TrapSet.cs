@@ -12,12 +12,15 @@ public interface ISelfStartingTrap
 }
 
 /// <summary>
-/// On the root of a trap set. While the pool keeps the set parked, its traps' chains go on as they were, on the
-/// inactive objects. When the pool hands the set out again, wherever it now stands, the set starts over: every
-/// tween and delayed call of its objects and components ends, each object takes back the local pose it was
+/// On the root of a trap set. When the pool parks the set, every tween and delayed call of its objects and
+/// components ends: a parked set's chains would go on drawing from the game's random source (and moving its
+/// parts) into the next match. When the pool hands the set out again, wherever it now stands, the set starts
+/// over: what still runs on it ends, each object takes back the local pose it was
 /// built with, and each trap runs its self-start again. Without this, the traps that move to world points
 /// (the markers and their own positions, read when a leg begins) would finish the legs they began on the old
-/// island and keep shuttling between there and the new one.
+/// island and keep shuttling between there and the new one. The self-starts run when a new set's traps would
+/// start theirs (the next start phase, in the set's place among the objects made meanwhile), so a match plays
+/// the same whether its sets are new or come from an earlier match.
 /// </summary>
 public sealed class TrapSet : Behaviour
 {
@@ -31,7 +34,11 @@ public sealed class TrapSet : Behaviour
 
     protected override void WhenCreated() => Record(Transform);
 
-    protected override void WhenDisabled() => parked = true;
+    protected override void WhenDisabled()
+    {
+        parked = true;
+        StopChains();
+    }
 
     protected override void WhenEnabled()
     {
@@ -53,23 +60,38 @@ public sealed class TrapSet : Behaviour
     private void StartOver()
     {
         Restarts++;
-        var tweens = Host.Tweens;
         traps.Clear();
+        StopChains();
         foreach (var (part, position, rotation, scale) in built)
         {
             if (part.SceneObject.IsDestroyed) continue;
-            tweens.Kill(part.SceneObject);
             part.SceneObject.GetComponents(components);
             foreach (var c in components)
-            {
-                tweens.Kill(c);
                 if (c is ISelfStartingTrap trap) traps.Add(trap);
-            }
             components.Clear();
             part.LocalPosition = position;
             part.LocalRotation = rotation;
             part.LocalScale = scale;
         }
+        StartAgain();
+    }
+
+    // Every tween and delayed call of the set's objects and their components.
+    private void StopChains()
+    {
+        var tweens = Host.Tweens;
+        foreach (var (part, _, _, _) in built)
+        {
+            if (part.SceneObject.IsDestroyed) continue;
+            tweens.Kill(part.SceneObject);
+            part.SceneObject.GetComponents(components);
+            foreach (var c in components) tweens.Kill(c);
+            components.Clear();
+        }
+    }
+
+    protected override void WhenStarted()
+    {
         foreach (var trap in traps) trap.SelfStart();
         traps.Clear();
     }

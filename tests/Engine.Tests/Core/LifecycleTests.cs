@@ -333,6 +333,48 @@ public class LifecycleTests
     }
 }
 
+/// <summary>A behaviour handed out again by a pool: switched back on, it waits for its start as a new one would.</summary>
+public class StartAgainTests
+{
+    private sealed class Reused : Behaviour
+    {
+        public List<string> Journal = null!;
+        private bool startedOnce;
+
+        protected override void WhenEnabled()
+        {
+            if (startedOnce) StartAgain();
+        }
+
+        protected override void WhenStarted()
+        {
+            startedOnce = true;
+            Journal.Add("reused.started");
+        }
+
+        protected override void FrameTick() => Journal.Add("reused.tick");
+    }
+
+    [Fact]
+    public void A_behaviour_started_again_skips_its_ticks_until_the_next_start_phase_and_starts_in_its_place_among_new_ones()
+    {
+        using var h = new HeadlessHost();
+        var journal = new List<string>();
+        var reused = new SceneObject("reused", h.Host).AddComponent(new Reused { Journal = journal });
+        h.Frame();
+        reused.SceneObject.SetActive(false);
+        journal.Clear();
+
+        reused.SceneObject.SetActive(true); // handed out again, then a new object made after it
+        new SceneObject("new", h.Host).AddComponent(new Probe { Journal = journal, Label = "new" });
+        h.Frame();
+        h.Frame();
+
+        Assert.Equal(new[] { "new.created", "new.enabled", "reused.started", "new.started", "reused.tick", "new.tick", "reused.tick", "new.tick" },
+            journal.Where(j => !j.EndsWith(".physics")));
+    }
+}
+
 public class SceneTeardownTests
 {
     private sealed class MakesOnDestroy : Behaviour

@@ -10,7 +10,7 @@ public sealed class BotMatchTests : GameTest
         MatchOutcome Outcome, HashSet<int> Islands, int PlayerCarried, int PlayerBanked, int Coins, bool Errors,
         int OpponentsCarried, int OpponentsBanked, int GatesByOpponents, float OpponentsFurthest);
 
-    /// <summary>Plays seed <paramref name="seed"/>; a greedy bot gathers for a whole minute on each island, however much it carries, before it moves on.</summary>
+    /// <summary>Plays seed <paramref name="seed"/>; a greedy bot gathers a full load for up to 30 s on each island before it moves on.</summary>
     private static Watched Watch(int seed, bool greedy = false)
     {
         using var headless = new HeadlessHost(seed);
@@ -22,8 +22,8 @@ public sealed class BotMatchTests : GameTest
         var bot = PlayerBot.Attach(host);
         if (greedy)
         {
-            bot.bankAt = int.MaxValue;
-            bot.gatherSeconds = 60f;
+            bot.bankAt = EnemyController.TargetFood;
+            bot.gatherSeconds = 30f;
         }
         var gc = GameController.Instance;
         var islands = new HashSet<int>();
@@ -73,8 +73,10 @@ public sealed class BotMatchTests : GameTest
     {
         // Each match on a host of its own, side by side (hosts share nothing). The bot is quick to the gates;
         // against a greedy one that gathers longer, the opponents get there first now and then.
-        var matches = new Watched[8];
-        Parallel.For(0, matches.Length, m => matches[m] = Watch(seed: m + 1, greedy: m < 4));
+        // Sixteen, so that the claims hold for the game, not for a lucky handful of seeds: an opponent breaks a
+        // gate in about one match in seven.
+        var matches = new Watched[16];
+        Parallel.For(0, matches.Length, m => matches[m] = Watch(seed: m + 1, greedy: m >= matches.Length / 2));
 
         // A match can end early with the bot in the water, so the matches count together.
         Assert.True(matches.Max(m => m.OpponentsCarried) >= 20, "no opponent carried 20 pieces");

@@ -29,7 +29,7 @@ public sealed class TrapSetReuseTests : GameTest
         var parkedAt = Poses(set);
         Headless.Seconds(1.7f);
         Assert.False(set.ActiveSelf);
-        Assert.NotEqual(parkedAt, Poses(set)); // parked, inactive, their chains go on meanwhile
+        Assert.Equal(parkedAt, Poses(set)); // parked, nothing of it runs on (its chains would draw from the game's random source)
         Assert.Same(set, PoolManager.Spawn(template, later.Transform));
         Assert.Equal(1, set.GetComponent<TrapSet>()!.Restarts);
         Assert.Equal(fresh, Poses(set)); // back as built, relative to the set
