@@ -9,8 +9,6 @@ namespace SquishIsles.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private static uint stampCounter;
-
     private readonly List<Transform> children = new();
     private Transform? parent;
     private Vector3 localPosition;
@@ -25,14 +23,17 @@ public sealed class Transform
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
-        ChangeStamp = Interlocked.Increment(ref stampCounter);
     }
 
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
-    /// <summary>Grows whenever this transform or one of its ancestors changes; lets systems notice outside moves.</summary>
-    public uint ChangeStamp { get; private set; }
+    /// <summary>
+    /// Grows whenever this transform or one of its ancestors changes; lets systems notice outside moves by
+    /// comparing it with the value they saw last. Each transform counts its own changes, so only a transform's
+    /// earlier stamps mean anything beside it.
+    /// </summary>
+    public uint ChangeStamp { get; private set; } = 1;
 
     /// <summary>Told of every change of this transform or of an ancestor (the physics world watches its bodies' transforms).</summary>
     internal TransformWatch? Watch;
@@ -209,16 +210,10 @@ public sealed class Transform
 
     internal void Invalidate()
     {
-        var stamp = Interlocked.Increment(ref stampCounter);
-        InvalidateTree(stamp);
-    }
-
-    private void InvalidateTree(uint stamp)
-    {
         worldDirty = true;
-        ChangeStamp = stamp;
+        ChangeStamp++;
         Watch?.TransformChanged(this);
-        for (var i = 0; i < children.Count; i++) children[i].InvalidateTree(stamp);
+        for (var i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     internal void DetachFromParentSilently()
