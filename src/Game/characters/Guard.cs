@@ -8,7 +8,8 @@ namespace SquishIsles.Game;
 /// backward (away from the way it faces) and tips over, and it never gets up; every later bump by such a
 /// character throws it again. It wears the catalog's guard row with no colour variant, portrait or
 /// ranking row. On the Marshmallow layer with its own food and that row's strength, it pushes the
-/// characters that bump into it through their own push rule; with no food it pushes nobody.
+/// characters that bump into it through their own push rule; with no food it pushes nobody. Thrown into the
+/// water it is switched off there, as the water takes the characters, instead of falling for ever.
 /// </summary>
 public sealed class Guard : Behaviour
 {
@@ -55,6 +56,13 @@ public sealed class Guard : Behaviour
         rigid.Constraints = BodyConstraints.None;
         rigid.Velocity = KnockBack.Guard(Transform.Position, frontPoint.Position).Velocity;
         CantMove();
+    }
+
+    protected override void OverlapBegin(Collider other)
+    {
+        if (other.SceneObject.Layer != (int)LayerIngame.Water) return;
+        FallTween.Kill();
+        SceneObject.SetActive(false);
     }
 
     /// <summary>Tips the guard over backward, keeping its yaw; there is no getting up.</summary>

@@ -136,4 +136,22 @@ public sealed class GuardTests : GameTest
         Assert.Equal(offset.X * factor, v.X, 1);
         Assert.True(v.X < -0.3f);
     }
+
+    [Fact]
+    public void A_guard_thrown_into_the_water_is_switched_off_there_instead_of_falling_for_ever()
+    {
+        var f = Build();
+        ArenaKit.Volume(Host, "water", (int)LayerIngame.Water, new Vector3(0, -20, 0), new Vector3(200, 2, 200));
+        var guard = GuardBeside(f, 0);
+        f.Controller.Transform.Position += new Vector3(-5, 0, 0);
+        guard.Transform.Position = new Vector3(30, 2, 0); // over the open water
+        guard.rigid.Constraints = BodyConstraints.None;
+        guard.CantMove();
+
+        Headless.Seconds(4f);
+
+        Assert.False(guard.SceneObject.ActiveSelf);
+        Assert.InRange(guard.Transform.Position.Y, -25f, -15f); // stopped in the water, not far below it
+        Assert.False(guard.FallTween.IsActive);
+    }
 }
