@@ -53,10 +53,11 @@ public sealed class GuardPlacementTests : GameTest
         Host.Input.SetKey(Key.W, true);
         for (var i = 0; i < 120 && !first.animator.GetBool(AnimatorKeys.IsFall); i++) Headless.Frame();
         Host.Input.SetKey(Key.W, false);
+        Assert.True(first.animator.GetBool(AnimatorKeys.IsFall));
         Headless.Seconds(3f);
 
-        Assert.True(first.animator.GetBool(AnimatorKeys.IsFall));
         Assert.True(first.Transform.Position.Y < PlayLayout.WaterLevel);
+        Assert.False(first.SceneObject.ActiveSelf); // the water took it
         Assert.True(player.SceneObject.ActiveInHierarchy); // the player stays on the island
         Assert.Equal(0, controller.currentIsland);
 
