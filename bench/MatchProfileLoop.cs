@@ -5,21 +5,22 @@ using SquishIsles.Game;
 namespace SquishIsles.Bench;
 
 /// <summary>
-/// Plays the match benchmark's frames in a loop for a while, outside BenchmarkDotNet, so that a sampling
-/// profiler can attach to one long-lived process: fresh matches with the three opponents, the bot gathering,
-/// ten seconds each after ten unmeasured ones. Run it with <c>--play-matches SECONDS</c> under
-/// <c>dotnet-trace collect --duration</c> (shorter than the run, so the trace ends while the process lives).
+/// Plays the match benchmark's frames outside BenchmarkDotNet, so that a sampling profiler (perf with
+/// DOTNET_PerfMapEnabled=1, or dotnet-trace) can watch one long-lived process: a number of fresh matches (seeds
+/// 9, 10, ...) with the three opponents and the bot gathering, twenty seconds each, the second ten timed.
+/// The same count plays the same frames in every run, so two builds can also be compared by the instructions
+/// they retire (perf stat), which a machine busy with other work disturbs far less than the clock.
 /// </summary>
 internal static class MatchProfileLoop
 {
     private const int FramesPerPart = 600;
 
-    public static void Run(double seconds)
+    public static void Run(int matches)
     {
         var clock = Stopwatch.StartNew();
         var measured = TimeSpan.Zero;
         var frames = 0;
-        for (var seed = 9; clock.Elapsed.TotalSeconds < seconds; seed++)
+        for (var seed = 9; seed < 9 + matches; seed++)
         {
             using var headless = new HeadlessHost(seed);
             using var scope = headless.Host.Enter();
