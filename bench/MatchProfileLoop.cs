@@ -8,8 +8,8 @@ namespace SquishIsles.Bench;
 /// Plays the match benchmark's frames outside BenchmarkDotNet, so that a sampling profiler (perf with
 /// DOTNET_PerfMapEnabled=1, or dotnet-trace) can watch one long-lived process: a number of fresh matches (seeds
 /// 9, 10, ...) with the three opponents and the bot gathering, twenty seconds each, the second ten timed.
-/// The same count plays the same frames in every run, so two builds can also be compared by the instructions
-/// they retire (perf stat), which a machine busy with other work disturbs far less than the clock.
+/// The first match warms the code up and is not timed; the same count plays the same frames in every run, so
+/// runs of two builds can be interleaved and compared.
 /// </summary>
 internal static class MatchProfileLoop
 {
@@ -34,9 +34,10 @@ internal static class MatchProfileLoop
             headless.Frames(FramesPerPart);
             var start = clock.Elapsed;
             headless.Frames(FramesPerPart);
+            if (seed == 9) continue;
             measured += clock.Elapsed - start;
             frames += FramesPerPart;
         }
-        Console.WriteLine($"{frames} measured frames, {measured.TotalMicroseconds / frames:F1} us each");
+        Console.WriteLine($"{frames} measured frames, {measured.TotalMicroseconds / Math.Max(1, frames):F1} us each");
     }
 }
