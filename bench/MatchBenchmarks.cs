@@ -14,7 +14,10 @@ namespace SquishIsles.Bench;
 /// chains, to show what they cost). Each iteration plays a fresh match: its first ten seconds unmeasured, then
 /// the next ten seconds measured, before any opponent has gathered a full load and left for the next island.
 /// The baseline is bare Jitter2 stepping a copy of the same bodies (<see cref="BareJitterWorld"/>) for as many
-/// frames: what the engine and the game cost on top of the physics library.
+/// frames, with the motions of the match replayed on them: its setup plays the same ten unmeasured seconds, copies
+/// the bodies, records how every moving body moves over the next ten seconds of the match, and the benchmark
+/// replays that recording. So both sides do the same physical work (the same traps sweep, the same characters
+/// walk, the same bodies stay awake), and the ratio is what the engine and the game cost on top of the library.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBenchmarks
@@ -25,7 +28,7 @@ public class MatchBenchmarks
 
     private HeadlessHost headless = null!;
     private GameHost.HostScope scope;
-    private BareJitterWorld bare = null!;
+    private BareJitterWorld? bare;
     private int seed = 9;
 
     [Params(Stage.FirstIsland, Stage.ThirdIsland, Stage.ThirdIslandParkedStill)]
@@ -35,8 +38,23 @@ public class MatchBenchmarks
     [Params(false, true)]
     public bool Opponents;
 
-    [IterationSetup]
-    public void Setup()
+    [IterationSetup(Target = nameof(Frame))]
+    public void Setup() => PlayUnmeasured();
+
+    [IterationSetup(Target = nameof(BareJitter))]
+    public void SetupBare()
+    {
+        PlayUnmeasured();
+        var player = GameController.Instance.charInfos[0].GetComponent<PhysicsBody>();
+        bare = new BareJitterWorld(headless.Host.Physics, player);
+        headless.Host.AfterFixedStep += bare.Record;
+        headless.Frames(FramesPerOperation);
+        headless.Host.AfterFixedStep -= bare.Record;
+        // One pass through the recording unmeasured, so the copy has settled into the match's contacts.
+        for (var i = 0; i < FramesPerOperation; i++) bare.Frame(headless.FrameTime);
+    }
+
+    private void PlayUnmeasured()
     {
         headless = new HeadlessHost(seed++);
         // Benchmarks call the pool and singletons directly, outside frames.
@@ -52,9 +70,6 @@ public class MatchBenchmarks
         bot.gatherSeconds = float.MaxValue;
         if (At != Stage.FirstIsland) ChangeIslandsTwice();
         headless.Frames(FramesPerOperation);
-        var player = GameController.Instance.charInfos[0].GetComponent<PhysicsBody>();
-        bare = new BareJitterWorld(headless.Host.Physics, player);
-        for (var i = 0; i < FramesPerOperation; i++) bare.Frame(headless.FrameTime);
     }
 
     private void ChangeIslandsTwice()
@@ -85,7 +100,8 @@ public class MatchBenchmarks
     [IterationCleanup]
     public void Cleanup()
     {
-        bare.Dispose();
+        bare?.Dispose();
+        bare = null;
         scope.Dispose();
         headless.Dispose();
     }
@@ -93,9 +109,9 @@ public class MatchBenchmarks
     [Benchmark(Description = "match frame (1/60 s, one or two fixed steps)", OperationsPerInvoke = FramesPerOperation)]
     public void Frame() => headless.Frames(FramesPerOperation);
 
-    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies, same steps", OperationsPerInvoke = FramesPerOperation)]
+    [Benchmark(Baseline = true, Description = "bare Jitter2 frame: a copy of the match's bodies moving as in the match", OperationsPerInvoke = FramesPerOperation)]
     public void BareJitter()
     {
-        for (var i = 0; i < FramesPerOperation; i++) bare.Frame(headless.FrameTime);
+        for (var i = 0; i < FramesPerOperation; i++) bare!.Frame(headless.FrameTime);
     }
 }

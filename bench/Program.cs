@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Running;
+using SquishIsles.Bench;
 
 // Every benchmark class of this assembly; pick with --filter, list with --list flat.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// --play-matches N instead plays the match benchmark's frames of N matches, for a profiler to watch.
+if (args is ["--play-matches", var matches]) MatchProfileLoop.Run(int.Parse(matches, System.Globalization.CultureInfo.InvariantCulture));
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

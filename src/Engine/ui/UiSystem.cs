@@ -139,8 +139,8 @@ public sealed partial class UiSystem
         {
             var child = children[i].SceneObject;
             if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
-            if (child.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) continue; // an overlay of its own
-            var rect = child.GetComponent<UIRect>();
+            var (nested, rect, selectable, graphic) = UiParts.Of(child);
+            if (nested is { IsActiveAndEnabled: true }) continue; // an overlay of its own
             var childClip = clip;
             var childClipped = clipped;
             var cvs = vs;
@@ -150,8 +150,6 @@ public sealed partial class UiSystem
                 if (parent != null) rect.SyncWith(parent, parent.CachedSize, parent.Pivot);
                 else rect.SyncWith(null, Vector2.Zero, Vector2.Zero);
                 var screenRect = ScreenRectOf(rect, screenH);
-                var selectable = child.GetComponent<UISelectable>();
-                var graphic = child.GetComponent<UIGraphic>();
                 if (selectable != null && selectable.FeedbackScale != 1f)
                 {
                     // Scale this widget and its children about its centre: p' = p*f + c*(1-f), composed with the outer feedback.

@@ -50,18 +50,15 @@ public sealed partial class ParticleSystem
     private void UpdateParticles(float dt)
     {
         var g = new Vector3(0f, -Gravity * GravityModifier, 0f);
-        var renderScale = 1f;
         if (SimulationSpace == ParticleSpace.Local)
         {
             // Local particles live in the object's scaled frame: gravity must be expressed there too.
             var inv = Quaternion.Inverse(emitterRotation);
             var s = Transform.LossyScale;
             g = Vector3.Transform(g, inv) / new Vector3(NonZero(s.X), NonZero(s.Y), NonZero(s.Z));
-            renderScale = emitterScale;
         }
         var keep = MathF.Max(0f, 1f - Drag * dt);
-        var sizeCurve = SizeOverLifetime;
-        var colorCurve = ColorOverLifetime;
+        looksStale = true;
 
         var i = 0;
         while (i < count)
@@ -76,9 +73,21 @@ public sealed partial class ParticleSystem
             p.Velocity = (p.Velocity + g * dt) * keep;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
-            Refresh(ref p, sizeCurve, colorCurve, renderScale);
             i++;
         }
+    }
+
+    /// <summary>
+    /// Size and colour of every live particle for its age. Only what is drawn needs them, so they are worked out
+    /// when the particles are read after a step (<see cref="Particles"/>), once, and never in a run without a window.
+    /// </summary>
+    private void RefreshLooks()
+    {
+        looksStale = false;
+        var sizeCurve = SizeOverLifetime;
+        var colorCurve = ColorOverLifetime;
+        var renderScale = SimulationSpace == ParticleSpace.Local ? emitterScale : 1f;
+        for (var i = 0; i < count; i++) Refresh(ref particles[i], sizeCurve, colorCurve, renderScale);
     }
 
     private static void Refresh(ref Particle p, FloatCurve? sizeCurve, ColorGradient? colorCurve, float renderScale)
@@ -181,7 +190,7 @@ public sealed partial class ParticleSystem
         p.StartColor = StartColorRange?.Evaluate(rng.Value) ?? StartColor;
         p.Rotation = StartRotation.Draw(rng);
         p.AngularVelocity = RotationSpeed.Draw(rng);
-        Refresh(ref p, SizeOverLifetime, ColorOverLifetime, SimulationSpace == ParticleSpace.Local ? emitterScale : 1f);
+        looksStale = true;
     }
 
     private void SampleShape(RandomSource rng, out Vector3 position, out Vector3 direction)

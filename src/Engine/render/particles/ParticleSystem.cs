@@ -100,6 +100,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float cycleTime;
     private float emitDebt;
     private bool emitterKnown;
+    private bool looksStale;
     private Vector3 lastEmitterPosition;
     private RandomSource? random;
     internal int RegistryIndex = -1;
@@ -109,8 +110,15 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => count;
 
-    /// <summary>The live particles, valid until the next simulation step.</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    /// <summary>The live particles, valid until the next simulation step (their sizes and colours brought up to date on reading).</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (looksStale) RefreshLooks();
+            return particles.AsSpan(0, count);
+        }
+    }
 
     /// <summary>True while new particles are being born (playing and inside the emission cycle).</summary>
     public bool IsEmitting => emitting;

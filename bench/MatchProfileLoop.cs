@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using GameCommon;
+using SquishIsles.Game;
+
+namespace SquishIsles.Bench;
+
+/// <summary>
+/// Plays the match benchmark's frames outside BenchmarkDotNet, so that a sampling profiler (perf with
+/// DOTNET_PerfMapEnabled=1, or dotnet-trace) can watch one long-lived process: a number of fresh matches (seeds
+/// 9, 10, ...) with the three opponents and the bot gathering, twenty seconds each, the second ten timed.
+/// The first match warms the code up and is not timed; the same count plays the same frames in every run, so
+/// runs of two builds can be interleaved and compared.
+/// </summary>
+internal static class MatchProfileLoop
+{
+    private const int FramesPerPart = 600;
+
+    public static void Run(int matches)
+    {
+        var clock = Stopwatch.StartNew();
+        var measured = TimeSpan.Zero;
+        var frames = 0;
+        for (var seed = 9; seed < 9 + matches; seed++)
+        {
+            using var headless = new HeadlessHost(seed);
+            using var scope = headless.Host.Enter();
+            headless.Host.RethrowHookExceptions = false;
+            headless.Host.Log.Enabled = false;
+            GameContent.Install(headless.Host);
+            headless.Host.Scenes.LoadScene((int)SceneIndex.Play);
+            var bot = PlayerBot.Attach(headless.Host);
+            bot.bankAt = int.MaxValue;
+            bot.gatherSeconds = float.MaxValue;
+            headless.Frames(FramesPerPart);
+            var start = clock.Elapsed;
+            headless.Frames(FramesPerPart);
+            if (seed == 9) continue;
+            measured += clock.Elapsed - start;
+            frames += FramesPerPart;
+        }
+        Console.WriteLine($"{frames} measured frames, {measured.TotalMicroseconds / Math.Max(1, frames):F1} us each");
+    }
+}
