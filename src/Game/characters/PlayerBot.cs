@@ -55,7 +55,11 @@ public sealed class PlayerBot : Behaviour
     private Vector3 pathTarget;
 
     // Its timers count from its own start, not from the start of the game (a match may begin hours in).
-    protected override void WhenCreated() => lastCheckTime = Host.Time.Time;
+    protected override void WhenCreated()
+    {
+        lastCheckTime = Host.Time.Time;
+        random = new RandomSource(Host.Random.Seed ^ RandomSalt);
+    }
 
     protected override void FrameTick()
     {
@@ -195,6 +199,8 @@ public sealed class PlayerBot : Behaviour
         if (Host.Time.Time - collidersAt > 1f || collidersAt < 0)
         {
             colliders.Clear();
+            // Room for every collider up front: the list would otherwise grow in the middle of a match.
+            colliders.EnsureCapacity(Host.Physics.ColliderCount);
             Host.Physics.GetColliders(colliders, LayerMask.All, QueryTriggers.Include);
             collidersAt = Host.Time.Time;
         }
@@ -253,8 +259,7 @@ public sealed class PlayerBot : Behaviour
         {
             // Wedged against something: hop and slide sideways for a moment.
             JumpRequested = true;
-            random ??= new RandomSource(Host.Random.Seed ^ RandomSalt);
-            var side = random.Value < 0.5f ? -1f : 1f;
+            var side = random!.Value < 0.5f ? -1f : 1f;
             sidestep = new Vector2(-Stick.Y * side, Stick.X * side);
             sidestepUntil = now + 0.5f;
         }
