@@ -199,8 +199,8 @@ public sealed class PlayerBot : Behaviour
         if (Host.Time.Time - collidersAt > 1f || collidersAt < 0)
         {
             colliders.Clear();
-            // Room for every collider up front: the list would otherwise grow in the middle of a match.
-            colliders.EnsureCapacity(Host.Physics.ColliderCount);
+            // Room for twice the colliders there are now, so that the pieces a match switches on later fit too.
+            colliders.EnsureCapacity(2 * Host.Physics.ColliderCount);
             Host.Physics.GetColliders(colliders, LayerMask.All, QueryTriggers.Include);
             collidersAt = Host.Time.Time;
         }
