@@ -20,6 +20,9 @@ public sealed partial class NavGrid
 
     private const float Diag = 1.41421356f;
 
+    // Sized when the grid is built for a search from one end of it to the other, so that the searches of a
+    // match allocate nothing: buckets for keys up to a diagonal walk along both sides, an open-list entry per
+    // span, and a path as long as both sides. A longer detour still grows them.
     private void EnsureSearchBuffers()
     {
         var n = SpanCount;
@@ -28,6 +31,19 @@ public sealed partial class NavGrid
             nodes = new SearchNode[n];
             searchStamp = 0;
         }
+        var sides = width + depth;
+        var buckets = (int)(sides * Diag * BucketsPerCell) + 1;
+        if (bucketHead.Length < buckets)
+        {
+            bucketHead = new int[buckets];
+            bucketStamp = new int[buckets];
+        }
+        if (entrySpan.Length < n)
+        {
+            entrySpan = new int[n];
+            entryNext = new int[n];
+        }
+        if (spanPath.Length < sides) spanPath = new int[sides];
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         // A body that comes back from the pool takes up its parked library body again.
         var handle = body.Parked;
         body.Parked = null;
-        if (handle == null) handle = new BodyHandle(this, world.CreateRigidBody(), body);
+        if (handle == null) handle = new BodyHandle(this, CreateLibraryBody(), body);
         var rigid = handle.Rigid;
         rigid.Position = t.Position;
         rigid.Orientation = t.Rotation;
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
     {
         if (Disposed || body.Handle != null || body.Parked != null) return;
         GuardNotStepping();
-        var rigid = world.CreateRigidBody();
+        var rigid = CreateLibraryBody();
         rigid.MotionType = MotionType.Static;
         body.Parked = new BodyHandle(this, rigid, body);
     }
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
         var (position, rotation) = LoneTargetPose(c);
         var handle = c.ParkedLone;
         c.ParkedLone = null;
-        if (handle == null) handle = new BodyHandle(this, world.CreateRigidBody(), null);
+        if (handle == null) handle = new BodyHandle(this, CreateLibraryBody(), null);
         var rigid = handle.Rigid;
         rigid.Position = position;
         rigid.Orientation = rotation;
@@ -201,6 +201,7 @@ public sealed partial class PhysicsWorld
         c.Version++;
         handle.Colliders.Add(c);
         handle.Rigid.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        LibraryBodyRoom.Reserve(handle.Rigid, c.Bounds);
         c.Transform.Watch = transformWatch;
         MarkDirty(handle);
     }
@@ -237,6 +238,13 @@ public sealed partial class PhysicsWorld
         handle.Rigid.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         handle.RefreshMass();
         if (handle.Rigid.MotionType != MotionType.Static) handle.Rigid.SetActivationState(true);
+    }
+
+    private RigidBody CreateLibraryBody()
+    {
+        var rigid = world.CreateRigidBody();
+        LibraryBodyRoom.Reserve(rigid, default);
+        return rigid;
     }
 
     private void AddHandle(BodyHandle h)

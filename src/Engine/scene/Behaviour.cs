@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     private bool enabled = true;
 
     internal bool Created;
+    internal bool Readied;                   // made in advance (a pool's instance) and not created yet
     internal bool Started;
     internal bool EnabledHooksLive; // WhenEnabled ran and WhenDisabled has not yet
     internal bool TicksPaused;

@@ -17,6 +17,9 @@ internal sealed class Lifecycle
     private Component[] componentSnapshot = new Component[16];
     private int deferDepth;
     private int deadFrame, deadPhysics, deadPaused;
+    // Behaviours made in advance and not created yet: the lists keep room for all of them to join at once (a
+    // gate break switches on a shower of pooled candy).
+    private int readiedCount, readiedFrame, readiedPhysics;
 
     public Lifecycle(GameHost host) => this.host = host;
 
@@ -66,17 +69,44 @@ internal sealed class Lifecycle
         ReturnComponentSnapshot(items);
     }
 
+    /// <summary>Makes room in the lists for a behaviour of an object readied in advance, so that its first switch-on allocates nothing.</summary>
+    public void Ready(Behaviour b)
+    {
+        if (b.Created || b.Readied || b.IsDestroyed) return;
+        b.Readied = true;
+        readiedCount++;
+        pendingStart.EnsureCapacity(pendingStart.Count + readiedCount);
+        if ((b.Hooks & HookMask.FrameTick) != 0) frameTickers.EnsureCapacity(frameTickers.Count + ++readiedFrame);
+        if ((b.Hooks & HookMask.PhysicsTick) != 0) physicsTickers.EnsureCapacity(physicsTickers.Count + ++readiedPhysics);
+    }
+
+    private static void AddKeepingRoom(List<Behaviour> list, Behaviour b, int room)
+    {
+        list.EnsureCapacity(list.Count + 1 + room);
+        list.Add(b);
+    }
+
+    private void Unready(Behaviour b)
+    {
+        if (!b.Readied) return;
+        b.Readied = false;
+        readiedCount--;
+        if ((b.Hooks & HookMask.FrameTick) != 0) readiedFrame--;
+        if ((b.Hooks & HookMask.PhysicsTick) != 0) readiedPhysics--;
+    }
+
     private void EnsureCreatedAndEnabled(Behaviour b)
     {
         if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
         if (!b.Created)
         {
             b.Created = true;
-            if ((b.Hooks & HookMask.FrameTick) != 0) frameTickers.Add(b);
-            if ((b.Hooks & HookMask.PhysicsTick) != 0) physicsTickers.Add(b);
+            Unready(b);
+            if ((b.Hooks & HookMask.FrameTick) != 0) AddKeepingRoom(frameTickers, b, readiedFrame);
+            if ((b.Hooks & HookMask.PhysicsTick) != 0) AddKeepingRoom(physicsTickers, b, readiedPhysics);
             b.TicksPaused = (b.Hooks & HookMask.FrameTick) != 0 && b.TicksWhilePaused;
             if (b.TicksPaused) pausedTickers.Add(b);
-            pendingStart.Add(b);
+            AddKeepingRoom(pendingStart, b, readiedCount);
             Call(b, Hook.WhenCreated);
         }
         if (b.Enabled && !b.EnabledHooksLive && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
@@ -289,6 +319,7 @@ internal sealed class Lifecycle
                 if ((b.Hooks & HookMask.PhysicsTick) != 0) deadPhysics++;
                 if (b.TicksPaused) deadPaused++;
             }
+            Unready(b);
             host.Routines.StopAll(b);
             if (b.Created) Call(b, Hook.WhenDestroyed);
         }

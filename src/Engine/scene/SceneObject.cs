@@ -144,7 +144,11 @@ public sealed class SceneObject
     {
         if (IsDestroyed) return;
         for (var i = 0; i < Components.Count; i++)
-            if (Components[i] is Behaviour b) b.Preload();
+        {
+            if (Components[i] is not Behaviour b) continue;
+            Host.Lifecycle.Ready(b);
+            b.Preload();
+        }
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.Preload();
     }

@@ -77,6 +77,8 @@ public sealed class DebugLog : IDisposable
         if (!Enabled && level == LogLevel.Info) return;
         if (KeepRecent > 0)
         {
+            // Room for every kept line at once, so that a busy log does not grow its list in the middle of play.
+            if (recent.Capacity < KeepRecent) recent.Capacity = KeepRecent;
             if (recent.Count >= KeepRecent) recent.RemoveAt(0);
             recent.Add((level, text));
         }

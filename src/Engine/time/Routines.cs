@@ -2,22 +2,65 @@ using System.Collections;
 
 namespace SquishIsles.Engine.Timing;
 
-/// <summary>Handle of a running timed routine.</summary>
-public sealed class Routine
+/// <summary>
+/// Handle of a timed routine. It stays valid after the routine ends (it then reports not running), also once its
+/// record has been reused for another routine; stopping through it then does nothing.
+/// </summary>
+public readonly struct Routine
 {
-    internal Routine(Behaviour owner, IEnumerator body)
+    private readonly RoutineRecord record;
+    private readonly int generation;
+
+    internal Routine(RoutineRecord record)
     {
+        this.record = record;
+        generation = record.Generation;
+    }
+
+    /// <summary>The behaviour that started the routine (null once its record went to another routine).</summary>
+    public Behaviour? Owner => IsCurrent ? record.Owner : null;
+
+    public bool IsRunning => IsCurrent && record.IsRunning;
+
+    internal bool IsCurrent => record != null && record.Generation == generation;
+
+    internal void Stop()
+    {
+        if (IsCurrent) record.IsRunning = false;
+    }
+}
+
+/// <summary>A running routine's state; pooled by the scheduler, so starting a routine allocates only its body.</summary>
+internal sealed class RoutineRecord
+{
+    public Behaviour Owner = null!;
+    public bool IsRunning;
+    public int Generation;
+    // Nested routines push here; four levels is more than any routine uses.
+    public readonly Stack<IEnumerator> Stack = new(4);
+    public double ResumeAt;
+    // A next-frame wait resumes no earlier than this frame, wherever in its frame the wait began.
+    public int ResumeFrame;
+    public SceneLoadOperation? WaitingFor;
+
+    public void Begin(Behaviour owner, IEnumerator body)
+    {
+        Generation++;
         Owner = owner;
+        IsRunning = true;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        WaitingFor = null;
         Stack.Push(body);
     }
 
-    public Behaviour Owner { get; }
-    public bool IsRunning { get; internal set; } = true;
-    internal Stack<IEnumerator> Stack { get; } = new();
-    internal double ResumeAt;
-    // A next-frame wait resumes no earlier than this frame, wherever in its frame the wait began.
-    internal int ResumeFrame;
-    internal SceneLoadOperation? WaitingFor;
+    public void End()
+    {
+        IsRunning = false;
+        Owner = null!;
+        WaitingFor = null;
+        Stack.Clear();
+    }
 }
 
 /// <summary>Yield from a routine to wait this many seconds of game time (stretches with the time scale).</summary>
@@ -34,9 +77,13 @@ public sealed class WaitSeconds
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Room for the routines a busy match runs at once, so that the lists do not grow in play.
+    private const int TypicalRunning = 64;
+
     private readonly GameHost host;
-    private readonly List<Routine> running = new();
-    private Routine[] buffer = new Routine[32];
+    private readonly List<RoutineRecord> running = new(TypicalRunning);
+    private readonly Stack<RoutineRecord> pool = new(TypicalRunning);
+    private RoutineRecord[] buffer = new RoutineRecord[TypicalRunning];
 
     internal RoutineScheduler(GameHost host) => this.host = host;
 
@@ -45,17 +92,15 @@ public sealed class RoutineScheduler
     internal Routine? Start(Behaviour owner, IEnumerator body)
     {
         if (!owner.IsActiveAndEnabled) return null;
-        var routine = new Routine(owner, body);
-        running.Add(routine);
-        Advance(routine);
-        return routine;
+        var record = pool.Count > 0 ? pool.Pop() : new RoutineRecord();
+        record.Begin(owner, body);
+        var handle = new Routine(record);
+        running.Add(record);
+        Advance(record);
+        return handle;
     }
 
-    internal void Stop(Routine? routine)
-    {
-        if (routine == null) return;
-        routine.IsRunning = false;
-    }
+    internal void Stop(Routine? routine) => routine?.Stop();
 
     internal void StopAll(Behaviour owner)
     {
@@ -64,12 +109,12 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Forgets stopped routines now rather than at the next resume (a scene load: their owners are gone).</summary>
-    internal void DropStopped() => running.RemoveAll(static r => !r.IsRunning);
+    internal void DropStopped() => Sweep();
 
     internal void ResumeAll()
     {
         var count = running.Count;
-        if (buffer.Length < count) buffer = new Routine[Math.Max(count, buffer.Length * 2)];
+        if (buffer.Length < count) buffer = new RoutineRecord[Math.Max(count, buffer.Length * 2)];
         running.CopyTo(buffer);
         for (var i = 0; i < count; i++)
         {
@@ -85,10 +130,24 @@ public sealed class RoutineScheduler
             else if (host.Time.FrameCount < r.ResumeFrame || host.Time.Time + 1e-6f < r.ResumeAt) continue;
             Advance(r);
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        Sweep();
     }
 
-    private void Advance(Routine r)
+    // Ended routines leave the list (in order) and their records go back to the pool.
+    private void Sweep()
+    {
+        var write = 0;
+        for (var read = 0; read < running.Count; read++)
+        {
+            var r = running[read];
+            if (r.IsRunning) { running[write++] = r; continue; }
+            r.End();
+            pool.Push(r);
+        }
+        if (write < running.Count) running.RemoveRange(write, running.Count - write);
+    }
+
+    private void Advance(RoutineRecord r)
     {
         while (r.IsRunning)
         {
@@ -134,7 +193,7 @@ public sealed class RoutineScheduler
 
     // Inside a frame the next frame is the one after it; between frames (a scene load, a test) it is the
     // frame about to run.
-    private void WaitForNextFrame(Routine r)
+    private void WaitForNextFrame(RoutineRecord r)
     {
         r.ResumeAt = 0;
         r.ResumeFrame = host.InFrame ? host.Time.FrameCount + 1 : host.Time.FrameCount;

@@ -17,6 +17,9 @@ public sealed partial class TweenService
     private readonly GameHost host;
     private readonly List<TweenRecord> active = new();
     private readonly Stack<TweenRecord> pool = new();
+    // Records that carry a path's buffers wait apart and go to path tweens first, so that a path run again and
+    // again (a launched wheel) takes back buffers of its size instead of growing a record that never had any.
+    private readonly Stack<TweenRecord> pathPool = new();
     private int nextId;
     private int liveCount;
     private bool advancing;
@@ -30,7 +33,7 @@ public sealed partial class TweenService
     public int ActiveCount => liveCount;
 
     /// <summary>Records waiting in the pool for reuse.</summary>
-    internal int PooledCount => pool.Count;
+    internal int PooledCount => pool.Count + pathPool.Count;
 
     /// <summary>
     /// Calls <paramref name="action"/> once after <paramref name="seconds"/> of unscaled time (the time
@@ -192,7 +195,8 @@ public sealed partial class TweenService
 
     internal TweenRecord Spawn(TweenKind kind, Transform? transform, float duration)
     {
-        var r = pool.Count > 0 ? pool.Pop() : new TweenRecord(this);
+        var r = kind == TweenKind.Path && pathPool.TryPop(out var withBuffers) ? withBuffers
+            : pool.Count > 0 ? pool.Pop() : new TweenRecord(this);
         r.Reset();
         nextId = nextId == int.MaxValue ? 1 : nextId + 1;
         r.Id = nextId;
@@ -277,7 +281,7 @@ public sealed partial class TweenService
             var r = active[read];
             if (r.Alive) { active[write++] = r; continue; }
             r.Reset();
-            pool.Push(r);
+            (r.Points.Length > 0 ? pathPool : pool).Push(r);
         }
         if (write < active.Count) active.RemoveRange(write, active.Count - write);
     }

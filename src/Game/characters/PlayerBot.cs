@@ -59,6 +59,7 @@ public sealed class PlayerBot : Behaviour
     {
         lastCheckTime = Host.Time.Time;
         footing = new BotFooting(Host.Physics);
+        random = new RandomSource(Host.Random.Seed ^ RandomSalt);
     }
 
     protected override void FrameTick()
@@ -245,6 +246,8 @@ public sealed class PlayerBot : Behaviour
         if (Host.Time.Time - collidersAt > 1f || collidersAt < 0)
         {
             colliders.Clear();
+            // Room for twice the colliders there are now, so that the pieces a match switches on later fit too.
+            colliders.EnsureCapacity(2 * Host.Physics.ColliderCount);
             Host.Physics.GetColliders(colliders, LayerMask.All, QueryTriggers.Include);
             collidersAt = Host.Time.Time;
         }
@@ -302,8 +305,7 @@ public sealed class PlayerBot : Behaviour
         {
             // Wedged against something: hop and slide sideways for a moment.
             JumpRequested = true;
-            random ??= new RandomSource(Host.Random.Seed ^ RandomSalt);
-            var side = random.Value < 0.5f ? -1f : 1f;
+            var side = random!.Value < 0.5f ? -1f : 1f;
             sidestep = new Vector2(-Stick.Y * side, Stick.X * side);
             sidestepUntil = now + 0.5f;
         }

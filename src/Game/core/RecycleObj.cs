@@ -13,6 +13,7 @@ public sealed class RecycleObj : Behaviour
     public float time;
 
     private bool started;
+    private WaitSeconds? wait;
 
     protected override void WhenStarted()
     {
@@ -28,7 +29,9 @@ public sealed class RecycleObj : Behaviour
 
     private IEnumerator WaitRecycle()
     {
-        yield return new WaitSeconds(time);
+        // One wait per object, made again only if the designer's time changed.
+        if (wait == null || wait.Seconds != time) wait = new WaitSeconds(time);
+        yield return wait;
         PoolManager.Recycle(SceneObject);
     }
 }

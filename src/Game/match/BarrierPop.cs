@@ -32,9 +32,12 @@ public sealed class BarrierPop : Behaviour
         StartRoutine(PutAway());
     }
 
+    private WaitSeconds? wait;
+
     private IEnumerator PutAway()
     {
-        yield return new WaitSeconds(lifetime);
+        if (wait == null || wait.Seconds != lifetime) wait = new WaitSeconds(lifetime);
+        yield return wait;
         SceneObject.SetActive(false);
     }
 }

@@ -116,6 +116,26 @@ public class LifecycleTests
         Assert.Equal(0, h.Host.Routines.Count);
     }
 
+    [Fact]
+    public void An_ended_routines_handle_stops_nothing_once_its_state_serves_a_newer_routine()
+    {
+        using var h = new HeadlessHost();
+        var journal = new List<string>();
+        var t = new SceneObject("r", h.Host).AddComponent(new Ticker { Journal = journal });
+        var first = t.StartRoutine(t.Counting());
+        t.StopRoutine(first);
+        h.Frame(); // the stopped routine is swept, and its state can be handed out again
+        var second = t.StartRoutine(t.Counting());
+        Assert.False(first!.Value.IsRunning);
+        Assert.Null(first.Value.Owner);
+
+        t.StopRoutine(first);
+        h.Seconds(0.25f);
+        Assert.True(second!.Value.IsRunning);
+        Assert.Same(t, second.Value.Owner);
+        Assert.Equal(new[] { "step0", "step0", "step1", "step2" }, journal);
+    }
+
     /// <summary>Counts how often its routine has come back from a next-frame wait.</summary>
     private sealed class FrameWaiter : Behaviour
     {

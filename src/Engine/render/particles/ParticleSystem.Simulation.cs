@@ -40,7 +40,18 @@ public sealed partial class ParticleSystem
 
     private void AllocateBuffers()
     {
-        random ??= new RandomSource(SceneObject.Host.Render.NextParticleSeed());
+        // The seed is drawn when the system is first readied or played, as it always was, so that the cosmetic
+        // draws keep their order; the source itself comes with the component.
+        if (!seeded)
+        {
+            random.Reseed(SceneObject.Host.Render.NextParticleSeed());
+            seeded = true;
+        }
+        ReserveParticles();
+    }
+
+    private void ReserveParticles()
+    {
         var capacity = Math.Max(1, MaxParticles);
         if (particles.Length < capacity) Array.Resize(ref particles, capacity);
     }
@@ -167,7 +178,7 @@ public sealed partial class ParticleSystem
     private void EmitOne(float fraction, float age, Vector3 emitterVelocity)
     {
         if (count >= particles.Length || count >= MaxParticles) return;
-        var rng = random!;
+        var rng = random;
         SampleShape(rng, out var localPos, out var localDir);
         var speed = StartSpeed.Draw(rng);
 

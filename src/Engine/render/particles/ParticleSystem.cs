@@ -102,7 +102,8 @@ public sealed partial class ParticleSystem : Behaviour
     private bool emitterKnown;
     private bool looksStale;
     private Vector3 lastEmitterPosition;
-    private RandomSource? random;
+    private readonly RandomSource random = new(0);
+    private bool seeded;
     internal int RegistryIndex = -1;
 
     [ThreadStatic] private static List<ParticleSystem>? scratch;
@@ -213,6 +214,9 @@ public sealed partial class ParticleSystem : Behaviour
         SceneObject.GetComponentsInChildren(list, includeInactive: true);
         return list;
     }
+
+    // The buffers come with the object (a scene load, a pool's instance), not with its first play in a match.
+    protected override void WhenCreated() => ReserveParticles();
 
     protected override void WhenEnabled()
     {
