@@ -9,32 +9,123 @@ namespace SquishIsles.Presenter;
 /// <summary>
 /// The system sans-serif font (found with fontconfig's fc-match), regular and bold, each baked at a small and
 /// a large size so text stays crisp from labels to titles. Falls back to raylib's built-in font when no
-/// TTF can be found. Covers Latin, Greek and Cyrillic letters and common symbols.
+/// TTF can be found. Covers Latin, Greek and Cyrillic letters and common symbols. The lookup and the baking
+/// (<see cref="StartBaking"/>) need no GL, so they run on a worker while the window opens; the atlases are sent
+/// to the GL when the set is made.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     private const int SmallBase = 32;
     private const int LargeBase = 72;
+    // raylib's own spacing around each glyph of a baked atlas.
+    private const int GlyphPadding = 4;
     private readonly Font regularSmall, regularLarge, boldSmall, boldLarge;
     private readonly bool ownsFonts;
 
-    internal FontSet(DebugLog log)
+    /// <summary>Fonts looked up and rasterised, their atlases mipmapped, waiting to be sent to the GL.</summary>
+    internal sealed class Baking
     {
-        var regularPath = Find("sans-serif", "DejaVuSans.ttf", log);
-        var boldPath = Find("sans-serif:bold", "DejaVuSans-Bold.ttf", log) ?? regularPath;
-        if (regularPath == null)
+        public required Task<Baked> Work { get; init; }
+    }
+
+    internal sealed class Baked
+    {
+        public string? RegularPath;
+        public Face[] Faces = [];
+        public readonly List<(LogLevel Level, string Text)> Notes = new();
+    }
+
+    internal struct Face
+    {
+        public int Size;
+        public int Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+    }
+
+    /// <summary>Starts the font lookup and baking on a worker thread; safe before the window exists.</summary>
+    internal static Baking StartBaking() => new() { Work = Task.Run(Bake) };
+
+    /// <summary>Sends the baked atlases to the GL; main thread, window open.</summary>
+    internal FontSet(Baking baking, DebugLog log)
+    {
+        var baked = baking.Work.GetAwaiter().GetResult();
+        foreach (var (level, text) in baked.Notes) log.Write(level, text);
+        if (baked.RegularPath == null)
         {
             log.Warning("No system font found through fontconfig; using raylib's built-in font.");
             regularSmall = regularLarge = boldSmall = boldLarge = Raylib.GetFontDefault();
             return;
         }
-        var codepoints = Codepoints();
-        regularSmall = Load(regularPath, SmallBase, codepoints);
-        regularLarge = Load(regularPath, LargeBase, codepoints);
-        boldSmall = Load(boldPath!, SmallBase, codepoints);
-        boldLarge = Load(boldPath!, LargeBase, codepoints);
+        var fonts = baked.Faces.Select(Send).ToArray();
+        (regularSmall, regularLarge, boldSmall, boldLarge) = (fonts[0], fonts[1], fonts[2], fonts[3]);
         ownsFonts = true;
-        SourcePath = regularPath;
+        SourcePath = baked.RegularPath;
+    }
+
+    private static Baked Bake()
+    {
+        var baked = new Baked();
+        var regularPath = Find("sans-serif", "DejaVuSans.ttf", baked.Notes);
+        if (regularPath == null) return baked;
+        var boldPath = Find("sans-serif:bold", "DejaVuSans-Bold.ttf", baked.Notes) ?? regularPath;
+        var codepoints = Codepoints();
+        byte[] regular, bold;
+        try
+        {
+            regular = File.ReadAllBytes(regularPath);
+            bold = boldPath == regularPath ? regular : File.ReadAllBytes(boldPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            baked.Notes.Add((LogLevel.Warning, $"Font lookup: the font files could not be read ({e.Message})."));
+            return baked;
+        }
+        baked.Faces = [BakeFace(regular, SmallBase, codepoints), BakeFace(regular, LargeBase, codepoints), BakeFace(bold, SmallBase, codepoints), BakeFace(bold, LargeBase, codepoints)];
+        baked.RegularPath = regularPath;
+        return baked;
+    }
+
+    // What raylib's LoadFontEx does, minus the GL: the glyphs, their atlas, and the atlas's mipmaps.
+    private static Face BakeFace(byte[] file, int size, int[] codepoints)
+    {
+        var face = new Face { Size = size, Count = codepoints.Length };
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            face.Glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        if (face.Glyphs == null) return face;
+        Rectangle* recs = null;
+        face.Atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.Count, size, GlyphPadding, 0);
+        face.Recs = recs;
+        // Text is drawn from the atlas only; each glyph's own picture would just sit in memory.
+        for (var i = 0; i < face.Count; i++)
+        {
+            Raylib.UnloadImage(face.Glyphs[i].Image);
+            face.Glyphs[i].Image = default;
+        }
+        // The large faces draw text of at least half their size, which bilinear filtering shrinks cleanly; mipmaps
+        // would only add a third to the biggest atlases (about 18 MB resident under software GL).
+        if (size < LargeBase) TextureUpload.AddMipmaps(ref face.Atlas);
+        return face;
+    }
+
+    private static Font Send(Face face)
+    {
+        if (face.Glyphs == null || face.Recs == null || face.Atlas.Data == null)
+        {
+            if (face.Glyphs != null) Raylib.UnloadFontData(face.Glyphs, face.Count);
+            return Raylib.GetFontDefault();
+        }
+        return new Font
+        {
+            BaseSize = face.Size,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = TextureUpload.Send(face.Atlas),
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
     }
 
     /// <summary>The regular font's file, or null when raylib's built-in font is used.</summary>
@@ -54,15 +145,6 @@ public sealed class FontSet : IDisposable
     /// <summary>Letter spacing in pixels used for a size (pass it to raylib calls that take one).</summary>
     public static float Spacing(float size) => size * 0.02f;
 
-    private static Font Load(string path, int size, int[] codepoints)
-    {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font)) return Raylib.GetFontDefault();
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -80,7 +162,7 @@ public sealed class FontSet : IDisposable
 
     // fc-match's answer is read while it runs, so a lookup that hangs (or writes more than a pipe holds) is cut off
     // after the time-out rather than blocking start-up; whatever goes wrong is said in the log.
-    private static string? Find(string pattern, string fallbackName, DebugLog log)
+    private static string? Find(string pattern, string fallbackName, List<(LogLevel Level, string Text)> log)
     {
         var guess = Path.Combine("/usr/share/fonts/truetype/dejavu", fallbackName);
         try
@@ -98,27 +180,27 @@ public sealed class FontSet : IDisposable
             if (!p.WaitForExit(LookupTimeoutMilliseconds))
             {
                 try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-                log.Warning($"Font lookup: 'fc-match {pattern}' gave no answer within {LookupTimeoutMilliseconds} ms; trying {guess}.");
+                log.Add((LogLevel.Warning, $"Font lookup: 'fc-match {pattern}' gave no answer within {LookupTimeoutMilliseconds} ms; trying {guess}."));
             }
             else if (!output.Wait(Math.Max(0, LookupTimeoutMilliseconds - (int)clock.ElapsedMilliseconds)))
             {
-                log.Warning($"Font lookup: 'fc-match {pattern}' did not finish its answer within {LookupTimeoutMilliseconds} ms; trying {guess}.");
+                log.Add((LogLevel.Warning, $"Font lookup: 'fc-match {pattern}' did not finish its answer within {LookupTimeoutMilliseconds} ms; trying {guess}."));
             }
             else if (p.ExitCode != 0)
             {
                 var said = errors.Wait(100) ? errors.Result.Trim() : "";
-                log.Warning($"Font lookup: 'fc-match {pattern}' failed with exit code {p.ExitCode}{(said.Length > 0 ? $" ({said})" : "")}; trying {guess}.");
+                log.Add((LogLevel.Warning, $"Font lookup: 'fc-match {pattern}' failed with exit code {p.ExitCode}{(said.Length > 0 ? $" ({said})" : "")}; trying {guess}."));
             }
             else
             {
                 var path = output.Result.Trim();
                 if (path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)) return path;
-                log.Info($"Font lookup: 'fc-match {pattern}' named '{path}', which is not a TrueType file here; trying {guess}.");
+                log.Add((LogLevel.Info, $"Font lookup: 'fc-match {pattern}' named '{path}', which is not a TrueType file here; trying {guess}."));
             }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Info($"Font lookup: fc-match could not be run ({e.Message}); trying {guess}.");
+            log.Add((LogLevel.Info, $"Font lookup: fc-match could not be run ({e.Message}); trying {guess}."));
         }
         return File.Exists(guess) ? guess : null;
     }

@@ -72,9 +72,16 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else if (gpu.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu.Handle, p);
-            // The update only writes the full-size level: the smaller ones would still show the old picture from afar.
-            if (texture.Smooth) Raylib.GenTextureMipmaps(ref gpu.Handle);
+            if (texture.Smooth)
+            {
+                // Every level must show the new picture, so the whole chain is made again.
+                Raylib.UnloadTexture(gpu.Handle);
+                gpu.Handle = Upload(texture);
+            }
+            else
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu.Handle, p);
+            }
             gpu.Version = texture.Version;
         }
         return gpu.Handle;
@@ -82,24 +89,21 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static Texture2D Upload(Texture texture)
     {
+        if (texture.Smooth)
+        {
+            // Mipmaps with trilinear filtering keep fine patterns (a chequer, tile grout) from shimmering as they
+            // shrink; anisotropic filtering keeps them sharp on ground seen at a low angle instead of blurring.
+            var smooth = TextureUpload.Send(TextureUpload.MipmappedCopy(texture.Pixels, texture.Width, texture.Height));
+            Raylib.SetTextureFilter(smooth, TextureFilter.Anisotropic8X);
+            return smooth;
+        }
         Texture2D handle;
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             handle = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Smooth)
-        {
-            // Mipmaps with trilinear filtering keep fine patterns (a chequer, tile grout) from shimmering as they
-            // shrink; anisotropic filtering keeps them sharp on ground seen at a low angle instead of blurring.
-            Raylib.GenTextureMipmaps(ref handle);
-            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
-            Raylib.SetTextureFilter(handle, TextureFilter.Anisotropic8X);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(handle, TextureFilter.Point);
-        }
+        Raylib.SetTextureFilter(handle, TextureFilter.Point);
         return handle;
     }
 

@@ -82,14 +82,7 @@ internal sealed unsafe class ParticleSprites : IDisposable
             pixels[i * 4 + 2] = 255;
             pixels[i * 4 + 3] = (byte)Math.Clamp((int)MathF.Round(alpha[i] * 255f), 0, 255);
         }
-        Texture2D texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var texture = TextureUpload.Send(TextureUpload.MipmappedCopy(pixels, Size, Size));
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -40,4 +40,7 @@ public sealed class PresenterOptions
 
     /// <summary>The game's sound effects, synthesised and loaded on the sound device when the window opens; null plays nothing.</summary>
     public SoundBank? Sounds { get; init; }
+
+    /// <summary>Where the window marks its start-up steps (window, shaders, fonts, audio, first frame); null marks none.</summary>
+    public StartupTimeline? Timeline { get; init; }
 }

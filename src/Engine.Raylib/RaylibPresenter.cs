@@ -52,6 +52,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
     private readonly char[] statsBuffer = new char[96];
     private string statsText = "";
     private bool matricesChecked;
+    private bool firstFrameShown;
     private RaylibAudio? audio;
     private RaylibDisplay? display;
     private readonly char[] fpsBuffer = new char[16];
@@ -116,6 +117,8 @@ public sealed unsafe class RaylibPresenter : IDisposable
     {
         if (IsOpen) return;
         if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException($"No display to open a window on: {noDisplay}.");
+        // Fonts need no GL until their atlases are sent: they are looked up and baked while the window opens.
+        var fonts = FontSet.StartBaking();
         raylibLog = Host.Log;
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -127,6 +130,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(240, Options.Height), Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
         IsOpen = true;
+        Options.Timeline?.Mark("window and GL context");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's key (its pause menu), not the window's
         Raylib.SetTargetFPS(Math.Max(0, Options.TargetFps));
@@ -135,7 +139,9 @@ public sealed unsafe class RaylibPresenter : IDisposable
         Gpu = new GpuResources();
         Scene = new SceneDrawer(Gpu, Options.Quality);
         foreach (var name in Scene.BrokenShaders) Host.Log.Error($"Shader '{name}' failed to compile; its surfaces draw with raylib's default look.");
-        Fonts = new FontSet(Host.Log);
+        Options.Timeline?.Mark("shaders");
+        Fonts = new FontSet(fonts, Host.Log);
+        Options.Timeline?.Mark("fonts");
         Host.InputSource = input;
         Host.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Install();
@@ -160,6 +166,7 @@ public sealed unsafe class RaylibPresenter : IDisposable
         // sounds). The game sets the volumes from its settings.
         Host.Audio = ReleaseOnClose(RaylibAudio.Open(Host.Log, Options.Sounds));
         audio = Host.Audio as RaylibAudio;
+        Options.Timeline?.Mark("sound device and effects");
 
         // Display: fullscreen, vertical sync and anti-aliasing as the game's settings ask, from the window's state.
         Host.Display = display = new RaylibDisplay(Host.Log, Options.Msaa);
@@ -209,8 +216,15 @@ public sealed unsafe class RaylibPresenter : IDisposable
         audio?.Update();
         var t1 = Stopwatch.GetTimestamp();
         LastHostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (Options.Timeline is { IsComplete: false } timeline) timeline.Mark("first host frame");
         Present(dt);
         var t2 = Stopwatch.GetTimestamp();
+        if (!firstFrameShown)
+        {
+            firstFrameShown = true;
+            NativeHeap.ReturnFreePages(); // the start-up's scratch (font baking, shader builds) is done with
+            Options.Timeline?.Complete("first frame presented");
+        }
         lastHostTicks = t1 - t0;
         lastPresentTicks = t2 - t1;
         UpdateStats(dt);

@@ -32,6 +32,7 @@ public sealed record LaunchOptions
     public bool OneHost { get; init; }
     public bool Balance { get; init; }
     public bool ShopTest { get; init; }
+    public bool StartupTrace { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -59,6 +60,7 @@ public static class DesktopCommandLine
     public static readonly Option<bool> ShopTest = new("--shop-test") { Description = "Shop-test mode: the menu's shop tab opens the shop, and starting a match keeps the stored racket values" };
     public static readonly Option<int?> Jobs = WholeNumber("--jobs", "With --matches: how many matches run at once, each on its own host (default: the number of cores)", "J");
     public static readonly Option<bool> Balance = new("--balance") { Description = "With --matches: print a balance table (match length, wins by entrant, falls, hits per hazard layer) and draw reports/balance.png" };
+    public static readonly Option<bool> StartupTrace = new("--startup-trace") { Description = "Print where the start goes (runtime, host, window, shaders, fonts, sounds, content, first scene, first frame) once the first frame is shown" };
     public static readonly Option<bool> OneHost = new("--one-host") { Description = "With --matches: play them one after another on one host, as a long session does, and print the live heap and resident memory after each" };
 
     /// <summary>An option whose value is a whole number; anything else is refused in words, never with a .NET type name.</summary>
@@ -78,7 +80,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, OneHost, Balance, ShopTest, Report, Record, Replay }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, OneHost, Balance, ShopTest, Report, Record, Replay, StartupTrace }) root.Add(o);
         return root;
     }
 
@@ -113,6 +115,7 @@ public static class DesktopCommandLine
             OneHost = result.GetValue(OneHost),
             Balance = result.GetValue(Balance),
             ShopTest = result.GetValue(ShopTest),
+            StartupTrace = result.GetValue(StartupTrace),
         };
         switch (result.GetValue(Graphics)?.ToLowerInvariant())
         {
@@ -138,6 +141,7 @@ public static class DesktopCommandLine
         else if (options.Frames is <= 0) error = "--frames must be a positive number of frames.";
         else if (options.Headless && options.Screenshot != null) error = "--screenshot needs a window; it cannot be combined with --headless.";
         else if (options.Headless && options.Bench) error = "--bench needs a window; it cannot be combined with --headless.";
+        else if (options.StartupTrace && options.Headless) error = "--startup-trace times the start up to the first shown frame; it needs a window, not --headless.";
         else if (options.Matches is <= 0) error = "--matches must be a positive number of matches.";
         else if (options.Jobs is <= 0) error = "--jobs must be a positive number of parallel matches.";
         else if (options.Jobs != null && options.Matches == null) error = "--jobs goes with --matches N.";

@@ -24,6 +24,7 @@ public static class GameLaunchScenes
         // The views reach the match's singletons, post on the scene's bus and build through the pool of the running host.
         using var scope = host.Enter();
         GameContent.Install(host);
+        launch.Timeline?.Mark("content installed");
         host.Scenes.LoadScene((int)SceneIndex.Play);
         ApplyShopTest(launch);
         PlayViews.Apply(host, launch.Page);
@@ -38,6 +39,7 @@ public static class GameLaunchScenes
     private static void Start(LaunchContext launch, SceneIndex first)
     {
         GameContent.Install(launch.Host);
+        launch.Timeline?.Mark("content installed");
         launch.Host.Scenes.LoadScene((int)first);
         ApplyShopTest(launch);
     }

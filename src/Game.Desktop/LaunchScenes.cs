@@ -15,6 +15,9 @@ public sealed class LaunchContext
 
     /// <summary>--shop-test: the menu's shop tab opens the shop, and a match start keeps the racket values.</summary>
     public bool ShopTest { get; init; }
+
+    /// <summary>Where the start-up steps are marked (--startup-trace), or null.</summary>
+    public StartupTimeline? Timeline { get; init; }
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 using SquishIsles.Desktop;
 using SquishIsles.Presenter;
 
@@ -12,10 +13,11 @@ public static class DesktopProgram
     /// <summary>The command that runs the game under a virtual display, for the no-display hint.</summary>
     public const string VirtualDisplayCommand = "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Game.Desktop -c Release --";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Stopwatch.GetTimestamp());
 
     /// <summary>The whole program with its console streams given (the command-line tests call it).</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    /// <param name="mainEntered">The <see cref="Stopwatch"/> reading when Main began, for --startup-trace (0: not known).</param>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, long mainEntered = 0)
     {
         var root = DesktopCommandLine.Build();
         var parsed = root.Parse(args);
@@ -51,9 +53,10 @@ public static class DesktopProgram
             return 1;
         }
         var crashes = new CrashWatch();
+        var timeline = options.StartupTrace ? StartupTrace.Begin(mainEntered, output) : null;
         try
         {
-            return options.Headless ? RunHeadless(options, start, dataDir, crashes, output) : RunWindow(options, start, dataDir, crashes, args, output, errors);
+            return options.Headless ? RunHeadless(options, start, dataDir, crashes, output) : RunWindow(options, start, dataDir, crashes, args, output, errors, timeline);
         }
         catch (Exception e) when (crashes.Record(e))
         {
@@ -111,7 +114,7 @@ public static class DesktopProgram
         return recording.Finish(0);
     }
 
-    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start, string dataDir, CrashWatch crashes, string[] args, TextWriter output, TextWriter errors)
+    private static int RunWindow(LaunchOptions options, Action<LaunchContext> start, string dataDir, CrashWatch crashes, string[] args, TextWriter output, TextWriter errors, StartupTimeline? timeline)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -123,6 +126,7 @@ public static class DesktopProgram
         using var watch = crashes.Attach(host);
         using var recording = MatchRecording.Start(host, options, hostOptions.DataDirectory!, window: true);
         NameReplayInCrashReports(host);
+        timeline?.Mark("host (settings store, log, reports)");
         var capture = options.Screenshot != null;
         // The player's stored display choices, unless the command line says otherwise for this run.
         var stored = SquishIsles.Game.PlayerSettings.Of(host);
@@ -139,10 +143,12 @@ public static class DesktopProgram
             FixedFrameTime = capture || options.Frames != null || options.Bench ? 1f / 60f : null,
             ScreenshotDirectory = Path.Combine(hostOptions.DataDirectory!, "screenshots"),
             Sounds = SquishIsles.Game.SoundEffects.CreateBank(),
+            Timeline = timeline,
         };
         using var presenter = new RaylibPresenter(host, presenterOptions);
         presenter.Open();
-        start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page, ShopTest = options.ShopTest });
+        start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page, ShopTest = options.ShopTest, Timeline = timeline });
+        timeline?.Mark("first scene loaded");
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);
 

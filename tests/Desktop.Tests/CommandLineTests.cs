@@ -39,6 +39,7 @@ public sealed class CommandLineTests : IDisposable
         { "--headless --frames 5 --balance", 2, "--balance goes with --matches N" },
         { "--headless --matches 2 --one-host --balance", 2, "--balance goes with --matches N (without --one-host)" },
         { "--headless --frames 1 --data-dir {file}", 1, "the data folder cannot be used: " },
+        { "--headless --frames 1 --startup-trace", 2, "--startup-trace times the start up to the first shown frame; it needs a window" },
     };
 
     [Theory]
