@@ -82,7 +82,19 @@ public sealed class BotFooting
     private bool Holds(PlayerController c, Vector3 feet, Vector2 stick)
     {
         var velocity = new Vector3(stick.X, 0, stick.Y) * MathF.Max(c.speed, EdgeAhead.MinSpeed * 2f);
-        return !EdgeAhead.Check(physics, feet, velocity, Rim(c), GroundMask, BarrierMask);
+        return !EdgeAhead.Check(physics, feet, velocity, Rim(c), GroundMask, BarrierMask) && TilesHold(c, feet, stick);
+    }
+
+    /// <summary>How far past the body's rim it looks at the tile it is about to step on, metres.</summary>
+    public const float TileLookAhead = 0.5f;
+
+    // From plain ground it steps only onto a sinking tile that holds and is not warning, and never onto sugar glass
+    // (another character may crack it under it at any moment); once on a tile, any way that is not a hole will do.
+    private bool TilesHold(PlayerController c, Vector3 feet, Vector2 stick)
+    {
+        var at = feet + Vector3.Normalize(new Vector3(stick.X, 0, stick.Y)) * (Rim(c) + TileLookAhead);
+        if (FloorTiles.Under(physics, feet) != null) return FloorTiles.At(physics, at) != FloorFooting.Gone;
+        return FloorTiles.At(physics, at) == FloorFooting.Firm && !FloorTiles.GlassAt(physics, at);
     }
 
     private static float Rim(PlayerController? c) => c?.col != null ? c.col.WorldRadius : 0.45f;

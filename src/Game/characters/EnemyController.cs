@@ -75,6 +75,7 @@ public sealed class EnemyController : Behaviour
 
     // Cached so a knock-down and get-up allocate nothing.
     private Action? getUpCheck, stoodUp;
+    private OpponentFooting footing = null!;
 
     // The fall or the rise under way. A fall takes over from anything, a rise from a fall; so a rise that
     // ends never lets an older fall tip the walking opponent over again, and a fall never ends in an older
@@ -87,6 +88,7 @@ public sealed class EnemyController : Behaviour
         gameController = GameController.Instance;
         gameManager = GameManager.Instance;
         rigid = GetComponent<PhysicsBody>()!;
+        footing = new OpponentFooting(Host.Physics);
         marshmallowInfo = OpponentRow(Host.Random, MarshmallowData.Instance);
         softBody = CharacterBody.Spawn(marshmallowInfo, Transform, out animator);
     }
@@ -128,7 +130,8 @@ public sealed class EnemyController : Behaviour
         if (gameManager.gameState != GameState.Playing) return;
         // An agent that finds no ground under it (got up in the air, blown off the island) cannot hold the
         // body up: leave it to gravity until it lands on the surface again.
-        if (agent.Enabled) rigid.UseGravity = !agent.IsOnNavMesh;
+        if (agent.Enabled) rigid.UseGravity = !agent.IsOnNavMesh || !footing.GroundUnder(Transform.Position);
+        if (agent.Enabled && footing.Step(agent, Transform.Position, Host.Time.Time) && isFoodFound) GiveUpFood();
 
         if (characterInfo.countFood < TargetFood) FoodMode();
         else TargetMode();

@@ -60,6 +60,7 @@ public sealed class PlayerBot : Behaviour
         lastCheckTime = Host.Time.Time;
         footing = new BotFooting(Host.Physics);
         random = new RandomSource(Host.Random.Seed ^ RandomSalt);
+        rim = new BotRimGuard(Host.Physics);
     }
 
     protected override void FrameTick()
@@ -86,6 +87,7 @@ public sealed class PlayerBot : Behaviour
         // A hazard it sees coming comes first; otherwise it walks its way, bent round the characters near. Whatever
         // it wants, it does not walk off the ground.
         var wanted = now < sidestepUntil ? sidestep : Dodge(position) ?? KeepClear(gc, player, position, Steer(position, t, now));
+        wanted = rim.Lean(position, wanted, Threatened(gc, player, position));
         Stick = footing.Keep(player, position, wanted);
         GiveUpFoodAtTheBrink(wanted, now);
         WatchForBeingStuck(position, now);
@@ -294,7 +296,28 @@ public sealed class PlayerBot : Behaviour
         if (away is not { } a) return null;
         if (a.LengthSquared() < 1e-6f) a = Vector3.UnitZ;
         a = Vector3.Normalize(a);
-        return new Vector2(a.X, a.Z);
+        return rim.Dodge(position, new Vector2(a.X, a.Z));
+    }
+
+    private BotRimGuard rim = null!;
+
+    /// <summary>How near a hazard counts as a threat to its footing near the rim, metres.</summary>
+    public const float ThreatRadius = 3f;
+
+    private readonly Collider[] threats = new Collider[1];
+
+    // Something near could throw it: a hazard within reach, or a character that would win a shove.
+    private bool Threatened(GameController gc, CharacterInfo player, Vector3 position)
+    {
+        if (player.marshmallowInfo == null) return false;
+        var defend = CharacterStats.DefendShare(player.marshmallowInfo);
+        foreach (var other in gc.charInfos)
+        {
+            if (other == player || other?.marshmallowInfo == null || !other.SceneObject.ActiveInHierarchy) continue;
+            if (Flat(position - other.Transform.Position).Length() >= wariness * 1.5f) continue;
+            if (PushRule.IsPushed(other.countFood, other.marshmallowInfo.strength, player.countFood, defend, out _)) return true;
+        }
+        return false;
     }
 
     private void WatchForBeingStuck(Vector3 position, double now)

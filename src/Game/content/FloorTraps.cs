@@ -3,10 +3,10 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// A walk of sugar tiles out over the water that sinks in a wave (<see cref="Obstacle4"/>): tile after tile,
-/// from the island outward, goes down under the water, then all come back up together. The tiles are ground
-/// (Platform layer), so a character still standing on one when it goes under drops into the water. They lead
-/// out to an islet, not along the way to the gate, so the lane never needs them.
+/// A walk of sugar tiles across water that sinks in a wave (<see cref="Obstacle4"/>): tile after tile, in the
+/// order of the walk, goes down under the water, then all come back up together and rest a while. The tiles
+/// are ground (Platform layer), so a character still standing on one when it goes under drops into the water.
+/// Each tile warns before it leaves (<see cref="FloorTileWarning"/>): it blinks red, trembles and dips.
 /// </summary>
 internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count) : TrapPiece
 {
@@ -16,26 +16,31 @@ internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count) : Tra
     /// <summary>Base time unit of the wave: five of it to sink, one to come back.</summary>
     public const float TimeMove = 0.55f;
 
+    /// <summary>How long the tiles stay up between waves, seconds: long enough to cross after the warning ends.</summary>
+    public const float RestUp = 3.2f;
+
     public override void Build(SceneObject root, TrapLooks looks)
     {
         var tiles = new List<SceneObject?>();
+        var wave = ContentKit.Child(root, "sinking floor", From).AddComponent(new Obstacle4 { movesOb = tiles, yDistance = SinkBy, timeMove = TimeMove, restAtHome = RestUp });
         for (var i = 0; i < Count; i++)
         {
             var tile = ContentKit.Child(root, $"sinking tile {i}", From + Step * i, new Vector3(0, YawToward(Step), 0));
             tile.Layer = (int)LayerIngame.Platform;
-            looks.Groups.Tile.AddTo(tile);
+            var look = ContentKit.Child(tile, "look", Vector3.Zero);
+            var mesh = looks.Groups.Tile.AddTo(look);
             tile.AddComponent(new FloorTrapTile());
+            tile.AddComponent(new FloorTileWarning { wave = wave, index = i, look = look, mesh = mesh, normal = looks.Groups.TileNormal, warning = looks.Groups.TileWarning });
             tile.AddComponent(new BoxCollider { Size = GroupLooks.TileSize, Center = new Vector3(0, -GroupLooks.TileThickness * 0.5f, 0) });
             tiles.Add(tile);
         }
-        ContentKit.Child(root, "sinking floor", From).AddComponent(new Obstacle4 { movesOb = tiles, yDistance = SinkBy, timeMove = TimeMove });
     }
 }
 
 /// <summary>
-/// A path of sugar-glass tiles over the water: a character that steps off a tile cracks it (it fades), and a
-/// second later the tile is gone for the rest of the match (<see cref="FadeObstacle"/>), so the path crumbles
-/// behind whoever crosses first.
+/// A path of sugar-glass tiles over the water: a character that steps off a tile cracks it (it fades and
+/// trembles), and a second later the tile is gone for the rest of the match (<see cref="FadeObstacle"/>), so
+/// the path crumbles behind whoever crosses first.
 /// </summary>
 internal sealed record GlassTiles(Vector3 From, Vector3 Step, int Count) : TrapPiece
 {
@@ -48,12 +53,13 @@ internal sealed record GlassTiles(Vector3 From, Vector3 Step, int Count) : TrapP
         {
             var tile = ContentKit.Child(root, $"glass tile {i}", From + Step * i, new Vector3(0, YawToward(Step), 0));
             tile.Layer = (int)LayerIngame.Platform;
-            var mesh = looks.Groups.GlassTile.AddTo(tile);
+            var look = ContentKit.Child(tile, "look", Vector3.Zero);
+            var mesh = looks.Groups.GlassTile.AddTo(look);
             tile.AddComponent(new FloorTrapTile());
             tile.AddComponent(new BoxCollider { Size = GroupLooks.TileSize, Center = new Vector3(0, -GroupLooks.TileThickness * 0.5f, 0) });
             var sense = ContentKit.Child(tile, "glass sense", Vector3.Zero);
             sense.AddComponent(new BoxCollider { Size = GroupLooks.TileSize with { Y = SenseHeight }, Center = new Vector3(0, SenseHeight * 0.5f, 0), isTrigger = true });
-            sense.AddComponent(new FadeObstacle
+            var glass = sense.AddComponent(new FadeObstacle
             {
                 playerLayerMask = LayerMask.Of((int)LayerIngame.Marshmallow),
                 mesh = mesh,
@@ -61,22 +67,16 @@ internal sealed record GlassTiles(Vector3 From, Vector3 Step, int Count) : TrapP
                 startMaterial = looks.Groups.GlassNormal,
                 fadeMaterial = looks.Groups.GlassFading,
             });
+            tile.AddComponent(new FloorTileWarning { glass = glass, index = i, look = look });
         }
     }
 }
 
-/// <summary>A small round cake of ground out on the water, where the tile walks lead.</summary>
-internal sealed record SugarIslet(Vector3 At) : TrapPiece
+/// <summary>
+/// Puts a trap set on a platform of its own, cut with a channel of water (<see cref="ChannelPlatforms"/>) for its
+/// tiles to bridge: the island takes that platform instead of its kind's usual one.
+/// </summary>
+internal sealed record OwnGround(string Platform) : TrapPiece
 {
-    public const float Radius = 1.8f;
-
-    public override void Build(SceneObject root, TrapLooks looks)
-    {
-        var islet = ContentKit.Child(root, "islet", At);
-        islet.Layer = (int)LayerIngame.Platform;
-        looks.Groups.Islet.AddTo(islet);
-        // Two crossing boxes cover the round top well enough to stand on.
-        islet.AddComponent(new BoxCollider { Size = new Vector3(2 * Radius * 0.92f, 1.2f, 2 * Radius * 0.7f), Center = new Vector3(0, -0.6f, 0) });
-        ContentKit.Box(islet, "islet ground", (int)LayerIngame.Platform, new Vector3(0, -0.6f, 0), new Vector3(2 * Radius * 0.7f, 1.2f, 2 * Radius * 0.92f));
-    }
+    public override void Build(SceneObject root, TrapLooks looks) => root.AddComponent(new SetGround { platform = Platform });
 }

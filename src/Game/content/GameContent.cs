@@ -32,6 +32,7 @@ public static class GameContent
         var palette = new CandyPalette();
         BodyTemplates.Register(host, palette);
         PlatformTemplates.Register(host, palette);
+        ChannelPlatforms.Register(host, palette);
         TrapSetTemplates.Register(host, palette);
         PickupTemplates.Register(host, palette);
         PopupTemplates.Register(host);

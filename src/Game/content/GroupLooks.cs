@@ -13,23 +13,29 @@ internal sealed class GroupLooks
     public readonly Material TileEdge = CandyPalette.Lit("sugar tile edge", "#F2A65A", 0.3f);
     public readonly Material Glass = new("sugar glass", Color.FromHex("#A8E6FF").WithAlpha(0.78f)) { Transparent = true, Gloss = 0.95f };
     public readonly Material GlassFaded = new("sugar glass fading", Color.FromHex("#E8F7FF").WithAlpha(0.28f)) { Transparent = true, Gloss = 0.6f };
+    public readonly Material TileWarn = CandyPalette.Glow("sugar tile warning", "#FF5A3C", "#A8240C", 0.4f);
+    public readonly Material TileWarnEdge = CandyPalette.Lit("sugar tile warning edge", "#8C1A0A", 0.3f);
     public readonly Material PlateRest = CandyPalette.Lit("plate", "#FF4A6E", 0.5f);
     public readonly Material PlatePressed = CandyPalette.Glow("plate pressed", "#FFE04A", "#C08A00", 0.6f);
 
-    public readonly BakedMesh Hammer, Tile, GlassTile, Islet, Wall, FrameWheel, Cabin, Mound, ChocolateBall, CaneArm, PlateBase, PlateTop;
+    public readonly BakedMesh Hammer, Tile, GlassTile, Wall, FrameWheel, Cabin, Mound, ChocolateBall, CaneArm, PlateBase, PlateTop;
 
     /// <summary>The glass tile's materials in its normal look and its faded one, slot by slot.</summary>
     public readonly Material[] GlassNormal, GlassFading;
+
+    /// <summary>The sinking tile's materials in its normal look and while it warns, slot by slot.</summary>
+    public readonly Material[] TileNormal, TileWarning;
 
     public GroupLooks(TrapLooks looks)
     {
         var p = looks.P;
         GlassNormal = [Glass, p.White];
         GlassFading = [GlassFaded, GlassFaded];
+        TileNormal = [TileTop, TileEdge];
+        TileWarning = [TileWarn, TileWarnEdge];
         Hammer = BuildHammer(looks);
         Tile = Slab(TileTop, TileEdge, "sugar tile");
         GlassTile = Slab(Glass, p.White, "glass tile");
-        Islet = BuildIslet(p);
         Wall = BuildWall(p, looks);
         FrameWheel = BuildFrameWheel(p);
         Cabin = BuildCabin(p, looks);
@@ -63,16 +69,6 @@ internal sealed class GroupLooks
         parts.Add(looks.P.White, MeshGenerators.RoundedBox(new Vector3(0.94f, 0.14f, 0.66f), 0.05f, 1), new Vector3(0, 0.31f, 0));
         parts.Add(looks.P.Wafer, MeshGenerators.Cylinder(0.08f, 1.5f, 10), new Vector3(0, 1.35f, 0));
         return BakedMesh.From(parts, "hammer");
-    }
-
-    private static BakedMesh BuildIslet(CandyPalette p)
-    {
-        var parts = new PartsBuilder();
-        parts.Add(p.MintIcing, MeshGenerators.Cylinder(1.8f, 0.4f, 28), new Vector3(0, -0.2f, 0));
-        parts.Add(p.StrawberrySponge, MeshGenerators.Cylinder(1.72f, 1.4f, 28), new Vector3(0, -1.1f, 0));
-        parts.Add(p.ChocolateRock, MeshGenerators.Cone(1.6f, 2.2f, 9), new Vector3(0, -2.9f, 0), new Vector3(180, 0, 0));
-        parts.Add(p.CandyRed, MeshGenerators.Torus(1.1f, 0.06f, 28, 5), new Vector3(0, 0.01f, 0), null, new Vector3(1, 0.3f, 1));
-        return BakedMesh.From(parts, "islet");
     }
 
     /// <summary>A candy wall 1.6 long (x), 1.1 high, 0.7 deep, standing on y = 0.</summary>

@@ -146,9 +146,9 @@ internal static class PlatformTemplates
     }
 
     /// <summary>Icing top with a darker lip along its rim, sponge side and icing drips running down the side.</summary>
-    private static PartsBuilder Cake(Vector2[] outline, Material icing, Material lip, Material sponge, Material drips, int seed)
+    internal static PartsBuilder Cake(Vector2[] outline, Material icing, Material lip, Material sponge, Material drips, int seed, PartsBuilder? into = null)
     {
-        var parts = new PartsBuilder();
+        var parts = into ?? new PartsBuilder();
         parts.Add(icing, ContentKit.Slab(outline, 0f, -IcingDepth));
         parts.Add(lip, ContentKit.RimBand(outline, LipWidth, LipHeight));
         parts.Add(sponge, ContentKit.Slab(outline, -IcingDepth, CakeBottom));
@@ -216,7 +216,7 @@ internal static class PlatformTemplates
     }
 
     /// <summary>Icing pearls along the rim of the top.</summary>
-    private static void Beads(PartsBuilder parts, Material bead, Vector2[] outline, float spacing)
+    internal static void Beads(PartsBuilder parts, Material bead, Vector2[] outline, float spacing)
     {
         var sphere = MeshGenerators.Sphere(0.2f, 4, 8);
         var sign = MeshGenerators_SignedArea(outline) < 0 ? -1f : 1f;
@@ -277,7 +277,7 @@ internal static class PlatformTemplates
     }
 
     /// <summary>Lemon and cream tiles, nine across the plaza.</summary>
-    private static Texture TileTexture()
+    internal static Texture TileTexture()
     {
         var t = new Texture("plaza tiles", 144, 144);
         var lemon = Color.FromHex("#FFD447");

@@ -110,7 +110,7 @@ internal sealed partial class PlayScene
         new SceneObject("PoolManager", host).AddComponent(new PoolManager { startupPools = pools });
     }
 
-    internal static readonly string[] PlatformNames = [PlatformTemplates.Meadow, PlatformTemplates.Plaza, PlatformTemplates.Cross];
+    internal static readonly string[] PlatformNames = [PlatformTemplates.Meadow, PlatformTemplates.Plaza, PlatformTemplates.Cross, .. ChannelPlatforms.Names];
     internal static readonly string[] BodyNames = [BodyTemplates.Mallow, BodyTemplates.Puff, BodyTemplates.Chunk, BodyTemplates.Guard];
 
     private void Environment()

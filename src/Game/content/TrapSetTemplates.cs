@@ -87,21 +87,21 @@ internal static class TrapSetTemplates
             new CandyObstacle(CandyKind.ChocolateChunk, At(-6.4f, -2.4f), 20f),
             new CandyObstacle(CandyKind.ChocolateChunk, At(6.6f, 3.6f), -15f),
         ],
-        // Caramel Cross, furnace: flame jets flank the lane in a crossing rhythm, two more guard the wings; a spoon
-        // swings toward the lane's left column and another sweeps the right wing; knives ripple up from a row of
-        // grates on the near right; past the flame on the right wing, sinking sugar and sugar glass lead out to an islet.
+        // Caramel Cross, furnace: a channel of water cuts across the middle, bridged by two walks of sinking sugar in
+        // the lane and a path of sugar glass on each side, with solid ground round by the right wing; flame jets flank
+        // the lane before and after the channel in a crossing rhythm, two more guard the wings; a spoon swings toward
+        // the lane's left column and another sweeps the far right; knives ripple up from a row of grates on the near right.
         [
-            new FlameJet(At(-2.8f, -1.8f), 0f), new FlameJet(At(2.8f, 2.2f), 0f),
-            new FlameJet(At(2.8f, -1.8f), 1.4f), new FlameJet(At(-2.8f, 2.2f), 1.4f),
-            new FlameJet(At(-7.4f, 0f), 2.8f), new FlameJet(At(7.4f, 0f), 2.8f),
-            new SwingingSpoon(At(-3.6f, 0.2f), RestYaw: 130f, Swing: -80f, Speed: 1.5f, Pause: 0.5f, ToMarker: false),
-            new SwingingSpoon(At(5.2f, 2.0f), RestYaw: 100f, Swing: 100f, Speed: 1.4f, Pause: 0.8f, ToMarker: true),
+            new OwnGround(ChannelPlatforms.Cross),
+            new FlameJet(At(-2.8f, -1.8f), 0f), new FlameJet(At(2.8f, 4.6f), 0f),
+            new FlameJet(At(2.8f, -1.8f), 1.4f), new FlameJet(At(-2.8f, 4.6f), 1.4f),
+            new FlameJet(At(-7.4f, -1.2f), 2.8f), new FlameJet(At(7.4f, -2.4f), 2.8f),
+            new SwingingSpoon(At(-5.2f, -2.2f), RestYaw: 130f, Swing: -80f, Speed: 1.5f, Pause: 0.5f, ToMarker: false),
+            new SwingingSpoon(At(4.2f, 4.4f), RestYaw: 60f, Swing: -60f, Speed: 1.4f, Pause: 0.8f, ToMarker: true),
             new KnifeRow([At(2.6f, -3.8f), At(3.8f, -3.8f), At(5.0f, -3.8f)], Stagger: 0.3f),
-            new SinkingTiles(At(10.3f, -1.0f), new Vector3(1.25f, 0, 0), Count: 3),
-            new GlassTiles(At(10.3f, 1.0f), new Vector3(1.25f, 0, 0), Count: 3),
-            new SugarIslet(At(14.9f, 0f)),
+            .. ChannelTiles(glassX: 3.6f),
             new CandyObstacle(CandyKind.CandyCorn, At(-5.2f, -4.8f), 40f),
-            new CandyObstacle(CandyKind.CandyCorn, At(5.0f, 4.8f), 80f),
+            new CandyObstacle(CandyKind.CandyCorn, At(5.0f, 6.4f), 80f),
         ],
         // Caramel Cross, gale: a cloud off each wing blows across it toward the middle, drifting up and down the wing;
         // a turntable with two bumpers turns a quarter at a time at the front right; a catapult at the back right
@@ -125,16 +125,16 @@ internal static class TrapSetTemplates
             new WindCloud(At(-12.6f, 1.6f), Vector3.UnitX, new Vector3(0, 0, 1.6f), DelayStart: 1.0f),
             new CandyObstacle(CandyKind.Lollipop, At(6.6f, 5.2f), 10f),
         ],
-        // Sugar Plaza, sugar glass: off the right corner a walk of sugar tiles sinks under the water in a wave and a
-        // path of sugar glass crumbles behind whoever crosses it, both out to an islet; candy walls slide out in
-        // a wave on the left; spoon carts take turns at the back right; knives wait under grates by the entry.
+        // Sugar Plaza, sugar glass: a channel of water cuts across the middle of the plaza, bridged by two walks of
+        // sinking sugar in the lane and a path of sugar glass on each side, with solid ground round by the right;
+        // candy walls slide out in a wave on the near left; spoon carts take turns at the near right; knives wait
+        // under grates on both halves.
         [
-            new SinkingTiles(At(10.3f, -1.0f), new Vector3(1.25f, 0, 0), Count: 3),
-            new GlassTiles(At(10.3f, 1.0f), new Vector3(1.25f, 0, 0), Count: 3),
-            new SugarIslet(At(14.9f, 0f)),
+            new OwnGround(ChannelPlatforms.Plaza),
+            .. ChannelTiles(glassX: 2.6f),
             new SlidingWalls([At(-7.4f, -3.0f), At(-7.4f, -1.6f), At(-7.4f, -0.2f)], new Vector3(2.6f, 0, 0)),
             new SpoonRow([At(6.5f, -4.6f), At(6.5f, -3.2f), At(6.5f, -1.8f)], new Vector3(-1.9f, 0, 0), RowStarter.Attack, Stagger: 0.45f),
-            new FloorKnife(At(3.0f, 0.6f), 0f), new FloorKnife(At(4.1f, 0.6f), 0f), new FloorKnife(At(-3.4f, 2.6f), 0f), new FloorKnife(At(-4.5f, 2.6f), 0f),
+            new FloorKnife(At(2.6f, -1.0f), 0f), new FloorKnife(At(3.7f, -1.0f), 0f), new FloorKnife(At(-3.4f, 4.4f), 0f), new FloorKnife(At(-4.5f, 4.4f), 0f),
         ],
         // Caramel Cross, toffee works: a frame of cabins turns over the right wing, a chocolate mound on the left wing
         // throws balls toward the lane's edge, a plate in the lane wakes a swinging candy cane beside it, two
@@ -148,6 +148,22 @@ internal static class TrapSetTemplates
             new FanCart(At(-6.6f, -4.0f), At(-3.8f, -4.0f), DelayStart: 0.8f),
         ],
     ];
+
+    /// <summary>Tiles bridging the channel of <see cref="ChannelPlatforms"/>: two sinking walks side by side in the lane, a glass path either side.</summary>
+    private static TrapPiece[] ChannelTiles(float glassX)
+    {
+        var c = ChannelPlatforms.Water;
+        var step = new Vector3(0, 0, c.Width / 2f);
+        var firstZ = c.NearZ + step.Z * 0.5f;
+        var halfTile = GroupLooks.TileSize.X * 0.5f + 0.01f;
+        return
+        [
+            new SinkingTiles(At(-halfTile, firstZ), step, Count: 2),
+            new SinkingTiles(At(halfTile, firstZ), step, Count: 2),
+            new GlassTiles(At(-glassX - 0.8f, firstZ), step, Count: 2),
+            new GlassTiles(At(glassX, firstZ), step, Count: 2),
+        ];
+    }
 
     public static void Register(GameHost host, CandyPalette p)
     {

@@ -25,7 +25,7 @@ public static class TrapSetViews
         new(TrapSetTemplates.CrossFire, new(3.8f, 0f, -3.8f), 30, "knives rippling up out of their grates"),
         new(TrapSetTemplates.CrossWind, new(0.8f, 0f, 3.5f), 110, "the catapult's wheel coming down its track"),
         new(TrapSetTemplates.MeadowRows, new(-3.4f, 0f, -1.8f), 30, "knives rippling up out of their grates"),
-        new(TrapSetTemplates.PlazaTiles, new(11.55f, 0.1f, -1.0f), 90, "a sugar tile sinking under the water"),
+        new(TrapSetTemplates.PlazaTiles, new(0.56f, 0f, -0.5f), 380, "the sugar tiles in the lane warning before they sink"),
         new(TrapSetTemplates.CrossWorks, new(0f, 0.05f, -1.0f), 60, "the candy cane that the pressure plate wakes"),
     ];
 
@@ -43,12 +43,12 @@ public static class TrapSetViews
         var stage = Stages[index];
         var row = TrapData.Instance.trapInfos.First(r => r.setTraps.Any(s => s.Name == stage.Set));
         var island = controller.islands[0].Transform;
-        foreach (var platform in TrapData.Instance.trapInfos.Select(r => r.platform).Distinct())
+        foreach (var platform in PlayScene.PlatformNames.Select(name => host.Resources.Load<Template>(name)!))
             foreach (var spawned in PoolManager.GetSpawned(platform, null, false).Where(o => o.Transform.Parent == island).ToList())
                 PoolManager.Recycle(spawned);
         PoolManager.Recycle(controller.setTrap[0]);
-        PoolManager.Spawn(row.platform, island, Vector3.Zero, Quaternion.Identity);
         controller.setTrap[0] = PoolManager.Spawn(row.setTraps.First(s => s.Name == stage.Set), island, Vector3.Zero, Quaternion.Identity);
+        PoolManager.Spawn(controller.GroundFor(controller.setTrap[0], row), island, Vector3.Zero, Quaternion.Identity);
         controller.navMesh.Rebuild();
 
         var player = controller.charInfos[0].Transform;

@@ -70,11 +70,17 @@ public sealed partial class GameController : SingletonBind<GameController>
         for (var i = 0; i < islands.Length; i++)
         {
             var row = rows[Host.Random.Range(0, rows.Count)];
-            PoolManager.Spawn(row.platform, islands[i].Transform, Vector3.Zero, Quaternion.Identity);
             var set = row.setTraps[Host.Random.Range(0, row.setTraps.Length)];
             setTrap[i] = PoolManager.Spawn(set, islands[i].Transform, Vector3.Zero, Quaternion.Identity);
+            PoolManager.Spawn(GroundFor(setTrap[i], row), islands[i].Transform, Vector3.Zero, Quaternion.Identity);
         }
     }
+
+    /// <summary>The platform under <paramref name="set"/>: the one the set names (a channel its tiles bridge), else its island kind's.</summary>
+    public Template GroundFor(SceneObject set, Trapinfo row) =>
+        set.GetComponent<SetGround>() is { platform.Length: > 0 } ground
+            ? Host.Resources.Load<Template>(ground.platform) ?? throw new InvalidOperationException($"No platform template named {ground.platform}.")
+            : row.platform;
 
     protected override void WhenStarted()
     {

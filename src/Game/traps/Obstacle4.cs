@@ -30,7 +30,10 @@ public sealed class Obstacle4 : Behaviour, ISelfStartingTrap
     /// <summary>Base time unit in seconds: <see cref="SinkTimes"/> of it to go out, one to come back.</summary>
     public float timeMove = 0.2f;
 
-    /// <summary>The rest at home between waves, <see cref="timeMove"/> + <see cref="TrapWave.RestAtHome"/>, made when the component starts.</summary>
+    /// <summary>Seconds the members stay home after coming back, beyond <see cref="timeMove"/> (the wave's usual rest unless a designer lengthens it).</summary>
+    public float restAtHome = TrapWave.RestAtHome;
+
+    /// <summary>The rest at home between waves, <see cref="timeMove"/> + <see cref="restAtHome"/>, made when the component starts.</summary>
     public WaitSeconds? delay;
 
     private readonly TrapMarkers markers;
@@ -46,7 +49,7 @@ public sealed class Obstacle4 : Behaviour, ISelfStartingTrap
     public void SelfStart()
     {
         StopRoutine(wave);
-        delay = new WaitSeconds(timeMove + TrapWave.RestAtHome);
+        delay = new WaitSeconds(timeMove + restAtHome);
         holdAway = new WaitSeconds(timeMove * SinkTimes + TrapWave.HoldAway);
         if (movesOb.Count == 0 || !movesOb[0].IsAlive())
         {
@@ -63,6 +66,8 @@ public sealed class Obstacle4 : Behaviour, ISelfStartingTrap
     {
         while (true)
         {
+            nextWaveAt = Host.Time.Time;
+            homeAt = double.PositiveInfinity;
             for (var i = 0; i < movesOb.Count; i++)
             {
                 if (!Alive(i)) yield break;
@@ -75,8 +80,24 @@ public sealed class Obstacle4 : Behaviour, ISelfStartingTrap
                 if (!Alive(i)) yield break;
                 movesOb[i]!.Transform.TweenMoveY(yStart, timeMove);
             }
+            homeAt = Host.Time.Time + timeMove;
+            nextWaveAt = Host.Time.Time + delay!.Seconds;
             yield return delay;
         }
+    }
+
+    private double nextWaveAt, homeAt = double.PositiveInfinity;
+
+    /// <summary>
+    /// Seconds until member <paramref name="index"/> next leaves home; zero while it is away or on its way back
+    /// (and while no wave runs), so a caller reading it as "how long this one still holds" is never too hopeful.
+    /// </summary>
+    public float SecondsUntilLeaves(int index)
+    {
+        var now = Host.Time.Time;
+        if (wave == null || now < homeAt) return 0f;
+        var leaves = nextWaveAt + index * TrapWave.MemberStagger;
+        return leaves > now ? (float)(leaves - now) : 0f;
     }
 
     private bool Alive(int index)

@@ -102,6 +102,10 @@ public sealed class IslandLayoutTests : GameTest
         { TrapSetTemplates.CrossWorks, PlatformTemplates.Cross },
     };
 
+    /// <summary>The platform a built set stands on: the one it brings (a channel platform), else its catalog row's.</summary>
+    internal static string GroundFor(SceneObject set, string platform) =>
+        set.GetComponent<SetGround>() is { platform.Length: > 0 } own ? own.platform : platform;
+
     [Fact]
     public void The_catalog_puts_every_trap_set_on_the_platform_it_was_laid_out_for()
     {
@@ -119,7 +123,7 @@ public sealed class IslandLayoutTests : GameTest
     public void A_trap_set_keeps_its_lane_passable_and_the_save_pad_the_finish_and_the_starts_clear_the_whole_time(string set, string platform)
     {
         var obj = Place(set);
-        Host.Resources.Load<Template>(platform)!.Instantiate(Host);
+        Host.Resources.Load<Template>(GroundFor(obj, platform))!.Instantiate(Host);
         var colliders = new List<Collider>();
         obj.GetComponentsInChildren(colliders);
         Assert.NotEmpty(colliders);

@@ -70,6 +70,9 @@ public sealed class PlaySceneTests : GameTest
         {
             named.Add(row.platform);
             named.AddRange(row.setTraps);
+            // A set may bring its own platform instead of its row's.
+            foreach (var set in row.setTraps)
+                if (set.Instantiate(Host).GetComponent<SetGround>() is { } own) named.Add(Host.Resources.Load<Template>(own.platform)!);
         }
 
         Assert.All(named, t => Assert.Same(t, Host.Resources.Load<Template>(t.Name)));

@@ -22,8 +22,8 @@ public sealed class TrapSetPathTests : GameTest
     public void A_path_leads_from_the_entry_to_the_gate_with_every_trap_at_rest(string set, string platform)
     {
         GameContent.Install(Host);
-        Host.Resources.Load<Template>(platform)!.Instantiate(Host);
-        Host.Resources.Load<Template>(set)!.Instantiate(Host);
+        var built = Host.Resources.Load<Template>(set)!.Instantiate(Host);
+        Host.Resources.Load<Template>(IslandLayoutTests.GroundFor(built, platform))!.Instantiate(Host);
         Headless.Frame();
         var surface = new SceneObject("NavMesh", Host).AddComponent(new NavSurface
         {

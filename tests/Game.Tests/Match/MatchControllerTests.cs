@@ -7,17 +7,18 @@ namespace SquishIsles.Game.Tests.Match;
 public sealed class MatchControllerTests : GameTest
 {
     [Fact]
-    public void Layout_spawns_a_platform_then_a_trap_set_per_island_through_the_pool()
+    public void Layout_spawns_a_trap_set_then_its_platform_per_island_through_the_pool()
     {
         var match = new MatchFixture { IslandCount = 3, CatalogRows = 2 }.Build(Host);
 
         Assert.Equal(6, match.Journal.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.StartsWith("platform", match.Journal[2 * i]);
-            Assert.StartsWith("set", match.Journal[2 * i + 1]);
+            // The set comes first: it may name the platform it needs.
+            Assert.StartsWith("set", match.Journal[2 * i]);
+            Assert.StartsWith("platform", match.Journal[2 * i + 1]);
             // The set belongs to the platform's row.
-            Assert.Equal(match.Journal[2 * i].Split(' ')[1], match.Journal[2 * i + 1].Split(' ')[1][..1]);
+            Assert.Equal(match.Journal[2 * i + 1].Split(' ')[1], match.Journal[2 * i].Split(' ')[1][..1]);
             var set = match.Controller.setTrap[i];
             Assert.Same(match.Islands[i].Transform, set.Transform.Parent);
             Assert.Equal(Vector3.Zero, set.Transform.LocalPosition);

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace SquishIsles.Game;
+
+/// <summary>
+/// Island platforms with a channel of water cut across the middle, for the trap sets whose sinking and glass
+/// tiles bridge it. The channel runs in from the left rim and stops short of the right one, so a strip of solid
+/// ground on the right (the detour) always joins the near half to the far half: the tiles are the short way
+/// across, never the only one. Each piece of ground left (near half, far half, detour) is convex, and its
+/// walkable top is a stack of thin boxes inside that piece's outline, so no box reaches over the water.
+/// </summary>
+internal static class ChannelPlatforms
+{
+    public const string Plaza = "Platform_Plaza_Channel";
+    public const string Cross = "Platform_Cross_Channel";
+
+    public static readonly string[] Names = [Plaza, Cross];
+
+    /// <summary>Where the water lies across a platform: between <see cref="NearZ"/> and <see cref="FarZ"/>, for x below <see cref="DetourX"/>.</summary>
+    public readonly record struct Channel(float NearZ, float FarZ, float DetourX)
+    {
+        public float Width => FarZ - NearZ;
+        public float MiddleZ => (NearZ + FarZ) * 0.5f;
+    }
+
+    /// <summary>Both platforms share one channel: two tiles deep, across the middle of the food square, with a detour three metres wide.</summary>
+    public static readonly Channel Water = new(NearZ: 0.4f, FarZ: 2.9f, DetourX: 4.8f);
+
+    /// <summary>The channel's detour on the cross starts farther out: its wings reach ten metres.</summary>
+    public static readonly Channel CrossWater = Water with { DetourX = 6.8f };
+
+    /// <summary>Depth of each box of the walkable top along z, metres: a slanted rim is short of the box edge by at most this.</summary>
+    public const float StripDepth = 0.25f;
+
+    public static Channel ChannelOf(string platform) => platform switch
+    {
+        Plaza => Water,
+        Cross => CrossWater,
+        _ => throw new ArgumentException($"No channel platform named {platform}.", nameof(platform)),
+    };
+
+    /// <summary>The plain platform a channel platform is cut from.</summary>
+    public static string BaseOf(string platform) => platform switch
+    {
+        Plaza => PlatformTemplates.Plaza,
+        Cross => PlatformTemplates.Cross,
+        _ => throw new ArgumentException($"No channel platform named {platform}.", nameof(platform)),
+    };
+
+    /// <summary>The convex pieces of ground left around the channel: near half, far half, detour.</summary>
+    public static Vector2[][] Pieces(string platform)
+    {
+        var outline = PlatformTemplates.Outline(BaseOf(platform));
+        var c = ChannelOf(platform);
+        return
+        [
+            Clip(outline, new Vector2(0, 1), c.NearZ),
+            Clip(outline, new Vector2(0, -1), -c.FarZ),
+            Clip(Clip(Clip(outline, new Vector2(0, -1), -c.NearZ), new Vector2(0, 1), c.FarZ), new Vector2(-1, 0), -c.DetourX),
+        ];
+    }
+
+    /// <summary>Whether (x, z) lies over the channel's water (not over a piece of ground).</summary>
+    public static bool OverWater(string platform, float x, float z)
+    {
+        var c = ChannelOf(platform);
+        return z > c.NearZ && z < c.FarZ && x < c.DetourX;
+    }
+
+    public static void Register(GameHost host, CandyPalette p)
+    {
+        foreach (var name in Names)
+        {
+            var pieces = Pieces(name);
+            var look = Look(name, pieces, p);
+            host.Resources.Register(new Template(name, root => Build(root, look, pieces)) { Kind = TemplateKinds.Platform });
+        }
+    }
+
+    private static void Build(SceneObject root, BakedMesh look, Vector2[][] pieces)
+    {
+        var platform = (int)LayerIngame.Platform;
+        root.Layer = platform;
+        look.AddTo(ContentKit.Child(root, "look", Vector3.Zero));
+        var n = 0;
+        foreach (var piece in pieces)
+            foreach (var (centre, size) in Strips(piece))
+                ContentKit.Box(root, $"ground {n++}", platform, new Vector3(centre.X, -PlatformTemplates.GroundDepth * 0.5f, centre.Y), new Vector3(size.X, PlatformTemplates.GroundDepth, size.Y));
+    }
+
+    private static BakedMesh Look(string name, Vector2[][] pieces, CandyPalette p)
+    {
+        var parts = new PartsBuilder();
+        var seed = 41;
+        foreach (var piece in pieces)
+        {
+            if (name == Plaza) PlatformTemplates.Cake(piece, PlazaTiles(), p.LemonLip, p.LilacCake, p.Lemon, seed++, parts);
+            else PlatformTemplates.Cake(piece, p.Caramel, p.DarkCaramel, p.ChocolateCake, p.Caramel, seed++, parts);
+            PlatformTemplates.Beads(parts, name == Plaza ? p.Pink : p.Cream, piece, name == Plaza ? 0.95f : 1.1f);
+        }
+        return BakedMesh.From(parts, name);
+    }
+
+    private static Material PlazaTiles()
+    {
+        var tiles = CandyPalette.Lit("lemon tiles", "#FFFFFF", 0.3f);
+        tiles.Texture = PlatformTemplates.TileTexture();
+        return tiles;
+    }
+
+    /// <summary>
+    /// Boxes (centre x, z and size x, z) filling a convex outline strip by strip along z. Each strip spans the
+    /// narrower of the outline's widths at its two ends, which for a convex outline lies inside it all along;
+    /// neighbouring strips of the same span merge into one box.
+    /// </summary>
+    public static List<(Vector2 Centre, Vector2 Size)> Strips(Vector2[] outline)
+    {
+        var minZ = outline.Min(v => v.Y);
+        var maxZ = outline.Max(v => v.Y);
+        var count = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / StripDepth - 1e-3f));
+        var depth = (maxZ - minZ) / count;
+        var spans = new List<(float Z0, float Z1, float X0, float X1)>();
+        for (var k = 0; k < count; k++)
+        {
+            var z0 = minZ + depth * k;
+            var z1 = z0 + depth;
+            var (a0, a1) = SpanAt(outline, z0);
+            var (b0, b1) = SpanAt(outline, z1);
+            var x0 = MathF.Max(a0, b0);
+            var x1 = MathF.Min(a1, b1);
+            if (x1 - x0 < 1e-3f) continue;
+            if (spans.Count > 0 && spans[^1] is var last && MathF.Abs(last.Z1 - z0) < 1e-4f && MathF.Abs(last.X0 - x0) < 1e-4f && MathF.Abs(last.X1 - x1) < 1e-4f)
+                spans[^1] = last with { Z1 = z1 };
+            else spans.Add((z0, z1, x0, x1));
+        }
+        return spans.Select(s => (new Vector2((s.X0 + s.X1) * 0.5f, (s.Z0 + s.Z1) * 0.5f), new Vector2(s.X1 - s.X0, s.Z1 - s.Z0))).ToList();
+    }
+
+    // The outline's extent along x at height z (its ends clamped a hair inside, where a flat top or bottom edge lies).
+    private static (float X0, float X1) SpanAt(Vector2[] outline, float z)
+    {
+        var minZ = outline.Min(v => v.Y);
+        var maxZ = outline.Max(v => v.Y);
+        z = Math.Clamp(z, minZ + 1e-4f, maxZ - 1e-4f);
+        float x0 = float.PositiveInfinity, x1 = float.NegativeInfinity;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            if ((a.Y - z) * (b.Y - z) > 0 || MathF.Abs(a.Y - b.Y) < 1e-6f) continue;
+            var x = a.X + (b.X - a.X) * (z - a.Y) / (b.Y - a.Y);
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x);
+        }
+        return (x0, x1);
+    }
+
+    /// <summary>The part of a convex outline where dot(point, normal) ≤ limit (one pass of polygon clipping).</summary>
+    public static Vector2[] Clip(Vector2[] outline, Vector2 normal, float limit)
+    {
+        var result = new List<Vector2>();
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            var da = Vector2.Dot(a, normal) - limit;
+            var db = Vector2.Dot(b, normal) - limit;
+            if (da <= 0) result.Add(a);
+            if (da * db < 0) result.Add(a + (b - a) * (da / (da - db)));
+        }
+        return result.ToArray();
+    }
+}
