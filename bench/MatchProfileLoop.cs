@@ -34,11 +34,13 @@ internal static class MatchProfileLoop
             var bot = PlayerBot.Attach(headless.Host);
             bot.bankAt = int.MaxValue;
             bot.gatherSeconds = float.MaxValue;
+            var begin = clock.Elapsed;
             headless.Frames(FramesPerPart);
             var start = clock.Elapsed;
             headless.Frames(FramesPerPart);
             var took = clock.Elapsed - start;
-            if (perMatch) Console.WriteLine($"seed {seed}: {took.TotalMicroseconds / FramesPerPart:F1} us per frame");
+            if (perMatch)
+                Console.WriteLine($"seed {seed}: {(start - begin).TotalMicroseconds / FramesPerPart:F1} us per frame in its first ten seconds, {took.TotalMicroseconds / FramesPerPart:F1} in the next ten");
             if (seed == 9) continue;
             measured += took;
             frames += FramesPerPart;
