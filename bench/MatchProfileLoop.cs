@@ -9,13 +9,16 @@ namespace SquishIsles.Bench;
 /// DOTNET_PerfMapEnabled=1, or dotnet-trace) can watch one long-lived process: a number of fresh matches (seeds
 /// 9, 10, ...) with the three opponents and the bot gathering, twenty seconds each, the second ten timed.
 /// The first match warms the code up and is not timed; the same count plays the same frames in every run, so
-/// runs of two builds can be interleaved and compared.
+/// runs of two builds can be interleaved and compared. With perMatch each match's timed frames are printed too,
+/// to see how far the first matches lag behind the warm ones. Run it with the desktop build's tiering
+/// (DOTNET_TieredPGO=0 DOTNET_TC_CallCountingDelayMs=0): with the runtime's defaults this process takes about ten
+/// matches to promote its hot code, so a profile of a few matches is mostly of unoptimised first-tier code.
 /// </summary>
 internal static class MatchProfileLoop
 {
     private const int FramesPerPart = 600;
 
-    public static void Run(int matches)
+    public static void Run(int matches, bool perMatch)
     {
         var clock = Stopwatch.StartNew();
         var measured = TimeSpan.Zero;
@@ -31,11 +34,15 @@ internal static class MatchProfileLoop
             var bot = PlayerBot.Attach(headless.Host);
             bot.bankAt = int.MaxValue;
             bot.gatherSeconds = float.MaxValue;
+            var begin = clock.Elapsed;
             headless.Frames(FramesPerPart);
             var start = clock.Elapsed;
             headless.Frames(FramesPerPart);
+            var took = clock.Elapsed - start;
+            if (perMatch)
+                Console.WriteLine($"seed {seed}: {(start - begin).TotalMicroseconds / FramesPerPart:F1} us per frame in its first ten seconds, {took.TotalMicroseconds / FramesPerPart:F1} in the next ten");
             if (seed == 9) continue;
-            measured += clock.Elapsed - start;
+            measured += took;
             frames += FramesPerPart;
         }
         Console.WriteLine($"{frames} measured frames, {measured.TotalMicroseconds / Math.Max(1, frames):F1} us each");

@@ -3,5 +3,6 @@ using SquishIsles.Bench;
 
 // Every benchmark class of this assembly; pick with --filter, list with --list flat.
 // --play-matches N instead plays the match benchmark's frames of N matches, for a profiler to watch.
-if (args is ["--play-matches", var matches]) MatchProfileLoop.Run(int.Parse(matches, System.Globalization.CultureInfo.InvariantCulture));
+// --per-match after it prints each match's frame time.
+if (args is ["--play-matches", var matches, ..]) MatchProfileLoop.Run(int.Parse(matches, System.Globalization.CultureInfo.InvariantCulture), args.Contains("--per-match"));
 else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

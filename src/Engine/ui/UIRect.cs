@@ -240,4 +240,31 @@ public sealed class UIRect : Component
 
     internal Vector2 CachedSize => size;
     internal RectF CachedLocalRect => new(-pivot * size, size);
+
+    // The last window rectangle worked out, and what it was worked out from: most of the HUD stands still, so
+    // most frames' layout finds its rectangles unchanged (the transform's stamp moves with any change of it or
+    // of an ancestor).
+    private uint screenStamp;
+    private RectF screenLocal;
+    private float screenHeight;
+    private RectF screenRect;
+
+    /// <summary>The layout pass's window rectangle (origin top-left) for a window <paramref name="screenH"/> pixels high, worked out again only when something it depends on changed.</summary>
+    internal RectF LayoutScreenRect(float screenH)
+    {
+        var r = CachedLocalRect;
+        var t = Transform;
+        if (t.ChangeStamp == screenStamp && r == screenLocal && screenH == screenHeight) return screenRect;
+        var a = t.TransformPoint(new Vector3(r.X, r.Y, 0));
+        var b = t.TransformPoint(new Vector3(r.XMax, r.YMax, 0));
+        var minX = MathF.Min(a.X, b.X);
+        var maxX = MathF.Max(a.X, b.X);
+        var minY = MathF.Min(a.Y, b.Y);
+        var maxY = MathF.Max(a.Y, b.Y);
+        screenRect = new RectF(minX, screenH - maxY, maxX - minX, maxY - minY);
+        screenStamp = t.ChangeStamp;
+        screenLocal = r;
+        screenHeight = screenH;
+        return screenRect;
+    }
 }

@@ -149,7 +149,7 @@ public sealed partial class UiSystem
             {
                 if (parent != null) rect.SyncWith(parent, parent.CachedSize, parent.Pivot);
                 else rect.SyncWith(null, Vector2.Zero, Vector2.Zero);
-                var screenRect = ScreenRectOf(rect, screenH);
+                var screenRect = rect.LayoutScreenRect(screenH);
                 if (selectable != null && selectable.FeedbackScale != 1f)
                 {
                     // Scale this widget and its children about its centre: p' = p*f + c*(1-f), composed with the outer feedback.
@@ -173,18 +173,5 @@ public sealed partial class UiSystem
             }
             VisitChildren(child, rect, childClip, childClipped, cvs, cvo, canvas, screenH);
         }
-    }
-
-    private static RectF ScreenRectOf(UIRect rect, float screenH)
-    {
-        var r = rect.CachedLocalRect;
-        var t = rect.Transform;
-        var a = t.TransformPoint(new Vector3(r.X, r.Y, 0));
-        var b = t.TransformPoint(new Vector3(r.XMax, r.YMax, 0));
-        var minX = MathF.Min(a.X, b.X);
-        var maxX = MathF.Max(a.X, b.X);
-        var minY = MathF.Min(a.Y, b.Y);
-        var maxY = MathF.Max(a.Y, b.Y);
-        return new RectF(minX, screenH - maxY, maxX - minX, maxY - minY);
     }
 }
