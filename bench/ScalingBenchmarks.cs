@@ -25,10 +25,13 @@ public class ScalingBenchmarks
     public enum OpponentMoves { Playing, Standing }
 
     private const int Seed = 9;
-    /// <summary>Frames played after the fill, before the measured window: the dropped food landed, the crowd moving.</summary>
-    private const int SettleFrames = 60;
-    /// <summary>The measured window: 4 s of play, over before the opponents have eaten their fill of 1,000 pieces and left.</summary>
-    private const int MeasuredFrames = 240;
+    /// <summary>Frames played after the fill, before the measured window: the food has popped in and landed, the crowd is moving.</summary>
+    private const int SettleFrames = 120;
+    /// <summary>
+    /// The measured window: 3 s of play. Playing opponents among 1,000 pieces eat their fill and break the gate
+    /// about 5.5 s into the match; the window ends before that, at 5 s.
+    /// </summary>
+    private const int MeasuredFrames = 180;
     /// <summary>The shipped match's characters: the player and three opponents.</summary>
     private const int ShippedCharacters = 4;
 
