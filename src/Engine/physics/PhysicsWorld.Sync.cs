@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld
             {
                 h.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
                 c.Wrapper = wrap ? new ColliderOffsetShape(c, c.Inner!, offset, JMatrix.CreateFromQuaternion(turn)) : null;
+                if (c.Wrapper != null) shapeSupply.MadeElsewhere(c.Wrapper);
                 c.AppliedTurn = turn;
                 c.Shape = (RigidBodyShape?)c.Wrapper ?? c.Inner;
                 h.Rigid.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
