@@ -12,8 +12,9 @@ internal enum ShapeKind { Sphere, Box, Capsule }
 /// number, numbers come from a counter as shapes are made, and a pooled object handed out again must sort as a
 /// new object would. So the supply hands out shapes in the order they were made: a take never returns a shape
 /// older than the last one taken (older ones of other kinds are passed over), which gives every shape in the
-/// world the same relative order as making each one at its entry. It runs out now and then and makes a new
-/// block, larger as the world takes more, so that a scene's load, not its play, pays for the next block.
+/// world the same relative order as making each one at its entry. After each scene load it makes room for the
+/// scene's play (<see cref="ReserveForPlay"/>); when it runs out all the same it makes a block as large as
+/// what the world took so far.
 /// </summary>
 internal sealed class ColliderShapeSupply
 {
@@ -34,6 +35,7 @@ internal sealed class ColliderShapeSupply
     private readonly Queue<Made>[] queues = new Queue<Made>[KindCount * 2];
     private ulong lastTaken;
     private int taken;
+    private int takenAtLastReserve;
 
     public ColliderShapeSupply()
     {
@@ -51,7 +53,7 @@ internal sealed class ColliderShapeSupply
         {
             while (queue.Count > 0 && queue.Peek().FirstId <= lastTaken) queue.Dequeue();
             if (queue.Count > 0) break;
-            MakeBlock();
+            MakeBlock(Math.Clamp(taken, FirstBlock, LargestBlock));
         }
         var made = queue.Dequeue();
         lastTaken = made.LastId;
@@ -61,12 +63,31 @@ internal sealed class ColliderShapeSupply
         return (made.Inner, made.Wrapper);
     }
 
+    /// <summary>
+    /// After a scene load: makes sure that as many shapes again as the load took (at least a first block) wait
+    /// ahead, so the scene's play takes shapes without making any. Play enters fewer colliders than a load does.
+    /// </summary>
+    public void ReserveForPlay()
+    {
+        var wanted = Math.Clamp(taken - takenAtLastReserve, FirstBlock, LargestBlock);
+        takenAtLastReserve = taken;
+        if (Ahead() < wanted) MakeBlock(wanted);
+    }
+
+    // Steps of the newest blocks not passed over yet (every queue holds one unit per step).
+    private int Ahead()
+    {
+        var ahead = 0;
+        foreach (var made in queues[0])
+            if (made.FirstId > lastTaken) ahead++;
+        return ahead;
+    }
+
     /// <summary>A shape made elsewhere went into the world: later takes must sort after it.</summary>
     public void MadeElsewhere(Shape shape) => lastTaken = Math.Max(lastTaken, shape.ShapeId);
 
-    private void MakeBlock()
+    private void MakeBlock(int steps)
     {
-        var steps = Math.Clamp(taken, FirstBlock, LargestBlock);
         for (var i = 0; i < steps; i++)
             for (var kind = 0; kind < KindCount; kind++)
             {

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld
         if (rigid.MotionType != MotionType.Static) rigid.SetActivationState(true);
     }
 
+    /// <summary>After a scene load: library shapes for the colliders its play will bring in are made now.</summary>
+    internal void ReserveForPlay() => shapeSupply.ReserveForPlay();
+
     /// <summary>Makes the library body of a component that is not in the world yet, and parks it.</summary>
     internal void PreloadBody(PhysicsBody body)
     {
