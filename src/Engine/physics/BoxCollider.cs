@@ -30,7 +30,7 @@ public sealed class BoxCollider : Collider
         return new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderBoxShape(this, ScaledSize(scale));
+    internal override ShapeKind Kind => ShapeKind.Box;
 
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
     {

@@ -93,11 +93,7 @@ public sealed class CapsuleCollider : Collider
         return (r, length);
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var (r, length) = Dimensions(scale);
-        return new ColliderCapsuleShape(this, r, length);
-    }
+    internal override ShapeKind Kind => ShapeKind.Capsule;
 
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
     {

@@ -78,8 +78,8 @@ public abstract class Collider : Behaviour
 
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
-    /// <summary>Builds the primitive for the given absolute world scale.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>The library primitive this collider stands on (its size set by <see cref="ResizeShape"/>).</summary>
+    internal abstract ShapeKind Kind { get; }
 
     /// <summary>Resizes the primitive for the given absolute world scale; true when its size changed.</summary>
     internal abstract bool ResizeShape(RigidBodyShape shape, Vector3 scale);

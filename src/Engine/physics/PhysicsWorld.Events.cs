@@ -26,10 +26,15 @@ public sealed partial class PhysicsWorld
         public readonly bool Touching = touching;
     }
 
-    private Dictionary<long, OverlapPair> overlaps = new();
-    private Dictionary<long, OverlapPair> seenThisStep = new();  // every trigger pair the broad phase tested
-    private List<PendingEvent> events = new();
-    private List<PendingEvent> delivering = new();
+    // Room made with the world for the trigger pairs and events of a busy scene (a whole match of characters,
+    // food and traps), so that the sets do not grow in play when a new part of the scene comes into use.
+    private const int TypicalTriggerPairs = 256;
+    private const int TypicalEventsPerStep = 64;
+
+    private Dictionary<long, OverlapPair> overlaps = new(TypicalTriggerPairs);
+    private Dictionary<long, OverlapPair> seenThisStep = new(TypicalTriggerPairs);  // every trigger pair the broad phase tested
+    private List<PendingEvent> events = new(TypicalEventsPerStep);
+    private List<PendingEvent> delivering = new(TypicalEventsPerStep);
     private readonly List<long> scratchKeys = new();
 
     private static long PairKey(Collider a, Collider b, out Collider lo, out Collider hi)

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> orphans = new();
     private readonly List<Collider> scratchColliders = new();
+    private readonly ColliderShapeSupply shapeSupply = new();
 
     internal void AddBody(PhysicsBody body)
     {
@@ -43,6 +44,9 @@ public sealed partial class PhysicsWorld
         body.ApplyTo(rigid);
         if (rigid.MotionType != MotionType.Static) rigid.SetActivationState(true);
     }
+
+    /// <summary>After a scene load: library shapes for the colliders its play will bring in are made now.</summary>
+    internal void ReserveForPlay() => shapeSupply.ReserveForPlay();
 
     /// <summary>Makes the library body of a component that is not in the world yet, and parks it.</summary>
     internal void PreloadBody(PhysicsBody body)
@@ -171,27 +175,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds the collider's shape for its current scale and pose and adds it to the handle's body.</summary>
     private void AttachShape(Collider c, BodyHandle handle)
     {
-        var scale = Vector3.Abs(c.Transform.LossyScale);
-        // A new primitive (and offset wrapper) each time: the library orders its contacts by shape number, given
-        // when a shape is made, so a shape kept from an earlier trip into the world (a pooled object handed out
-        // again) would sort as an old one, and the match would play differently than with a new object.
-        c.Inner = c.CreateShape(scale);
-        c.Wrapper = null;
-        c.Shape = c.Inner;
-        if (handle.Body != null && OffsetInBody(c, handle, out var offset, out var turn))
+        var offset = Vector3.Zero;
+        var turn = Quaternion.Identity;
+        var wrapped = handle.Body != null && OffsetInBody(c, handle, out offset, out turn);
+        // Shapes newer than any in the world, on every entry (see the supply): a pooled object handed out again
+        // sorts as a new object would.
+        var (inner, wrapper) = shapeSupply.Take(c, c.Kind, wrapped);
+        c.ResizeShape(inner, Vector3.Abs(c.Transform.LossyScale));
+        c.Inner = inner;
+        c.Wrapper = wrapper;
+        c.Shape = inner;
+        if (wrapper != null)
         {
-            if (c.Wrapper == null) c.Wrapper = new ColliderOffsetShape(c, c.Inner, offset, JMatrix.CreateFromQuaternion(turn));
-            else
-            {
-                c.Wrapper.Translation = offset;
-                c.Wrapper.Transformation = JMatrix.CreateFromQuaternion(turn);
-            }
+            wrapper.Translation = offset;
+            wrapper.Transformation = JMatrix.CreateFromQuaternion(turn);
             c.AppliedTurn = turn;
-            c.Shape = c.Wrapper;
-        }
-        else
-        {
-            c.Wrapper = null;
+            c.Shape = wrapper;
         }
         c.AppliedTrigger = c.isTrigger;
         c.AppliedLayer = c.SceneObject.Layer;

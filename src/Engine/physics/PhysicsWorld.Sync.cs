@@ -15,8 +15,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Likewise for turns, in radians per step.</summary>
     private const float TeleportAngle = MathF.PI / 2f;
 
-    private List<BodyHandle> dirtyHandles = new();
-    private List<BodyHandle> pushing = new();
+    // Room for every body of a busy scene to change in one step, made with the world rather than in play.
+    private const int TypicalBodies = 256;
+
+    private List<BodyHandle> dirtyHandles = new(TypicalBodies);
+    private List<BodyHandle> pushing = new(TypicalBodies);
     private BodyHandle? pulling;
 
     /// <summary>Queues a library body for the next push: its transform, a collider's shape, trigger flag or layer changed.</summary>
@@ -87,6 +90,7 @@ public sealed partial class PhysicsWorld
             {
                 h.Rigid.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
                 c.Wrapper = wrap ? new ColliderOffsetShape(c, c.Inner!, offset, JMatrix.CreateFromQuaternion(turn)) : null;
+                if (c.Wrapper != null) shapeSupply.MadeElsewhere(c.Wrapper);
                 c.AppliedTurn = turn;
                 c.Shape = (RigidBodyShape?)c.Wrapper ?? c.Inner;
                 h.Rigid.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);

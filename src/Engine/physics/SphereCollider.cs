@@ -30,7 +30,7 @@ public sealed class SphereCollider : Collider
 
     private float ScaledRadius(Vector3 scale) => Positive(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderSphereShape(this, ScaledRadius(scale));
+    internal override ShapeKind Kind => ShapeKind.Sphere;
 
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
     {

@@ -90,6 +90,13 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine? StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
+    /// <summary>
+    /// A routine that waits <paramref name="wait"/> (game time) and then runs <paramref name="then"/>, for
+    /// <see cref="StartRoutine"/>. Its body comes from the host's pool and goes back when the routine ends, so
+    /// with <paramref name="then"/> kept in a field a start allocates nothing.
+    /// </summary>
+    protected IEnumerator WaitThen(WaitSeconds wait, Action then) => Host.Routines.WaitThen(wait, then);
+
     /// <summary>Stops one routine of this behaviour.</summary>
     public void StopRoutine(Routine? routine) => Host.Routines.Stop(routine);
 

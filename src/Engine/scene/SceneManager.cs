@@ -116,6 +116,7 @@ public sealed class SceneManager
         }
         foreach (var root in scene.Roots.ToArray()) host.Lifecycle.ActivateTree(root);
         host.Lifecycle.RunPendingStarts();
+        host.Physics.ReserveForPlay();
         SceneLoaded?.Invoke(scene);
     }
 

@@ -59,8 +59,10 @@ internal sealed class RoutineRecord
         IsRunning = false;
         Owner = null!;
         WaitingFor = null;
-        Stack.Clear();
+        while (Stack.Count > 0) ReleaseBody(Stack.Pop());
     }
+
+    public static void ReleaseBody(IEnumerator body) => (body as RoutineBody)?.Release();
 }
 
 /// <summary>Yield from a routine to wait this many seconds of game time (stretches with the time scale).</summary>
@@ -80,18 +82,46 @@ public sealed class RoutineScheduler
     // Room for the routines a busy match runs at once, so that the lists do not grow in play.
     private const int TypicalRunning = 64;
 
+    // Records made with the host, so that the first routines of a match find one waiting.
+    private const int RecordsMadeAhead = 16;
+
     private readonly GameHost host;
     private readonly List<RoutineRecord> running = new(TypicalRunning);
     private readonly Stack<RoutineRecord> pool = new(TypicalRunning);
+    private readonly Stack<WaitThenCall> waitThenCalls = new(TypicalRunning);
     private RoutineRecord[] buffer = new RoutineRecord[TypicalRunning];
 
-    internal RoutineScheduler(GameHost host) => this.host = host;
+    internal RoutineScheduler(GameHost host)
+    {
+        this.host = host;
+        for (var i = 0; i < RecordsMadeAhead; i++)
+        {
+            pool.Push(new RoutineRecord());
+            waitThenCalls.Push(new WaitThenCall { Home = waitThenCalls });
+        }
+    }
 
     public int Count => running.Count;
 
+    /// <summary>
+    /// A routine body that waits <paramref name="wait"/> and then runs <paramref name="then"/> (at step 6), from a
+    /// pool of the host's: pass it to <see cref="Behaviour.StartRoutine"/> at once. With a delegate made once
+    /// (a field), starting it allocates nothing.
+    /// </summary>
+    public IEnumerator WaitThen(WaitSeconds wait, Action then)
+    {
+        var body = waitThenCalls.Count > 0 ? waitThenCalls.Pop() : new WaitThenCall { Home = waitThenCalls };
+        body.InUse = true;
+        return body.Set(wait, then);
+    }
+
     internal Routine? Start(Behaviour owner, IEnumerator body)
     {
-        if (!owner.IsActiveAndEnabled) return null;
+        if (!owner.IsActiveAndEnabled)
+        {
+            RoutineRecord.ReleaseBody(body);
+            return null;
+        }
         var record = pool.Count > 0 ? pool.Pop() : new RoutineRecord();
         record.Begin(owner, body);
         var handle = new Routine(record);
@@ -165,7 +195,7 @@ public sealed class RoutineScheduler
             }
             if (!moved)
             {
-                r.Stack.Pop();
+                RoutineRecord.ReleaseBody(r.Stack.Pop());
                 if (r.Stack.Count == 0) { r.IsRunning = false; return; }
                 continue;
             }

@@ -22,14 +22,41 @@ public static class Banking
     /// <summary>
     /// The banking routine of the character of <paramref name="info"/> (its record sits on the character's root):
     /// from the next frame on, the food carried on entering, one piece per step; <paramref name="banked"/> runs
-    /// after each piece (the caller's growth update).
+    /// after each piece (the caller's growth update). The body comes from <paramref name="bodies"/>, the
+    /// character's own, so a visit to a save zone allocates nothing.
     /// </summary>
-    public static IEnumerator Bank(CharacterInfo info, Template flyingFood, Action banked)
+    public static IEnumerator Bank(RoutineBodyPool<Routine> bodies, CharacterInfo info, Template flyingFood, Action banked) =>
+        bodies.Take().Set(info, flyingFood, banked);
+
+    /// <summary>One banking visit, step by step; reused from visit to visit.</summary>
+    public sealed class Routine : RoutineBody
     {
-        var scoreToSave = info.countFood;
-        yield return null;
-        while (scoreToSave > 0 && info.countFood > 0)
+        private CharacterInfo info = null!;
+        private Template flyingFood = null!;
+        private Action banked = null!;
+        private int scoreToSave;
+        private bool begun;
+
+        internal Routine Set(CharacterInfo info, Template flyingFood, Action banked)
         {
+            this.info = info;
+            this.flyingFood = flyingFood;
+            this.banked = banked;
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                // What is carried when the routine starts is what this visit banks at most.
+                begun = true;
+                scoreToSave = info.countFood;
+                Current = null;
+                return true;
+            }
+            if (scoreToSave <= 0 || info.countFood <= 0) return false;
             var flying = PoolManager.Spawn(flyingFood, info.Transform.Position + FlyFrom);
             var ff = flying.GetComponent<FlyingFood>();
             if (ff != null) ff.destination = info.marshRank.avatar.SceneObject;
@@ -38,7 +65,16 @@ public static class Banking
             info.countFood -= 1;
             info.savedScore += 1;
             banked();
-            yield return Step;
+            Current = Step;
+            return true;
+        }
+
+        protected override void Released()
+        {
+            base.Released();
+            info = null!;
+            flyingFood = null!;
+            banked = null!;
         }
     }
 }

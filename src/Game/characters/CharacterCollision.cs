@@ -239,9 +239,12 @@ public abstract class CharacterCollision : Behaviour
     }
 
     /// <summary>Burning goes on for <see cref="Burning.AfterLeavingSeconds"/> of game time after leaving the fire.</summary>
-    public IEnumerator OutFire()
+    public IEnumerator OutFire() => WaitThen(Burning.AfterLeaving, burnedOut ??= BurnedOut);
+
+    private Action? burnedOut; // made once: burning ends after every fire and every gate
+
+    private void BurnedOut()
     {
-        yield return Burning.AfterLeaving;
         onFire = false;
         fireFx?.Stop();
     }
@@ -262,13 +265,14 @@ public abstract class CharacterCollision : Behaviour
     public void SpawnDropFood(int number) => FoodSpill.Drop(foodPrefab, foodContainer, Transform.Position, number);
 
     /// <summary>Banks the food carried on entering a save zone (<see cref="Banking"/>).</summary>
-    public IEnumerator SaveScore() => Banking.Bank(characterInfo, flyingFoodPrefab, bankedOne ??= () =>
+    public IEnumerator SaveScore() => Banking.Bank(bankings, characterInfo, flyingFoodPrefab, bankedOne ??= () =>
     {
         Host.Audio.Play(SoundEffects.Pop, 0.5f * Loudness, 1.3f);
         CheckCountFood();
     });
 
     private Action? bankedOne; // made once: banking runs on every visit to a save zone
+    private readonly RoutineBodyPool<Banking.Routine> bankings = new();
 
     /// <summary>After a gate breaks, chocolate and burning end a while later unless met again.</summary>
     public void OnGateBreak()

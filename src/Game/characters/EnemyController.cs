@@ -232,9 +232,12 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>Ends the chocolate slowdown <see cref="Chocolate.RecoverySeconds"/> of game time after it starts.</summary>
-    public IEnumerator OutSocola()
+    public IEnumerator OutSocola() => WaitThen(Chocolate.Recovery, recovered ??= Recovered);
+
+    private Action? recovered; // made once: every chocolate puddle left ends in it
+
+    private void Recovered()
     {
-        yield return Chocolate.Recovery;
         agent.speed = baseSpeed;
         enemyCollision.chocolateFx?.Stop();
     }

@@ -167,9 +167,12 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>Ends the chocolate slowdown <see cref="Chocolate.RecoverySeconds"/> of game time after it starts.</summary>
-    public IEnumerator OutSocola()
+    public IEnumerator OutSocola() => WaitThen(Chocolate.Recovery, recovered ??= Recovered);
+
+    private Action? recovered; // made once: every chocolate puddle left ends in it
+
+    private void Recovered()
     {
-        yield return Chocolate.Recovery;
         speed = baseSpeed;
         playerCollision.chocolateFx?.Stop();
     }

@@ -102,7 +102,7 @@ internal sealed partial class PlayScene
             new(70, Named(PickupTemplates.Food)),
             new(12, Named(PickupTemplates.FlyingFood)),
             new(PlayLayout.GoldPerGate * (PlayLayout.IslandCount - 1), Named(PickupTemplates.GoldCandy)),
-            new(4, Named(PickupTemplates.GoldHitFx)),
+            new(PlayLayout.GoldPerGate, Named(PickupTemplates.GoldHitFx)), // a whole gate shower can be taken at once
             new(6, Named(PickupTemplates.WaterSplashFx)),
         };
         foreach (var name in PlatformNames.Concat(TrapSetTemplates.Names).Concat(BodyNames)) pools.Add(new StartupPool(0, Named(name)));

@@ -31,7 +31,8 @@ public sealed class RecycleObj : Behaviour
     {
         // One wait per object, made again only if the designer's time changed.
         if (wait == null || wait.Seconds != time) wait = new WaitSeconds(time);
-        yield return wait;
-        PoolManager.Recycle(SceneObject);
+        return WaitThen(wait, recycle ??= () => PoolManager.Recycle(SceneObject));
     }
+
+    private Action? recycle;
 }

@@ -34,10 +34,11 @@ public sealed class BarrierPop : Behaviour
 
     private WaitSeconds? wait;
 
+    private Action? putAway;
+
     private IEnumerator PutAway()
     {
         if (wait == null || wait.Seconds != lifetime) wait = new WaitSeconds(lifetime);
-        yield return wait;
-        SceneObject.SetActive(false);
+        return WaitThen(wait, putAway ??= () => SceneObject.SetActive(false));
     }
 }

@@ -85,7 +85,13 @@ public sealed class Food : Behaviour
     public IEnumerator DelayColider()
     {
         trail?.Play();
-        yield return OneSecond;
+        return WaitThen(OneSecond, solid ??= BecomeSolid);
+    }
+
+    private Action? solid; // made once: every spilled piece waits for it
+
+    private void BecomeSolid()
+    {
         col.Enabled = true;
         trail?.Stop();
     }

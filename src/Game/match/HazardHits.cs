@@ -22,7 +22,10 @@ public sealed class HazardHits
 {
     public static readonly HazardLayer[] Layers = Enum.GetValues<HazardLayer>();
 
-    private readonly HashSet<CharacterInfo>[] _hit = Layers.Select(_ => new HashSet<CharacterInfo>()).ToArray();
+    /// <summary>Room in each layer's set, made with the match: the four racers and the guards of every island.</summary>
+    public const int CharactersRoom = 16;
+
+    private readonly HashSet<CharacterInfo>[] _hit = Layers.Select(_ => new HashSet<CharacterInfo>(CharactersRoom)).ToArray();
 
     public void Note(HazardLayer layer, CharacterInfo character) => _hit[(int)layer].Add(character);
 

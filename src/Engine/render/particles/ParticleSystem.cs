@@ -106,8 +106,6 @@ public sealed partial class ParticleSystem : Behaviour
     private bool seeded;
     internal int RegistryIndex = -1;
 
-    [ThreadStatic] private static List<ParticleSystem>? scratch;
-
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => count;
 
@@ -209,7 +207,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private List<ParticleSystem> CollectTree()
     {
-        var list = scratch ??= new List<ParticleSystem>();
+        var list = Host.Render.ParticleTreeScratch;
         list.Clear();
         SceneObject.GetComponentsInChildren(list, includeInactive: true);
         return list;

@@ -4,6 +4,9 @@ public sealed partial class RenderWorld
 {
     private readonly List<ParticleSystem> particleSystems = new();
 
+    // Play and Stop of a whole effect tree gather its systems here: one list per host, reused by every effect.
+    internal readonly List<ParticleSystem> ParticleTreeScratch = new();
+
     /// <summary>Every particle system that is active and enabled, in no particular order (the presenter draws them).</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 

@@ -28,6 +28,12 @@ public sealed class ReportSession
 public sealed class ReportChannel(string name, ReportSession session, IReportSink sink)
 {
     public string Name { get; } = name;
+
+    // The JSON writer builds its text encoder and the time format its culture tables on first use (about 36 KB,
+    // once per process): a line formatted with the channel, and thrown away, moves that to start-up from the
+    // first report, which comes in the middle of play (a fall, the finish).
+    private readonly string warmLine = ReportLine.Format(DateTime.UnixEpoch, "", 0, name, "", [new ReportArg("warm", "up")]);
+
     public ReportSession Session { get; } = session;
     public IReportSink Sink { get; } = sink;
 
