@@ -165,6 +165,7 @@ public sealed class PlayerBot : Behaviour
     private Vector3? NearestFood(GameController gc, CharacterInfo player, Vector3 from)
     {
         foodNear.Clear();
+        SceneObject? rimPiece = null;
         var pieces = gc.foodSpawner.Transform;
         for (var i = 0; i < pieces.ChildCount; i++)
         {
@@ -180,11 +181,13 @@ public sealed class PlayerBot : Behaviour
             var piece = foodNear[i].Piece;
             var p = piece.Transform.Position;
             if (footing.AtTheBrink(player, p) || footing.UnderHazard(p)) continue;
+            // A throw near the rim ends in the water: a piece there waits until nothing safer is left.
+            if (rim.Inward(p) != Vector2.Zero) { rimPiece ??= piece; continue; }
             foodPiece = piece;
             return p;
         }
-        foodPiece = null;
-        return null;
+        foodPiece = rimPiece;
+        return foodPiece?.Transform.Position;
     }
 
     private BotFooting footing = null!;

@@ -25,4 +25,24 @@ public sealed class PlayerBotTests : GameTest
         Assert.True(bot.Stick.Y > 0.3f, $"it still heads for the food: {bot.Stick}");
         Assert.Equal(stepsAside, bot.Stick.X < -0.2f);
     }
+
+    [Theory]
+    [InlineData(true)]   // a farther piece inland: it goes for that one first
+    [InlineData(false)]  // nothing else: it still fetches the piece by the rim
+    public void The_bot_leaves_a_piece_by_the_rim_while_a_safer_one_is_left(bool pieceInland)
+    {
+        // The fixture's ground is 20 m square: 7.2 m out lies within a throw of its rim, 5.5 m out on both axes does not.
+        var f = new PlayerFixture().Build(Host);
+        Headless.Frames(30);
+        var start = f.Controller.Transform.Position;
+        foreach (var c in f.Match.Characters.Skip(1)) c.Transform.Position = start + new Vector3(0, 0, -40f);
+        var spawner = f.Match.Controller.foodSpawner.Transform;
+        ArenaKit.SpawnFood(f.Food, spawner, start + new Vector3(0, 0.3f, 7.2f)).rigid.IsKinematic = true;
+        if (pieceInland) ArenaKit.SpawnFood(f.Food, spawner, start + new Vector3(-5.5f, 0.3f, -5.5f)).rigid.IsKinematic = true;
+        var bot = PlayerBot.Attach(Host);
+        Headless.Frames(2);
+
+        Assert.Equal(pieceInland, bot.Stick.Y < -0.3f && bot.Stick.X < -0.3f);
+        Assert.Equal(!pieceInland, bot.Stick.Y > 0.9f);
+    }
 }
