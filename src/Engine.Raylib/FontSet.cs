@@ -87,7 +87,7 @@ public sealed unsafe class FontSet : IDisposable
         return baked;
     }
 
-    // What raylib's LoadFontEx does, minus the GL: the glyphs, their atlas, and the atlas's mipmaps.
+    // What raylib's LoadFontEx does, minus the GL: the glyphs, their atlas (kept as coverage only), and its mipmaps.
     private static Face BakeFace(byte[] file, int size, int[] codepoints)
     {
         var face = new Face { Size = size, Count = codepoints.Length };
@@ -98,6 +98,7 @@ public sealed unsafe class FontSet : IDisposable
         Rectangle* recs = null;
         face.Atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, face.Count, size, GlyphPadding, 0);
         face.Recs = recs;
+        CoverageTexture.FromWhiteGrayAlpha(ref face.Atlas);
         // Text is drawn from the atlas only; each glyph's own picture would just sit in memory.
         for (var i = 0; i < face.Count; i++)
         {
@@ -122,7 +123,7 @@ public sealed unsafe class FontSet : IDisposable
             BaseSize = face.Size,
             GlyphCount = face.Count,
             GlyphPadding = GlyphPadding,
-            Texture = TextureUpload.Send(face.Atlas),
+            Texture = CoverageTexture.Send(face.Atlas),
             Recs = face.Recs,
             Glyphs = face.Glyphs,
         };

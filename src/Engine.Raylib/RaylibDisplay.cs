@@ -27,7 +27,7 @@ internal sealed unsafe class RaylibDisplay : IDisplayService
         this.log = log;
         this.multisampled = multisampled;
         antiAliasingOn = antiAliasingAsked = multisampled;
-        if (multisampled && TryGlEntry("glad_glEnable", out var enable) && TryGlEntry("glad_glDisable", out var disable))
+        if (multisampled && GlEntryPoints.TryGet("glad_glEnable", out var enable) && GlEntryPoints.TryGet("glad_glDisable", out var disable))
         {
             glEnable = (delegate* unmanaged<uint, void>)enable;
             glDisable = (delegate* unmanaged<uint, void>)disable;
@@ -87,15 +87,5 @@ internal sealed unsafe class RaylibDisplay : IDisplayService
     {
         Fullscreen = !Fullscreen;
         Changed?.Invoke();
-    }
-
-    // raylib loads the GL functions into exported pointers of its own library: the same ones it draws with.
-    private static bool TryGlEntry(string name, out IntPtr function)
-    {
-        function = IntPtr.Zero;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
-        if (!NativeLibrary.TryGetExport(library, name, out var slot)) return false;
-        function = *(IntPtr*)slot;
-        return function != IntPtr.Zero;
     }
 }
