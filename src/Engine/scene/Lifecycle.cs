@@ -14,14 +14,22 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<SceneObject> destroyQueue = new();
     private Behaviour[] snapshot = new Behaviour[64];
-    private Component[] componentSnapshot = new Component[16];
+    // Component snapshots taken while another is still being walked (a contact hook that recycles an object,
+    // which switches off its components) each need a buffer of their own: finished ones wait here for the next.
+    private readonly Stack<Component[]> spareComponentSnapshots = new();
+    private const int SnapshotLength = 16;
+    private const int SnapshotsKept = 8;
     private int deferDepth;
     private int deadFrame, deadPhysics, deadPaused;
     // Behaviours made in advance and not created yet: the lists keep room for all of them to join at once (a
     // gate break switches on a shower of pooled candy).
     private int readiedCount, readiedFrame, readiedPhysics;
 
-    public Lifecycle(GameHost host) => this.host = host;
+    public Lifecycle(GameHost host)
+    {
+        this.host = host;
+        for (var i = 0; i < SnapshotsKept; i++) spareComponentSnapshots.Push(new Component[SnapshotLength]);
+    }
 
     public int LiveFrameTickers => frameTickers.Count - deadFrame;
 
@@ -334,15 +342,14 @@ internal sealed class Lifecycle
     {
         var list = obj.Components;
         var count = list.Count;
-        items = componentSnapshot.Length >= count && componentSnapshot.Length > 0 ? componentSnapshot : new Component[Math.Max(16, count)];
-        componentSnapshot = Array.Empty<Component>(); // nested calls get their own buffer
+        items = spareComponentSnapshots.TryPop(out var spare) && spare.Length >= count ? spare : new Component[Math.Max(SnapshotLength, count)];
         for (var i = 0; i < count; i++) items[i] = list[i];
         return count;
     }
 
     private void ReturnComponentSnapshot(Component[] items)
     {
-        if (items.Length > componentSnapshot.Length) componentSnapshot = items;
+        if (spareComponentSnapshots.Count < SnapshotsKept) spareComponentSnapshots.Push(items);
     }
 
     private void Call(Behaviour b, Hook hook)

@@ -20,6 +20,9 @@ public sealed partial class TweenService
     // Records that carry a path's buffers wait apart and go to path tweens first, so that a path run again and
     // again (a launched wheel) takes back buffers of its size instead of growing a record that never had any.
     private readonly Stack<TweenRecord> pathPool = new();
+    // Shakes keep their offsets in the same buffers, of another size: they have their own stack, so a trap
+    // shaking again and again takes back a buffer rather than making one each time.
+    private readonly Stack<TweenRecord> shakePool = new();
     private int nextId;
     private int liveCount;
     private bool advancing;
@@ -33,7 +36,7 @@ public sealed partial class TweenService
     public int ActiveCount => liveCount;
 
     /// <summary>Records waiting in the pool for reuse.</summary>
-    internal int PooledCount => pool.Count + pathPool.Count;
+    internal int PooledCount => pool.Count + pathPool.Count + shakePool.Count;
 
     /// <summary>
     /// Calls <paramref name="action"/> once after <paramref name="seconds"/> of unscaled time (the time
@@ -195,7 +198,8 @@ public sealed partial class TweenService
 
     internal TweenRecord Spawn(TweenKind kind, Transform? transform, float duration)
     {
-        var r = kind == TweenKind.Path && pathPool.TryPop(out var withBuffers) ? withBuffers
+        var buffered = BufferedPool(kind);
+        var r = buffered != null && buffered.TryPop(out var withBuffers) ? withBuffers
             : pool.Count > 0 ? pool.Pop() : new TweenRecord(this);
         r.Reset();
         nextId = nextId == int.MaxValue ? 1 : nextId + 1;
@@ -210,6 +214,14 @@ public sealed partial class TweenService
         liveCount++;
         return r;
     }
+
+    // The stack of records whose point buffers suit a tween of this kind; null for kinds that need none.
+    private Stack<TweenRecord>? BufferedPool(TweenKind kind) => kind switch
+    {
+        TweenKind.Path => pathPool,
+        TweenKind.ShakePosition or TweenKind.ShakeRotation => shakePool,
+        _ => null,
+    };
 
     internal RandomSource Random => host.Random;
 
@@ -280,8 +292,9 @@ public sealed partial class TweenService
         {
             var r = active[read];
             if (r.Alive) { active[write++] = r; continue; }
+            var home = r.Points.Length > 0 ? BufferedPool(r.Kind) ?? pool : pool;
             r.Reset();
-            (r.Points.Length > 0 ? pathPool : pool).Push(r);
+            home.Push(r);
         }
         if (write < active.Count) active.RemoveRange(write, active.Count - write);
     }

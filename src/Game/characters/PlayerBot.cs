@@ -245,14 +245,17 @@ public sealed class PlayerBot : Behaviour
 
     private readonly List<Collider> colliders = new();
     private double collidersAt = -1;
+    private const int ColliderRoomFactor = 4;
 
     private List<Collider> Colliders()
     {
         if (Host.Time.Time - collidersAt > 1f || collidersAt < 0)
         {
             colliders.Clear();
-            // Room for twice the colliders there are now, so that the pieces a match switches on later fit too.
-            colliders.EnsureCapacity(2 * Host.Physics.ColliderCount);
+            // Room, at the first look, for several times the colliders there are then: the pieces a match switches
+            // on later fit too, and the list never grows in play (doubling it once made a 24 KB array mid-match).
+            if (colliders.Capacity == 0) colliders.Capacity = ColliderRoomFactor * Host.Physics.ColliderCount;
+            colliders.EnsureCapacity(Host.Physics.ColliderCount);
             Host.Physics.GetColliders(colliders, LayerMask.All, QueryTriggers.Include);
             collidersAt = Host.Time.Time;
         }

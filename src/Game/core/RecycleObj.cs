@@ -31,8 +31,13 @@ public sealed class RecycleObj : Behaviour
     {
         // One wait per object, made again only if the designer's time changed.
         if (wait == null || wait.Seconds != time) wait = new WaitSeconds(time);
-        return WaitThen(wait, recycle ??= () => PoolManager.Recycle(SceneObject));
+        return WaitThen(wait, recycle);
     }
 
-    private Action? recycle;
+    // Made with the object (a pool makes it at load), not at its first start in the middle of a match.
+    private readonly Action recycle;
+
+    public RecycleObj() => recycle = RecycleSelf;
+
+    private void RecycleSelf() => PoolManager.Recycle(SceneObject);
 }
