@@ -18,11 +18,17 @@ namespace SquishIsles.Bench;
 /// the bodies, records how every moving body moves over the next ten seconds of the match, and the benchmark
 /// replays that recording. So both sides do the same physical work (the same traps sweep, the same characters
 /// walk, the same bodies stay awake), and the ratio is what the engine and the game cost on top of the library.
+/// The player is driven either by the bot thinking as it plays, or by the recorded input of the bot's run of the
+/// same match (<see cref="RecordedInput"/>): the same frames, without the bot's thinking, which stands in for a
+/// person's hands and is no cost a player pays. The replayed match is checked against the bot's (the scene
+/// fingerprint after the measured frames), so both drivers measure the same play and the same bare motion.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBenchmarks
 {
     public enum Stage { FirstIsland, ThirdIsland, ThirdIslandParkedStill }
+
+    public enum Driver { Bot, RecordedInput }
 
     private const int FramesPerOperation = 600;
 
@@ -30,6 +36,8 @@ public class MatchBenchmarks
     private GameHost.HostScope scope;
     private BareJitterWorld? bare;
     private int seed = 9;
+    // With recorded input: the bot's fingerprint after the measured frames, which the replay must reach.
+    private ulong? expectedFingerprint;
 
     [Params(Stage.FirstIsland, Stage.ThirdIsland, Stage.ThirdIslandParkedStill)]
     public Stage At { get; set; }
@@ -37,6 +45,10 @@ public class MatchBenchmarks
     /// <summary>Whether the three opponents play, or only the player.</summary>
     [Params(false, true)]
     public bool Opponents;
+
+    /// <summary>What steers the player: the bot, or the recorded input of the bot's run of the same match.</summary>
+    [Params(Driver.Bot, Driver.RecordedInput)]
+    public Driver Player { get; set; }
 
     [IterationSetup(Target = nameof(Frame))]
     public void Setup() => PlayUnmeasured();
@@ -56,7 +68,28 @@ public class MatchBenchmarks
 
     private void PlayUnmeasured()
     {
-        headless = new HeadlessHost(seed++);
+        var matchSeed = seed++;
+        if (Player == Driver.Bot)
+        {
+            StartMatch(matchSeed, null);
+            return;
+        }
+        // The bot's run of this match first, its input recorded through the measured frames.
+        var input = new RecordedInput();
+        StartMatch(matchSeed, input);
+        headless.Frames(FramesPerOperation);
+        expectedFingerprint = SceneFingerprint.Compute(headless.Host);
+        scope.Dispose();
+        headless.Dispose();
+
+        StartMatch(matchSeed, null, input);
+    }
+
+    // A fresh match played to the start of the measured frames, steered by the bot (its input recorded into
+    // recordInto, if given) or by playing back a recording.
+    private void StartMatch(int matchSeed, RecordedInput? recordInto, RecordedInput? playBack = null)
+    {
+        headless = new HeadlessHost(matchSeed);
         // Benchmarks call the pool and singletons directly, outside frames.
         scope = headless.Host.Enter();
         headless.Host.RethrowHookExceptions = false;
@@ -65,9 +98,14 @@ public class MatchBenchmarks
         headless.Host.Scenes.LoadScene((int)SceneIndex.Play);
         if (!Opponents)
             foreach (var opponent in GameController.Instance.charInfos.Skip(1)) opponent.SceneObject.SetActive(false);
-        var bot = PlayerBot.Attach(headless.Host);
-        bot.bankAt = int.MaxValue;
-        bot.gatherSeconds = float.MaxValue;
+        if (playBack != null) playBack.PlayOn(headless.Host);
+        else
+        {
+            var bot = PlayerBot.Attach(headless.Host);
+            bot.bankAt = int.MaxValue;
+            bot.gatherSeconds = float.MaxValue;
+            recordInto?.RecordFrom(headless.Host);
+        }
         if (At != Stage.FirstIsland) ChangeIslandsTwice();
         headless.Frames(FramesPerOperation);
     }
@@ -100,6 +138,9 @@ public class MatchBenchmarks
     [IterationCleanup]
     public void Cleanup()
     {
+        if (expectedFingerprint is { } expected && SceneFingerprint.Compute(headless.Host) is var actual && actual != expected)
+            throw new InvalidOperationException($"The match played from the bot's recorded input went another way ({actual:x16}, the bot's run {expected:x16}).");
+        expectedFingerprint = null;
         bare?.Dispose();
         bare = null;
         scope.Dispose();

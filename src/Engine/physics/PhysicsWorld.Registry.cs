@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
         rigid.Orientation = t.Rotation;
         handle.PoseStamp = t.ChangeStamp;
         body.Handle = handle;
-        t.Watch = transformWatch;
+        t.AddWatch(transformWatch);
         AddHandle(handle);
 
         // Colliders already in the world whose nearest body is now this one move over.
@@ -201,7 +201,7 @@ public sealed partial class PhysicsWorld
         handle.Colliders.Add(c);
         handle.Rigid.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         LibraryBodyRoom.Reserve(handle.Rigid, c.Bounds);
-        c.Transform.Watch = transformWatch;
+        c.Transform.AddWatch(transformWatch);
         MarkDirty(handle);
     }
 

@@ -27,6 +27,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            SceneObject?.UiStructureChanged();
             if (SceneObject != null && Created && !IsDestroyed) SceneObject.Host.Lifecycle.OnBehaviourEnabledChanged(this);
         }
     }

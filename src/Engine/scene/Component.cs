@@ -20,6 +20,9 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Right after the component joins its object, before any hook.</summary>
+    internal virtual void Attached() { }
+
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }
 

@@ -87,6 +87,8 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException($"{component} is already attached.");
         component.SceneObject = this;
         components.Add(component);
+        component.Attached();
+        UiStructureChanged();
         if (component is Behaviour b)
         {
             b.Hooks = Behaviour.MaskFor(b.GetType());
@@ -176,6 +178,22 @@ public sealed class SceneObject
         if (IsDestroyed || activeSelf == value) return;
         activeSelf = value;
         RefreshActiveInHierarchy();
+        UiStructureChanged();
+    }
+
+    /// <summary>Set on objects that carry a UI rectangle: a change of what hangs under them changes the UI's layout.</summary>
+    internal bool CarriesUi;
+
+    // The UI lays out again only after a change to one of its objects, so a change of what is switched on, what
+    // hangs where or which components there are tells it when it happens under a UI object.
+    internal void UiStructureChanged()
+    {
+        for (var o = this; o != null; o = o.Transform.Parent?.SceneObject)
+        {
+            if (!o.CarriesUi) continue;
+            Host.Ui.MarkLayoutChanged();
+            return;
+        }
     }
 
     /// <summary>Makes this object's root survive scene loads by moving it to the host's survivor scene.</summary>
@@ -202,6 +220,7 @@ public sealed class SceneObject
 
     internal void MarkDestroyed()
     {
+        UiStructureChanged();
         IsDestroyed = true;
         for (var i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
     }
@@ -214,6 +233,8 @@ public sealed class SceneObject
 
     internal void OnParentChanged(SceneObject? oldParent)
     {
+        oldParent?.UiStructureChanged();
+        UiStructureChanged();
         var parent = Transform.Parent?.SceneObject;
         if (parent == null)
         {

@@ -38,6 +38,13 @@ public sealed class Transform
     /// <summary>Told of every change of this transform or of an ancestor (the physics world watches its bodies' transforms).</summary>
     internal TransformWatch? Watch;
 
+    /// <summary>Adds a watch to this transform; one already on it is kept, so several systems can watch one transform.</summary>
+    internal void AddWatch(TransformWatch watch)
+    {
+        if (Watch == null) Watch = watch;
+        else if (!Watch.Includes(watch)) Watch = new TransformWatchPair(Watch, watch);
+    }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];

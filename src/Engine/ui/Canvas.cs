@@ -16,13 +16,31 @@ public sealed class Canvas : Behaviour
     private UIRect? rect;
 
     /// <summary>Higher draws on top and receives the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set { sortOrder = value; SceneObject?.Host.Ui.MarkLayoutChanged(); }
+    }
+
+    private int sortOrder;
 
     /// <summary>The canvas size in units at which the scale factor is 1.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { referenceResolution = value; SceneObject?.Host.Ui.MarkLayoutChanged(); }
+    }
+
+    private Vector2 referenceResolution = new(1280, 720);
 
     /// <summary>0 matches the width, 1 (the default) matches the height, values between blend the two logarithmically.</summary>
-    public float MatchWidthOrHeight { get; set; } = 1f;
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set { matchWidthOrHeight = value; SceneObject?.Host.Ui.MarkLayoutChanged(); }
+    }
+
+    private float matchWidthOrHeight = 1f;
 
     /// <summary>Window pixels per canvas unit, as of the last layout (frame step 1 or the presenter's draw).</summary>
     public float ScaleFactor { get; private set; } = 1f;

@@ -30,7 +30,23 @@ public sealed class UIRect : Component
     private Vector2 size;
 
     /// <summary>Cuts what this object's children draw (and where they take the pointer) to this rectangle.</summary>
-    public bool ClipsChildren { get; set; }
+    public bool ClipsChildren
+    {
+        get => clipsChildren;
+        set { clipsChildren = value; Changed(); }
+    }
+
+    private bool clipsChildren;
+
+    // The UI watches its objects' transforms and is told of every setter here, so it can skip the layout of a
+    // frame in which nothing of it changed.
+    internal override void Attached()
+    {
+        SceneObject.CarriesUi = true;
+        Transform.AddWatch(Host.Ui.LayoutWatch);
+    }
+
+    private void Changed() => SceneObject?.Host.Ui.MarkLayoutChanged();
 
     /// <summary>Set on the rectangle of a canvas: the UI system places it, layout never shifts it.</summary>
     internal bool IsCanvasRoot;
@@ -39,28 +55,28 @@ public sealed class UIRect : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { Sync(); anchorMin = value; Sync(); }
+        set { Sync(); anchorMin = value; Sync(); Changed(); }
     }
 
     /// <summary>Anchor of the upper-right corner in the parent's rectangle (0..1 per axis).</summary>
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { Sync(); anchorMax = value; Sync(); }
+        set { Sync(); anchorMax = value; Sync(); Changed(); }
     }
 
     /// <summary>The point of the own rectangle (0..1 per axis) that the transform places and scales about. Keeps <see cref="AnchoredPosition"/>.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set { Sync(); pivot = value; Sync(); }
+        set { Sync(); pivot = value; Sync(); Changed(); }
     }
 
     /// <summary>Size minus the span of the anchors, in canvas units: the plain size when both anchors coincide.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { Sync(); sizeDelta = value; Sync(); }
+        set { Sync(); sizeDelta = value; Sync(); Changed(); }
     }
 
     /// <summary>The pivot relative to the anchors' reference point, in canvas units.</summary>

@@ -50,7 +50,18 @@ public abstract class UISelectable : Component
     public UIRect Rect => SceneObject.GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
 
     /// <summary>Visual size factor for hover and press feedback, eased by the UI system (1 at rest).</summary>
-    public float FeedbackScale { get; internal set; } = 1f;
+    public float FeedbackScale
+    {
+        get => feedbackScale;
+        internal set
+        {
+            if (feedbackScale == value) return;
+            feedbackScale = value;
+            SceneObject?.Host.Ui.MarkLayoutChanged(); // the draw list carries the feedback
+        }
+    }
+
+    private float feedbackScale = 1f;
 
     /// <summary>Feedback scale while hovered; 1 turns it off.</summary>
     public float HoverScale { get; set; } = 1f;

@@ -42,7 +42,27 @@ public sealed partial class UiSystem
     private readonly List<float> joystickScales = new();
     private int activations;
 
-    internal UiSystem(GameHost host) => this.host = host;
+    internal UiSystem(GameHost host)
+    {
+        this.host = host;
+        LayoutWatch = new UiLayoutWatch(this);
+    }
+
+    // Whether anything the layout reads changed since the last one, and what that one was made for.
+    private bool layoutChanged = true;
+    private Vector2 laidOutScreen;
+    private float laidOutScale;
+
+    /// <summary>On every UI object's transform: a move, turn or rescale there (or above) changes the layout.</summary>
+    internal TransformWatch LayoutWatch { get; }
+
+    /// <summary>Something the layout reads changed: the next layout works everything out again.</summary>
+    internal void MarkLayoutChanged() => layoutChanged = true;
+
+    private sealed class UiLayoutWatch(UiSystem ui) : TransformWatch
+    {
+        public override void TransformChanged(Transform transform) => ui.layoutChanged = true;
+    }
 
     /// <summary>The smallest and largest <see cref="Scale"/> the engine accepts.</summary>
     public const float MinScale = 0.25f, MaxScale = 4f;
@@ -74,17 +94,29 @@ public sealed partial class UiSystem
 
     internal void Register(Canvas canvas)
     {
+        layoutChanged = true;
         if (canvases.Contains(canvas)) return;
         canvas.ActivationOrder = ++activations;
         canvases.Add(canvas);
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        layoutChanged = true;
+        canvases.Remove(canvas);
+    }
 
     /// <summary>Places every active canvas over a window of <paramref name="screen"/> pixels and lays out every UI object.
-    /// Call after changing the window size outside a frame; the host does it at step 1 of each frame.</summary>
+    /// Call after changing the window size outside a frame; the host does it at step 1 of each frame. When nothing
+    /// it reads changed since the last layout (no UI object's transform, rectangle, activation, parent, components,
+    /// hover or press feedback, no canvas setting, the same window and UI scale), the last layout stands.</summary>
     public void Layout(Vector2 screen)
     {
+        if (!layoutChanged && screen == laidOutScreen && scale == laidOutScale) return;
+        // Cleared first: a change made by the layout itself (a widget kept in its corner) is laid out once more.
+        layoutChanged = false;
+        laidOutScreen = screen;
+        laidOutScale = scale;
         SortCanvases();
         for (var i = 0; i < sorted.Count; i++) sorted[i].Place(screen);
         BuildDrawList(screen);

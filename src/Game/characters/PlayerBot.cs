@@ -156,7 +156,7 @@ public sealed class PlayerBot : Behaviour
     /// <summary>How many of the nearest pieces it weighs up before it settles for none.</summary>
     private const int FoodChoices = 8;
 
-    private readonly List<(float Distance, SceneObject Piece)> foodNear = new();
+    private readonly NearestFew<SceneObject> foodNear = new(FoodChoices);
 
     /// <summary>
     /// The nearest piece worth the walk: not one it gave up, not one lying at the brink or under a hazard, where a
@@ -173,12 +173,11 @@ public sealed class PlayerBot : Behaviour
             if (!piece.ActiveInHierarchy || piece.Layer != (int)LayerIngame.Food || givenUpFood.Contains(piece)) continue;
             var p = piece.Transform.Position;
             if (p.Y < -1f) continue; // falling into the water
-            foodNear.Add((Flat(p - from).LengthSquared(), piece));
+            foodNear.Offer(Flat(p - from).LengthSquared(), piece);
         }
-        foodNear.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        for (var i = 0; i < foodNear.Count && i < FoodChoices; i++)
+        for (var i = 0; i < foodNear.Count; i++)
         {
-            var piece = foodNear[i].Piece;
+            var piece = foodNear[i];
             var p = piece.Transform.Position;
             if (footing.AtTheBrink(player, p) || footing.UnderHazard(p)) continue;
             // A throw near the rim ends in the water: a piece there waits until nothing safer is left.

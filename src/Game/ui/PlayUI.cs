@@ -77,7 +77,13 @@ public sealed class PlayUI : SingletonBind<PlayUI>
     {
         for (var i = 0; i < marshRanks.Length; i++) scoreOfMarshs[i] = marshRanks[i].score;
         RankingSort.Sort(scoreOfMarshs, marshRanks);
-        for (var i = 0; i < marshRanks.Length; i++) marshRanks[i].rectTransform.Transform.Position = rowsPos[i].Transform.Position;
+        for (var i = 0; i < marshRanks.Length; i++)
+        {
+            // Rows already on their anchors stay untouched, so a ranking that did not change leaves the HUD's layout be.
+            var row = marshRanks[i].rectTransform.Transform;
+            var anchor = rowsPos[i].Transform.Position;
+            if (row.Position != anchor) row.Position = anchor;
+        }
     }
 
     /// <summary>Shows the stored "Coins" (0 when absent); the HUD never changes the count itself.</summary>
