@@ -86,6 +86,16 @@ internal sealed record CandyRail(Vector3 From, Vector3 To) : TrapPiece
         .. AlongRim(platform, 90f + BridgeheadFrom, 90f + BridgeheadFrom + BridgeheadSpan),
     ];
 
+    /// <summary>
+    /// Rails round the corners beside the way in, for a platform whose way in is a narrow arm: the characters start
+    /// bunched there, and the first shoves of a match would throw one off a corner. They stop short of the save pad.
+    /// </summary>
+    public static CandyRail[] EntryCorners(string platform) =>
+    [
+        .. AlongRim(platform, 210f, 242f),
+        .. AlongRim(platform, 288f, 325f),
+    ];
+
     private static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
 
     // Where a ray from the anchor at the given direction leaves a convex outline around the anchor.

@@ -60,7 +60,7 @@ internal static class TrapSetTemplates
         // patrols a loop on the right, behind it; two chocolate puddles swell on the near half, and a fan cart
         // rolls down the left at the back.
         [
-            new WheelTrack([At(5.0f, -1.9f), At(2.8f, -0.2f), At(0f, 0.4f), At(-2.8f, -0.2f), At(-5.0f, -1.9f)], TimeMove: 3.6f),
+            new WheelTrack([At(3.8f, -1.4f), At(2.2f, -0.1f), At(0f, 0.4f), At(-2.2f, -0.1f), At(-3.8f, -1.4f)], TimeMove: 3.0f),
             new SpoonPatrol([At(3.0f, 1.6f), At(7.0f, 1.6f), At(7.0f, 4.4f), At(3.0f, 4.4f)], SecondsPerUnit: 0.5f),
             new CocoaPuddle(At(-4.6f, -3.0f), Grow: 1.0f, DelayStart: 0f),
             new CocoaPuddle(At(4.8f, -3.2f), Grow: 1.0f, DelayStart: 2.0f),
@@ -124,6 +124,7 @@ internal static class TrapSetTemplates
             .. CandyRail.AlongRim(PlatformTemplates.Cross, 180f, 200f),
             .. CandyRail.AlongRim(PlatformTemplates.Cross, 335f, 60f),
             .. CandyRail.Bridgehead(PlatformTemplates.Cross),
+            .. CandyRail.EntryCorners(PlatformTemplates.Cross),
         ],
         // Caramel Cross, gale: a cloud off each wing blows across it toward the middle, drifting up and down the wing;
         // a turntable with two bumpers turns a quarter at a time at the front right; a catapult at the back right
@@ -140,6 +141,7 @@ internal static class TrapSetTemplates
             .. CandyRail.AlongRim(PlatformTemplates.Cross, 160f, 245f),
             .. CandyRail.AlongRim(PlatformTemplates.Cross, 295f, 340f),
             .. CandyRail.Bridgehead(PlatformTemplates.Cross),
+            .. CandyRail.EntryCorners(PlatformTemplates.Cross),
         ],
         // Candy Meadow, kitchen rows: knives ripple up out of a row of grates left of the lane, spoon carts slide out of
         // their bays on the far left one after another, a rack of hammers on the right wakes at random, and a
@@ -182,10 +184,14 @@ internal static class TrapSetTemplates
             .. CandyRail.AlongRim(PlatformTemplates.Cross, 340f, 65f),
             .. CandyRail.AlongRim(PlatformTemplates.Cross, 160f, 240f),
             .. CandyRail.Bridgehead(PlatformTemplates.Cross),
+            .. CandyRail.EntryCorners(PlatformTemplates.Cross),
         ],
     ];
 
-    /// <summary>Tiles bridging the channel of <see cref="ChannelPlatforms"/>: two sinking walks side by side in the lane, a glass path either side.</summary>
+    /// <summary>
+    /// Tiles bridging the channel of <see cref="ChannelPlatforms"/>: three sinking walks side by side filling the lane
+    /// (so the lane's gap in the bank rails leads onto tiles, never straight into the water), a glass path either side.
+    /// </summary>
     private static TrapPiece[] ChannelTiles(float glassX)
     {
         var c = ChannelPlatforms.Water;
@@ -194,8 +200,9 @@ internal static class TrapSetTemplates
         var halfTile = GroupLooks.TileSize.X * 0.5f + 0.01f;
         return
         [
-            new SinkingTiles(At(-halfTile, firstZ), step, Count: 2),
-            new SinkingTiles(At(halfTile, firstZ), step, Count: 2),
+            new SinkingTiles(At(-2f * halfTile, firstZ), step, Count: 2, SinkingTiles.ShortRest),
+            new SinkingTiles(At(0f, firstZ), step, Count: 2, SinkingTiles.ShortRest),
+            new SinkingTiles(At(2f * halfTile, firstZ), step, Count: 2, SinkingTiles.ShortRest),
             new GlassTiles(At(-glassX - 0.8f, firstZ), step, Count: 2),
             new GlassTiles(At(glassX, firstZ), step, Count: 2),
         ];
