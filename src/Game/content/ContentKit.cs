@@ -107,11 +107,8 @@ internal static class ContentKit
     /// <summary>Yaw in degrees that turns +Z onto the x-z direction at <paramref name="degreesFromX"/> (measured from +x toward +z).</summary>
     public static float YawOfDirection(float degreesFromX) => 90f - degreesFromX;
 
-    /// <summary>
-    /// A flat band facing up along the inside of a convex outline (x, z points, either winding), <paramref name="width"/>
-    /// metres wide, at height <paramref name="y"/>: the lip that shows where an island's ground ends.
-    /// </summary>
-    public static Mesh RimBand(ReadOnlySpan<Vector2> outline, float width, float y, string name = "rim")
+    /// <summary>A convex outline (x, z points, either winding) with every edge moved in by <paramref name="width"/>, corner for corner.</summary>
+    public static Vector2[] Inset(ReadOnlySpan<Vector2> outline, float width)
     {
         var n = outline.Length;
         var sign = SignedArea(outline) >= 0f ? 1f : -1f;
@@ -130,6 +127,18 @@ internal static class ContentKit
             var bisector = Vector2.Normalize(before + after);
             inner[i] = outline[i] + bisector * (width / MathF.Max(0.2f, Vector2.Dot(bisector, after)));
         }
+        return inner;
+    }
+
+    /// <summary>
+    /// A flat band facing up along the inside of a convex outline (x, z points, either winding), <paramref name="width"/>
+    /// metres wide, at height <paramref name="y"/>: the lip that shows where an island's ground ends.
+    /// </summary>
+    public static Mesh RimBand(ReadOnlySpan<Vector2> outline, float width, float y, string name = "rim")
+    {
+        var n = outline.Length;
+        var sign = SignedArea(outline) >= 0f ? 1f : -1f;
+        var inner = Inset(outline, width);
         var b = new MeshBuilder();
         for (var i = 0; i < n; i++)
         {

@@ -8,7 +8,7 @@ namespace SquishIsles.Game;
 /// are ground (Platform layer), so a character still standing on one when it goes under drops into the water.
 /// Each tile warns before it leaves (<see cref="FloorTileWarning"/>): it blinks red, trembles and dips.
 /// </summary>
-internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count) : TrapPiece
+internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count, float RestUp = SinkingTiles.LongRest) : TrapPiece
 {
     /// <summary>Far enough down that a sunk tile's top lies under the water.</summary>
     public const float SinkBy = PlayLayout.WaterLevel - 0.8f;
@@ -16,8 +16,11 @@ internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count) : Tra
     /// <summary>Base time unit of the wave: five of it to sink, one to come back.</summary>
     public const float TimeMove = 0.55f;
 
-    /// <summary>How long the tiles stay up between waves, seconds: long enough to cross after the warning ends.</summary>
-    public const float RestUp = 3.2f;
+    /// <summary>How long the tiles stay up between waves by default, seconds: long enough to cross after the warning ends.</summary>
+    public const float LongRest = 3.2f;
+
+    /// <summary>The shortest rest a set gives its tiles, seconds: a walk of two tiles still takes less than a second.</summary>
+    public const float ShortRest = 1.6f;
 
     public override void Build(SceneObject root, TrapLooks looks)
     {

@@ -51,18 +51,26 @@ internal static class TrapSetTemplates
             new FlameJet(At(-5.4f, -2.8f), 0.6f), new FlameJet(At(4.6f, -4.3f), 1.9f),
             new CandyObstacle(CandyKind.Lollipop, At(4.2f, 5.6f), -40f),
             new CandyObstacle(CandyKind.CandyBlock, At(-6.0f, -4.2f), 15f),
+            // Rails by the saws' housings on the right and by the knives and the flame on the left.
+            .. CandyRail.AlongRim(PlatformTemplates.Meadow, 330f, 35f),
+            .. CandyRail.AlongRim(PlatformTemplates.Meadow, 185f, 235f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Meadow),
         ],
         // Candy Meadow, spoon picnic: a wheel rolls along a bowed track across the whole island; a spoon cart
         // patrols a loop on the right, behind it; two chocolate puddles swell on the near half, and a fan cart
         // rolls down the left at the back.
         [
-            new WheelTrack([At(6.6f, -2.6f), At(3.8f, -0.5f), At(0f, 0.4f), At(-3.8f, -0.5f), At(-6.6f, -2.6f)], TimeMove: 4.4f),
+            new WheelTrack([At(3.8f, -1.4f), At(2.2f, -0.1f), At(0f, 0.4f), At(-2.2f, -0.1f), At(-3.8f, -1.4f)], TimeMove: 3.0f),
             new SpoonPatrol([At(3.0f, 1.6f), At(7.0f, 1.6f), At(7.0f, 4.4f), At(3.0f, 4.4f)], SecondsPerUnit: 0.5f),
             new CocoaPuddle(At(-4.6f, -3.0f), Grow: 1.0f, DelayStart: 0f),
             new CocoaPuddle(At(4.8f, -3.2f), Grow: 1.0f, DelayStart: 2.0f),
             new FanCart(At(-4.4f, 6.4f), At(-4.4f, 2.8f), DelayStart: 1.0f),
             new CandyObstacle(CandyKind.Gumdrop, At(-5.6f, -5.4f), 0f),
             new CandyObstacle(CandyKind.Lollipop, At(-6.4f, 0.9f), 30f),
+            // Rails where the wheel's track turns at the rims and behind the spoon cart's loop.
+            .. CandyRail.AlongRim(PlatformTemplates.Meadow, 165f, 240f),
+            .. CandyRail.AlongRim(PlatformTemplates.Meadow, 300f, 60f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Meadow),
         ],
         // Sugar Plaza, fans: a fan on a turning arm right of the lane, now and then turning back; three fan carts roll along rails on both sides of the lane, one after another. They
         // blow along the island, so a character they catch lands on it, not in the water beside it. A cloud
@@ -75,6 +83,10 @@ internal static class TrapSetTemplates
             new WindCloud(At(-12.0f, 2.4f), Vector3.UnitX, new Vector3(0, 0, 1.0f), DelayStart: 0.5f),
             new CandyObstacle(CandyKind.Jar, At(-6.4f, 0.4f), 30f),
             new CandyObstacle(CandyKind.Jar, At(6.8f, -0.4f), 0f),
+            // Rails beside the fan carts' rails, where a gust would carry a character off the side.
+            .. CandyRail.AlongRim(PlatformTemplates.Plaza, 190f, 235f),
+            .. CandyRail.AlongRim(PlatformTemplates.Plaza, 305f, 55f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Plaza),
         ],
         // Sugar Plaza, fondue: three chocolate puddles swell up to the lane's edge and shrink back in turn; a
         // chocolate dipper left of the lane steps through its angles; flames under the pots flare on both wings.
@@ -86,6 +98,11 @@ internal static class TrapSetTemplates
             new FlameJet(At(5.4f, -4.8f), 0f), new FlameJet(At(-5.0f, -4.4f), 1.2f), new FlameJet(At(5.8f, 0.6f), 2.4f),
             new CandyObstacle(CandyKind.ChocolateChunk, At(-6.4f, -2.4f), 20f),
             new CandyObstacle(CandyKind.ChocolateChunk, At(6.6f, 3.6f), -15f),
+            // Rails by the pots' flames on both wings, and behind the dipper.
+            .. CandyRail.AlongRim(PlatformTemplates.Plaza, 315f, 15f),
+            .. CandyRail.AlongRim(PlatformTemplates.Plaza, 195f, 235f),
+            .. CandyRail.AlongRim(PlatformTemplates.Plaza, 120f, 170f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Plaza),
         ],
         // Caramel Cross, furnace: a channel of water cuts across the middle, bridged by two walks of sinking sugar in
         // the lane and a path of sugar glass on each side, with solid ground round by the right wing; flame jets flank
@@ -100,8 +117,14 @@ internal static class TrapSetTemplates
             new SwingingSpoon(At(4.2f, 4.4f), RestYaw: 60f, Swing: -60f, Speed: 1.4f, Pause: 0.8f, ToMarker: true),
             new KnifeRow([At(2.6f, -3.8f), At(3.8f, -3.8f), At(5.0f, -3.8f)], Stagger: 0.3f),
             .. ChannelTiles(glassX: 3.6f),
+            .. ChannelRails(ChannelPlatforms.Cross, glassX: 3.6f),
             new CandyObstacle(CandyKind.CandyCorn, At(-5.2f, -4.8f), 40f),
             new CandyObstacle(CandyKind.CandyCorn, At(5.0f, 6.4f), 80f),
+            // Rails at the wing tips by the flames (the left one short of the channel), and behind the far right spoon.
+            .. CandyRail.AlongRim(PlatformTemplates.Cross, 180f, 200f),
+            .. CandyRail.AlongRim(PlatformTemplates.Cross, 335f, 60f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Cross),
+            .. CandyRail.EntryCorners(PlatformTemplates.Cross),
         ],
         // Caramel Cross, gale: a cloud off each wing blows across it toward the middle, drifting up and down the wing;
         // a turntable with two bumpers turns a quarter at a time at the front right; a catapult at the back right
@@ -114,16 +137,25 @@ internal static class TrapSetTemplates
             new FanArm(At(-5.4f, -1.0f), DegreesPerStep: 1.6f, ReverseAt: 30f),
             new CandyObstacle(CandyKind.Peppermint, At(4.6f, 4.6f), 0f),
             new CandyObstacle(CandyKind.Peppermint, At(-4.4f, 5.4f), 60f),
+            // Rails round the fan arm's wing and by the turntable's bumpers.
+            .. CandyRail.AlongRim(PlatformTemplates.Cross, 160f, 245f),
+            .. CandyRail.AlongRim(PlatformTemplates.Cross, 295f, 340f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Cross),
+            .. CandyRail.EntryCorners(PlatformTemplates.Cross),
         ],
         // Candy Meadow, kitchen rows: knives ripple up out of a row of grates left of the lane, spoon carts slide out of
         // their bays on the far left one after another, a rack of hammers on the right wakes at random, and a
         // cloud off the left rim blows gently across the back.
         [
             new KnifeRow([At(-3.4f, -3.0f), At(-3.4f, -1.8f), At(-3.4f, -0.6f), At(-3.4f, 0.6f)], Stagger: 0.3f),
-            new SpoonRow([At(-8.0f, -3.0f), At(-8.0f, -1.2f), At(-8.0f, 0.6f)], new Vector3(2.4f, 0, 0), RowStarter.Cycles, Stagger: 0.5f),
+            new SpoonRow([At(-7.4f, -3.0f), At(-7.4f, -1.2f), At(-7.4f, 0.6f)], new Vector3(2.4f, 0, 0), RowStarter.Cycles, Stagger: 0.5f),
             new HammerRack([At(4.2f, -3.0f), At(4.2f, -1.5f), At(4.2f, 0f), At(4.2f, 1.5f), At(4.2f, 3.0f)]),
             new WindCloud(At(-12.6f, 1.6f), Vector3.UnitX, new Vector3(0, 0, 1.6f), DelayStart: 1.0f),
             new CandyObstacle(CandyKind.Lollipop, At(6.6f, 5.2f), 10f),
+            // Rails behind the spoon bays and behind the hammer rack.
+            .. CandyRail.AlongRim(PlatformTemplates.Meadow, 150f, 215f),
+            .. CandyRail.AlongRim(PlatformTemplates.Meadow, 325f, 30f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Meadow),
         ],
         // Sugar Plaza, sugar glass: a channel of water cuts across the middle of the plaza, bridged by two walks of
         // sinking sugar in the lane and a path of sugar glass on each side, with solid ground round by the right;
@@ -132,9 +164,11 @@ internal static class TrapSetTemplates
         [
             new OwnGround(ChannelPlatforms.Plaza),
             .. ChannelTiles(glassX: 2.6f),
+            .. ChannelRails(ChannelPlatforms.Plaza, glassX: 2.6f),
             new SlidingWalls([At(-7.4f, -3.0f), At(-7.4f, -1.6f), At(-7.4f, -0.2f)], new Vector3(2.6f, 0, 0)),
             new SpoonRow([At(6.5f, -4.6f), At(6.5f, -3.2f), At(6.5f, -1.8f)], new Vector3(-1.9f, 0, 0), RowStarter.Attack, Stagger: 0.45f),
             new FloorKnife(At(2.6f, -1.0f), 0f), new FloorKnife(At(3.7f, -1.0f), 0f), new FloorKnife(At(-3.4f, 4.4f), 0f), new FloorKnife(At(-4.5f, 4.4f), 0f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Plaza),
         ],
         // Caramel Cross, toffee works: a frame of cabins turns over the right wing, a chocolate mound on the left wing
         // throws balls toward the lane's edge, a plate in the lane wakes a swinging candy cane beside it, two
@@ -146,10 +180,18 @@ internal static class TrapSetTemplates
             new PlateSwing(new Vector3(4.2f, 4.2f, -2.6f), At(0f, -1.0f)),
             new SpoonRow([At(5.6f, 3.8f), At(5.6f, 5.0f)], new Vector3(-2.0f, 0, 0), RowStarter.AttackSlow, Stagger: 0.5f),
             new FanCart(At(-6.6f, -4.0f), At(-3.8f, -4.0f), DelayStart: 0.8f),
+            // Rails round the right wing under the frame and the spoon carts, and the left wing by the mound and the fan cart.
+            .. CandyRail.AlongRim(PlatformTemplates.Cross, 340f, 65f),
+            .. CandyRail.AlongRim(PlatformTemplates.Cross, 160f, 240f),
+            .. CandyRail.Bridgehead(PlatformTemplates.Cross),
+            .. CandyRail.EntryCorners(PlatformTemplates.Cross),
         ],
     ];
 
-    /// <summary>Tiles bridging the channel of <see cref="ChannelPlatforms"/>: two sinking walks side by side in the lane, a glass path either side.</summary>
+    /// <summary>
+    /// Tiles bridging the channel of <see cref="ChannelPlatforms"/>: three sinking walks side by side filling the lane
+    /// (so the lane's gap in the bank rails leads onto tiles, never straight into the water), a glass path either side.
+    /// </summary>
     private static TrapPiece[] ChannelTiles(float glassX)
     {
         var c = ChannelPlatforms.Water;
@@ -158,11 +200,48 @@ internal static class TrapSetTemplates
         var halfTile = GroupLooks.TileSize.X * 0.5f + 0.01f;
         return
         [
-            new SinkingTiles(At(-halfTile, firstZ), step, Count: 2),
-            new SinkingTiles(At(halfTile, firstZ), step, Count: 2),
+            new SinkingTiles(At(-2f * halfTile, firstZ), step, Count: 2, SinkingTiles.ShortRest),
+            new SinkingTiles(At(0f, firstZ), step, Count: 2, SinkingTiles.ShortRest),
+            new SinkingTiles(At(2f * halfTile, firstZ), step, Count: 2, SinkingTiles.ShortRest),
             new GlassTiles(At(-glassX - 0.8f, firstZ), step, Count: 2),
             new GlassTiles(At(glassX, firstZ), step, Count: 2),
         ];
+    }
+
+    /// <summary>Gap left between a bank rail and the tiles it leads onto, metres, so a character steps onto them freely.</summary>
+    private const float TileMouth = 0.3f;
+
+    /// <summary>
+    /// Rails along both banks of the channel, open where the tiles of <see cref="ChannelTiles"/> start and across the
+    /// lane, and round the channel's end by the detour: a shove along a bank stops at the rail, but the tiles stay open.
+    /// </summary>
+    private static CandyRail[] ChannelRails(string platform, float glassX)
+    {
+        var c = ChannelPlatforms.ChannelOf(platform);
+        var pieces = ChannelPlatforms.Pieces(platform);
+        var halfTile = GroupLooks.TileSize.X * 0.5f;
+        var laneEdge = TrapLayout.LaneColumns.Max() + TrapLayout.CharacterRoom;
+        var endX = c.DetourX + CandyRail.RimInset;
+        // The open stretches of each bank: the left glass path, the lane with the sinking walks, the right glass path.
+        (float From, float To)[] open =
+        [
+            (-glassX - 0.8f - halfTile - TileMouth, -glassX - 0.8f + halfTile + TileMouth),
+            (-laneEdge, laneEdge),
+            (glassX - halfTile - TileMouth, glassX + halfTile + TileMouth),
+        ];
+        var rails = new List<CandyRail>();
+        foreach (var (piece, z) in new[] { (pieces[0], c.NearZ - CandyRail.RimInset), (pieces[1], c.FarZ + CandyRail.RimInset) })
+        {
+            var left = ContentKit.Inset(piece, CandyRail.RimInset).Where(v => MathF.Abs(v.Y - z) < 1e-3f).Min(v => v.X);
+            var from = left;
+            foreach (var (gapFrom, gapTo) in open.Append((endX, endX)))
+            {
+                if (gapFrom - from > 0.5f) rails.Add(new CandyRail(At(from, z), At(gapFrom, z)));
+                from = gapTo;
+            }
+        }
+        rails.Add(new CandyRail(At(endX, c.NearZ - CandyRail.RimInset), At(endX, c.FarZ + CandyRail.RimInset)));
+        return [.. rails];
     }
 
     public static void Register(GameHost host, CandyPalette p)

@@ -37,11 +37,17 @@ public sealed class RotateObject : TrapBase, ISelfStartingTrap
 
     protected override void WhenStarted() => SelfStart();
 
-    /// <summary>Takes the current local angles as the ones it turns on from, and clears the counter.</summary>
+    // The sense it was built with: a set handed out again by the pool turns the way a new one would, not the way
+    // its last reversal in the previous match left it.
+    private float? builtSpeed;
+
+    /// <summary>Takes the current local angles as the ones it turns on from, clears the counter and takes back the sense it was built with.</summary>
     public void SelfStart()
     {
         vtTrans = Transform.LocalEulerAngles;
         timeC = 0f;
+        if (builtSpeed is { } built) speed = built;
+        else builtSpeed = speed;
     }
 
     /// <summary>Switches turning on.</summary>

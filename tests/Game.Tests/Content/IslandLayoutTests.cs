@@ -150,7 +150,7 @@ public sealed class IslandLayoutTests : GameTest
             foreach (var (what, at, room) in TrapLayout.KeptClear())
                 if (Host.Physics.CheckSphere(at, room, HazardMask)) touched.Add($"{what} {at}");
             foreach (var c in colliders)
-                if (!IsSetFloor(c) && !OverGround(c.Bounds)) overWater.Add(c.SceneObject.Name);
+                if (!IsSetFloor(c) && !OverGround(c)) overWater.Add(c.SceneObject.Name);
         }
 
         Assert.Empty(touched);
@@ -164,10 +164,25 @@ public sealed class IslandLayoutTests : GameTest
     private static bool IsSetFloor(Collider c) =>
         c.SceneObject.Layer == (int)LayerIngame.Platform || c.Transform.Parent?.SceneObject.Layer == (int)LayerIngame.Platform;
 
-    // The four corners of a footprint, a little inside, all have the platform under them.
-    private bool OverGround(Bounds b)
+    // The four corners of a footprint, a little inside, all have the platform under them. A turned box (a rail
+    // along a slanted rim) is judged by its own corners, not by the square around it.
+    private bool OverGround(Collider c)
     {
         const float inset = 0.05f;
+        if (c is BoxCollider box)
+        {
+            Span<Vector3> corners = stackalloc Vector3[8];
+            box.GetWorldCorners(corners);
+            var middle = box.WorldBox.Center;
+            foreach (var corner in corners)
+            {
+                var toMiddle = new Vector2(middle.X - corner.X, middle.Z - corner.Z);
+                var at = new Vector2(corner.X, corner.Z) + (toMiddle.Length() > inset ? Vector2.Normalize(toMiddle) * inset : Vector2.Zero);
+                if (!GroundAt(at.X, at.Y)) return false;
+            }
+            return true;
+        }
+        var b = c.Bounds;
         return GroundAt(b.Min.X + inset, b.Min.Z + inset) && GroundAt(b.Max.X - inset, b.Min.Z + inset)
             && GroundAt(b.Min.X + inset, b.Max.Z - inset) && GroundAt(b.Max.X - inset, b.Max.Z - inset);
     }

@@ -96,6 +96,28 @@ public sealed class TrapSetReuseTests : GameTest
         Assert.All(counted, h => Assert.Equal(2, h.Attacks.Count)); // each hammer woken once more in the new life
     }
 
+    [Fact]
+    public void A_turning_arm_handed_out_again_turns_the_way_it_was_built_to_not_the_way_its_last_reversal_left_it()
+    {
+        var template = new Template("arm set", root =>
+        {
+            root.AddComponent<TrapSet>();
+            root.CreateChild("arm").AddComponent(new RotateObject { speed = 1.5f, dirRotation = Vector3.UnitY, changeRotation = true, timeChangeDir = 3f });
+        });
+        PoolManager.CreatePool(template);
+        var set = PoolManager.Spawn(template);
+        var arm = set.GetComponentInChildren<RotateObject>()!;
+        Headless.Frame();
+        while (arm.speed > 0f) Headless.Frame(); // reversed once
+
+        PoolManager.Recycle(set);
+        Headless.Frame();
+        Assert.Same(set, PoolManager.Spawn(template));
+        Headless.Frame();
+
+        Assert.Equal(1.5f, arm.speed);
+    }
+
     private static List<Transform> Movers(SceneObject set) =>
         set.Transform.Children.Where(c => c.SceneObject.Layer != 0 && c.SceneObject.Layer != (int)LayerIngame.Trap || c.SceneObject.Name == "fan cart").ToList();
 
