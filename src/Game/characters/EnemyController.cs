@@ -183,9 +183,19 @@ public sealed class EnemyController : Behaviour
         if (foodTarget != null) shunnedFood.Add(foodTarget);
     }
 
+    // A knock-down switches the agent off, which drops its path: whenever it has none, the target is given again.
+    // A grown body may not fit round a corner its path hugs (a bridge rail): with no progress for a whole period
+    // the way is planned again from where it stands, which cuts that corner.
     private void TargetMode()
     {
-        if (isSetCheckPoint || !agent.IsOnNavMesh) return;
+        if (isSetCheckPoint && agent.HasPath && Host.Time.Time > nextFindNewPos)
+        {
+            var position = Transform.Position;
+            if (Vector3.Distance(position, lastPos) < MinProgress) isSetCheckPoint = false;
+            lastPos = position;
+            nextFindNewPos = Host.Time.Time + timeToFindNewPos;
+        }
+        if ((isSetCheckPoint && agent.HasPath) || !agent.IsOnNavMesh) return;
         agent.SetDestination(gameController.islandTarget[gameController.currentIsland].Transform.Position);
         isSetCheckPoint = true;
     }

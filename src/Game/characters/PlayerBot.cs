@@ -13,7 +13,7 @@ public sealed class PlayerBot : Behaviour
     public enum Goal { Gather, Bank, Gate, Finish, Done }
 
     /// <summary>Food carried before it moves on (over the bridge to the next save pad, or to the last save pad and the finish).</summary>
-    public int bankAt = 26;
+    public int bankAt = 32;
     /// <summary>Seconds spent gathering on an island before it moves on anyway.</summary>
     public float gatherSeconds = 40f;
     /// <summary>How near (metres, centre to centre) a character that would throw the bot may come before it steps aside.</summary>

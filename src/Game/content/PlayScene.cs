@@ -170,7 +170,7 @@ internal sealed partial class PlayScene
             Z1 = markers[2],
             Z2 = markers[3],
             maxFood = 50,
-            timeToSpawn = 0.6f,
+            timeToSpawn = 0.4f,
         });
     }
 }

@@ -300,6 +300,26 @@ public sealed class OpponentContactTests : GameTest
     }
 
     [Fact]
+    public void Held_up_on_its_way_to_the_target_it_plans_the_way_again_from_where_it_stands()
+    {
+        var f = Build();
+        OpponentFixture.Carry(f.Controller, 40);
+        Headless.Frames(3);
+        var start = f.Agent.Path[0];
+        var ahead = Vector3.Normalize(f.Agent.DesiredVelocity) * 1.5f;
+        // A wall the walkable surface does not know of (like a rail off the carved layers) stops the body.
+        var wall = new SceneObject("wall", Host);
+        ContentKit.Box(wall, "block", 0, f.Controller.Transform.Position + ahead + new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 3f),
+            MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI);
+        Headless.Seconds(f.Controller.timeToFindNewPos * 2.5f);
+
+        Assert.True(f.Controller.isSetCheckPoint);
+        static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        Assert.True(Flat(f.Agent.Path[0], start) > 0.3f, "the way is still the one planned at the start");
+        Assert.True(Flat(f.Agent.Path[0], f.Controller.Transform.Position) < 0.6f);
+    }
+
+    [Fact]
     public void Knocked_down_it_is_hit_again_by_a_knife_loses_food_and_falls_anew()
     {
         var f = Build(); // knocked down with a forward tip, as by a spoon, then a knife catches it

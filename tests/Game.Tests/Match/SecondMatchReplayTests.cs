@@ -12,7 +12,7 @@ public sealed class SecondMatchReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private const int Seed = 21;
+    private const int Seed = 22;
     private const int FirstMatchFrames = 2400;
     private const int SecondMatchFrames = 2400;
 
