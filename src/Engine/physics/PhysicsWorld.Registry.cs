@@ -243,6 +243,7 @@ public sealed partial class PhysicsWorld
     {
         var rigid = world.CreateRigidBody();
         LibraryBodyRoom.Reserve(rigid, default);
+        worldRoom.Fit(world, world.RigidBodies.Count);
         return rigid;
     }
 

@@ -17,8 +17,6 @@ public static class Banking
     /// <summary>Where a flying piece starts, from the character's position.</summary>
     public static readonly Vector3 FlyFrom = new(0, 1, 0);
 
-    private static readonly WaitSeconds Step = new(StepSeconds);
-
     /// <summary>
     /// The banking routine of the character of <paramref name="info"/> (its record sits on the character's root):
     /// from the next frame on, the food carried on entering, one piece per step; <paramref name="banked"/> runs
@@ -31,6 +29,8 @@ public static class Banking
     /// <summary>One banking visit, step by step; reused from visit to visit.</summary>
     public sealed class Routine : RoutineBody
     {
+        // Made with the routine body, which the character makes at load.
+        private readonly WaitSeconds step = new(StepSeconds);
         private CharacterInfo info = null!;
         private Template flyingFood = null!;
         private Action banked = null!;
@@ -65,7 +65,7 @@ public static class Banking
             info.countFood -= 1;
             info.savedScore += 1;
             banked();
-            Current = Step;
+            Current = step;
             return true;
         }
 
