@@ -46,9 +46,24 @@ internal sealed class LibraryWorldRoom
         spare.EnsureCapacity(contacts);
         while (spare.Count < contacts) spare.Push(new Arbiter());
 
+        // Likewise islands: bodies that start to move, or come apart, take one from the stack.
+        var islands = (int)MathF.Ceiling(bodiesRoomedFor * SpareIslandsPerBody);
         var islandPool = IslandPool(world);
-        islandPool.EnsureCapacity((int)MathF.Ceiling(bodiesRoomedFor * SpareIslandsPerBody));
+        islandPool.EnsureCapacity(islands);
+        while (islandPool.Count < islands) islandPool.Push(new Island());
     }
+
+    /// <summary>
+    /// Makes room in the world's shape tree for <paramref name="shapes"/> shapes going in and out: the tree keeps the
+    /// nodes that shapes leave behind on a stack, which would otherwise grow when many leave at once in play.
+    /// </summary>
+    public static void FitTree(DynamicTree tree, int shapes) => FreeNodes(tree).EnsureCapacity(NodesPerShape * shapes);
+
+    /// <summary>Tree nodes per shape: each shape is a leaf under an inner node of its own.</summary>
+    public const int NodesPerShape = 2;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
 
     // The contact table's type is internal to the library, so it is reached once per growth by reflection; the stacks are
     // public types in private fields, read without reflection. Both fail loudly when the library renames them.

@@ -15,7 +15,8 @@ public static class Banking
     public const float StepSeconds = 0.2f;
 
     /// <summary>Where a flying piece starts, from the character's position.</summary>
-    public static readonly Vector3 FlyFrom = new(0, 1, 0);
+    // A property, not a stored field: a stored struct static is boxed when the class is first used, in play.
+    public static Vector3 FlyFrom => new(0, 1, 0);
 
     /// <summary>
     /// The banking routine of the character of <paramref name="info"/> (its record sits on the character's root):
