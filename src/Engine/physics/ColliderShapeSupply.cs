@@ -64,12 +64,19 @@ internal sealed class ColliderShapeSupply
     }
 
     /// <summary>
-    /// After a scene load: makes sure that as many shapes again as the load took (at least a first block) wait
-    /// ahead, so the scene's play takes shapes without making any. Play enters fewer colliders than a load does.
+    /// Shapes waiting after a scene load, against those the load took. Every entry in play takes one (food spawned,
+    /// spilled, switched on again), and a whole bot match to its finish takes about as many as its load did: twice
+    /// as many wait, so that the finish, where a crowd of pieces enters at once, still finds them made.
+    /// </summary>
+    private const int PlayTakesPerLoadTake = 2;
+
+    /// <summary>
+    /// After a scene load: makes sure that <see cref="PlayTakesPerLoadTake"/> times as many shapes as the load took
+    /// (at least a first block) wait ahead, so the scene's play takes shapes without making any.
     /// </summary>
     public void ReserveForPlay()
     {
-        var wanted = Math.Clamp(taken - takenAtLastReserve, FirstBlock, LargestBlock);
+        var wanted = Math.Clamp((taken - takenAtLastReserve) * PlayTakesPerLoadTake, FirstBlock, LargestBlock * PlayTakesPerLoadTake);
         takenAtLastReserve = taken;
         if (Ahead() < wanted) MakeBlock(wanted);
     }

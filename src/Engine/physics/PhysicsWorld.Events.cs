@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, OverlapPair> seenThisStep = new(TypicalTriggerPairs);  // every trigger pair the broad phase tested
     private List<PendingEvent> events = new(TypicalEventsPerStep);
     private List<PendingEvent> delivering = new(TypicalEventsPerStep);
-    private readonly List<long> scratchKeys = new();
+    private readonly List<long> scratchKeys = new(TypicalTriggerPairs); // holds keys of the pair sets above
 
     private static long PairKey(Collider a, Collider b, out Collider lo, out Collider hi)
     {

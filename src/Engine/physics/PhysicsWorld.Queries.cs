@@ -93,6 +93,21 @@ public sealed partial class PhysicsWorld
         SortBySerial(results, start);
     }
 
+    /// <summary>Colliders in the world in play, against those there after the load (play enters fewer than a load does).</summary>
+    private const int PlayCollidersPerLoaded = 2;
+
+    // A query can meet every collider in the world, and every one can leave at once: after a scene load the query
+    // buffers and the list of colliders waiting for a new body get room for all that play can bring in, so they
+    // never grow in play.
+    private void RoomForQueries()
+    {
+        var room = colliders.Count * PlayCollidersPerLoaded;
+        candidates.EnsureCapacity(room);
+        hits.EnsureCapacity(room);
+        orphans.EnsureCapacity(room);
+        LibraryWorldRoom.FitTree(world.DynamicTree, room);
+    }
+
     private static bool Accepts(Collider c, int layerMask, QueryTriggers triggers) =>
         LayerMask.Contains(layerMask, c.SceneObject.Layer) && (triggers == QueryTriggers.Include || !c.isTrigger);
 

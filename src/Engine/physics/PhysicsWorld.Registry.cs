@@ -46,7 +46,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After a scene load: library shapes for the colliders its play will bring in are made now.</summary>
-    internal void ReserveForPlay() => shapeSupply.ReserveForPlay();
+    internal void ReserveForPlay()
+    {
+        shapeSupply.ReserveForPlay();
+        RoomForQueries();
+    }
 
     /// <summary>Makes the library body of a component that is not in the world yet, and parks it.</summary>
     internal void PreloadBody(PhysicsBody body)
@@ -243,6 +247,7 @@ public sealed partial class PhysicsWorld
     {
         var rigid = world.CreateRigidBody();
         LibraryBodyRoom.Reserve(rigid, default);
+        worldRoom.Fit(world, world.RigidBodies.Count);
         return rigid;
     }
 

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] layerMasks = new uint[32];
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private readonly PhysicsTransformWatch transformWatch;
+    private readonly LibraryWorldRoom worldRoom = new();
     private int serialCounter;
     private bool stepping;
 

@@ -47,6 +47,9 @@ public sealed class Transform
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for <paramref name="more"/> children besides those there now, at load, for a parent that fills up in play.</summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + more);
     public Transform GetChild(int index) => children[index];
     /// <summary>The children in order. Do not change the parenting while walking it.</summary>
     public IReadOnlyList<Transform> Children => children;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace SquishIsles.Engine.Services;
@@ -82,11 +83,12 @@ public sealed class DebugLog : IDisposable
             if (recent.Count >= KeepRecent) recent.RemoveAt(0);
             recent.Add((level, text));
         }
-        var line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + text;
+        var prefix = Prefix(level);
         if (WriteToConsole && level >= ConsoleLevel)
         {
             try
             {
+                var line = prefix.Length == 0 ? text : prefix + text;
                 if (level == LogLevel.Error) Console.Error.WriteLine(line);
                 else Console.WriteLine(line);
             }
@@ -95,7 +97,7 @@ public sealed class DebugLog : IDisposable
                 // A console that went away (a closed pipe) is no reason to stop the game.
             }
         }
-        if (file != null) AppendToFile($"{DateTime.UtcNow:O} {line}");
+        if (file != null) AppendToFile(prefix, text);
         Written?.Invoke(level, text);
     }
 
@@ -110,11 +112,32 @@ public sealed class DebugLog : IDisposable
         file = null;
     }
 
-    private void AppendToFile(string line)
+    private static string Prefix(LogLevel level) => level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+
+    /// <summary>Room for a file line (time stamp, level and text); a longer one makes the buffer larger once.</summary>
+    private const int LineRoom = 256;
+
+    // The round-trip form of a time is at most this long ("2024-05-01T12:00:00.0000000+00:00"; a UTC time ends in Z).
+    private const int StampRoom = 33;
+
+    // The file line is put together here, not in a new string: a game that logs every recycle writes without garbage.
+    private char[] lineBuffer = new char[LineRoom];
+
+    private void AppendToFile(string prefix, string text)
     {
         try
         {
             if (fileBytes >= RotateAtBytes) Rotate();
+            var length = StampRoom + 1 + prefix.Length + text.Length;
+            if (lineBuffer.Length < length) lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+            var span = lineBuffer.AsSpan();
+            DateTime.UtcNow.TryFormat(span, out var written, "O", CultureInfo.InvariantCulture);
+            span[written++] = ' ';
+            prefix.CopyTo(span[written..]);
+            written += prefix.Length;
+            text.CopyTo(span[written..]);
+            written += text.Length;
+            var line = span[..written];
             file!.WriteLine(line);
             fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
         }

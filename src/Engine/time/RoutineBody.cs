@@ -38,10 +38,16 @@ public abstract class RoutineBody : IEnumerator
 /// </summary>
 public sealed class RoutineBodyPool<T> where T : RoutineBody, new()
 {
-    private readonly List<T> bodies = new(2);
+    /// <summary>Bodies made with the pool: one routine running and the next one started before it ends (a zone left and entered again).</summary>
+    public const int MadeAhead = 2;
 
-    /// <summary>Makes the first body with the pool (with its owner, at load), not at the first start in play.</summary>
-    public RoutineBodyPool() => bodies.Add(new T());
+    private readonly List<T> bodies = new(MadeAhead);
+
+    /// <summary>Makes the first bodies with the pool (with its owner, at load), not at a start in play.</summary>
+    public RoutineBodyPool()
+    {
+        for (var i = 0; i < MadeAhead; i++) bodies.Add(new T());
+    }
 
     /// <summary>A body that no routine runs, marked in use; start a routine with it at once.</summary>
     public T Take()

@@ -104,13 +104,37 @@ public sealed class RoutineScheduler
     public int Count => running.Count;
 
     /// <summary>
+    /// Makes records and wait bodies now, at load, until <paramref name="routines"/> of each exist, with room for
+    /// them all running at once: a scene that never runs more starts them without allocating (a crowd of pieces
+    /// spilled in one frame each waits a while).
+    /// </summary>
+    public void Reserve(int routines)
+    {
+        running.EnsureCapacity(routines);
+        pool.EnsureCapacity(routines);
+        waitThenCalls.EnsureCapacity(routines);
+        if (buffer.Length < routines) buffer = new RoutineRecord[routines];
+        for (; recordsMade < routines; recordsMade++) pool.Push(new RoutineRecord());
+        for (; waitBodiesMade < routines; waitBodiesMade++) waitThenCalls.Push(new WaitThenCall { Home = waitThenCalls });
+    }
+
+    private int recordsMade = RecordsMadeAhead;
+    private int waitBodiesMade = RecordsMadeAhead;
+
+    /// <summary>
     /// A routine body that waits <paramref name="wait"/> and then runs <paramref name="then"/> (at step 6), from a
     /// pool of the host's: pass it to <see cref="Behaviour.StartRoutine"/> at once. With a delegate made once
     /// (a field), starting it allocates nothing.
     /// </summary>
     public IEnumerator WaitThen(WaitSeconds wait, Action then)
     {
-        var body = waitThenCalls.Count > 0 ? waitThenCalls.Pop() : new WaitThenCall { Home = waitThenCalls };
+        WaitThenCall body;
+        if (waitThenCalls.Count > 0) body = waitThenCalls.Pop();
+        else
+        {
+            body = new WaitThenCall { Home = waitThenCalls };
+            waitBodiesMade++;
+        }
         body.InUse = true;
         return body.Set(wait, then);
     }
@@ -122,7 +146,13 @@ public sealed class RoutineScheduler
             RoutineRecord.ReleaseBody(body);
             return null;
         }
-        var record = pool.Count > 0 ? pool.Pop() : new RoutineRecord();
+        RoutineRecord record;
+        if (pool.Count > 0) record = pool.Pop();
+        else
+        {
+            record = new RoutineRecord();
+            recordsMade++;
+        }
         record.Begin(owner, body);
         var handle = new Routine(record);
         running.Add(record);

@@ -24,10 +24,35 @@ public sealed partial class TweenService
     // shaking again and again takes back a buffer rather than making one each time.
     private readonly Stack<TweenRecord> shakePool = new();
     private int nextId;
+    private int recordsMade;
     private int liveCount;
     private bool advancing;
 
     internal TweenService(GameHost host) => this.host = host;
+
+    /// <summary>
+    /// Makes records now, at load, until <paramref name="records"/> exist, with room for all of them in the lists a
+    /// busy moment fills: a scene that never runs more tweens at once then starts and ends them without allocating.
+    /// </summary>
+    public void Reserve(int records)
+    {
+        while (recordsMade < records)
+        {
+            pool.Push(new TweenRecord(this));
+            recordsMade++;
+        }
+        RoomForEveryRecord();
+    }
+
+    // Every record may be running at once, and may return to any of the stacks at a compaction: each list has room
+    // for all of them, so starting and compacting never grow one.
+    private void RoomForEveryRecord()
+    {
+        active.EnsureCapacity(recordsMade);
+        pool.EnsureCapacity(recordsMade);
+        pathPool.EnsureCapacity(recordsMade);
+        shakePool.EnsureCapacity(recordsMade);
+    }
 
     /// <summary>The ease given to every new tween (a project setting). Unset eases as OutQuad.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -200,7 +225,7 @@ public sealed partial class TweenService
     {
         var buffered = BufferedPool(kind);
         var r = buffered != null && buffered.TryPop(out var withBuffers) ? withBuffers
-            : pool.Count > 0 ? pool.Pop() : new TweenRecord(this);
+            : pool.Count > 0 ? pool.Pop() : MakeRecord();
         r.Reset();
         nextId = nextId == int.MaxValue ? 1 : nextId + 1;
         r.Id = nextId;
@@ -213,6 +238,13 @@ public sealed partial class TweenService
         active.Add(r);
         liveCount++;
         return r;
+    }
+
+    private TweenRecord MakeRecord()
+    {
+        recordsMade++;
+        RoomForEveryRecord();
+        return new TweenRecord(this);
     }
 
     // The stack of records whose point buffers suit a tween of this kind; null for kinds that need none.

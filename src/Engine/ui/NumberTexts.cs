@@ -14,6 +14,16 @@ public sealed class NumberTexts
 
     private readonly string?[] texts = new string?[Cached];
 
+    /// <summary>
+    /// Makes the texts of the <paramref name="count"/> numbers from <paramref name="from"/> on now (at load), so that
+    /// a count rising through them in play finds each one made. Numbers outside the kept range are skipped.
+    /// </summary>
+    public void Preload(int from, int count)
+    {
+        var end = (int)Math.Min((long)from + Math.Max(count, 0), Cached);
+        for (var value = Math.Max(from, 0); value < end; value++) Of(value);
+    }
+
     /// <summary>The text of <paramref name="value"/>.</summary>
     public string Of(int value) =>
         (uint)value < Cached

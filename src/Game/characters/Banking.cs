@@ -15,9 +15,8 @@ public static class Banking
     public const float StepSeconds = 0.2f;
 
     /// <summary>Where a flying piece starts, from the character's position.</summary>
-    public static readonly Vector3 FlyFrom = new(0, 1, 0);
-
-    private static readonly WaitSeconds Step = new(StepSeconds);
+    // A property, not a stored field: a stored struct static is boxed when the class is first used, in play.
+    public static Vector3 FlyFrom => new(0, 1, 0);
 
     /// <summary>
     /// The banking routine of the character of <paramref name="info"/> (its record sits on the character's root):
@@ -31,6 +30,8 @@ public static class Banking
     /// <summary>One banking visit, step by step; reused from visit to visit.</summary>
     public sealed class Routine : RoutineBody
     {
+        // Made with the routine body, which the character makes at load.
+        private readonly WaitSeconds step = new(StepSeconds);
         private CharacterInfo info = null!;
         private Template flyingFood = null!;
         private Action banked = null!;
@@ -65,7 +66,7 @@ public static class Banking
             info.countFood -= 1;
             info.savedScore += 1;
             banked();
-            Current = Step;
+            Current = step;
             return true;
         }
 

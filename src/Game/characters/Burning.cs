@@ -13,9 +13,6 @@ public static class Burning
     /// <summary>Seconds of game time the burning goes on after leaving the fire.</summary>
     public const float AfterLeavingSeconds = 2f;
 
-    /// <summary>The wait of the routines that put the fire out.</summary>
-    public static readonly WaitSeconds AfterLeaving = new(AfterLeavingSeconds);
-
     /// <summary>
     /// One frame of a burning character at game time <paramref name="now"/>: when the burn is due it sets the
     /// next one and takes a piece off <paramref name="info"/>'s food, if it carries any. True when a piece came

@@ -37,6 +37,12 @@ public abstract class CharacterCollision : Behaviour
     /// <summary>Whether the ground last touched was a sinking or fading floor tile.</summary>
     public bool onFloorTrap;
 
+    protected CharacterCollision()
+    {
+        burnedOut = BurnedOut;
+        bankedOne = BankedOne;
+    }
+
     /// <summary>True while the character's mover has it under control (not knocked down).</summary>
     protected abstract bool UnderControl { get; }
 
@@ -239,9 +245,11 @@ public abstract class CharacterCollision : Behaviour
     }
 
     /// <summary>Burning goes on for <see cref="Burning.AfterLeavingSeconds"/> of game time after leaving the fire.</summary>
-    public IEnumerator OutFire() => WaitThen(Burning.AfterLeaving, burnedOut ??= BurnedOut);
+    public IEnumerator OutFire() => WaitThen(afterLeavingFire, burnedOut);
 
-    private Action? burnedOut; // made once: burning ends after every fire and every gate
+    // Made with the character: burning ends after every fire and every gate.
+    private readonly WaitSeconds afterLeavingFire = new(Burning.AfterLeavingSeconds);
+    private readonly Action burnedOut;
 
     private void BurnedOut()
     {
@@ -265,13 +273,16 @@ public abstract class CharacterCollision : Behaviour
     public void SpawnDropFood(int number) => FoodSpill.Drop(foodPrefab, foodContainer, Transform.Position, number);
 
     /// <summary>Banks the food carried on entering a save zone (<see cref="Banking"/>).</summary>
-    public IEnumerator SaveScore() => Banking.Bank(bankings, characterInfo, flyingFoodPrefab, bankedOne ??= () =>
+    public IEnumerator SaveScore() => Banking.Bank(bankings, characterInfo, flyingFoodPrefab, bankedOne);
+
+    // Made with the character: banking runs on every visit to a save zone.
+    private readonly Action bankedOne;
+
+    private void BankedOne()
     {
         Host.Audio.Play(SoundEffects.Pop, 0.5f * Loudness, 1.3f);
         CheckCountFood();
-    });
-
-    private Action? bankedOne; // made once: banking runs on every visit to a save zone
+    }
     private readonly RoutineBodyPool<Banking.Routine> bankings = new();
 
     /// <summary>After a gate breaks, chocolate and burning end a while later unless met again.</summary>

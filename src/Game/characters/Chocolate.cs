@@ -13,9 +13,6 @@ public static class Chocolate
     /// <summary>Seconds of game time from leaving until the normal speed is back.</summary>
     public const float RecoverySeconds = 2f;
 
-    /// <summary>The wait before the normal speed is back, for the routines that end the slowdown.</summary>
-    public static readonly WaitSeconds Recovery = new(RecoverySeconds);
-
     /// <summary>The speed of a character whose normal speed is <paramref name="baseSpeed"/> while it is in chocolate.</summary>
     public static float SlowedSpeed(float baseSpeed) => baseSpeed * SpeedShare;
 }

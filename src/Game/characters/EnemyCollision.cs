@@ -25,7 +25,7 @@ public sealed class EnemyCollision : CharacterCollision
     /// <summary>An opponent's sounds, against the player's own at 1.</summary>
     public const float OpponentLoudness = 0.45f;
 
-    private static readonly WaitSeconds WinDelay = new(WinDelaySeconds);
+    private readonly WaitSeconds winDelay = new(WinDelaySeconds);
 
     public NavAgent agent = null!;
     public int trapLayer;
@@ -85,7 +85,7 @@ public sealed class EnemyCollision : CharacterCollision
     /// <summary>Ends the match <see cref="WinDelaySeconds"/> of game time after the opponent reached the finish.</summary>
     public IEnumerator WaitWin()
     {
-        yield return WinDelay;
+        yield return winDelay;
         DeclareWin();
     }
 

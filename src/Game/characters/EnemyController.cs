@@ -74,7 +74,16 @@ public sealed class EnemyController : Behaviour
     public float yRotate;
 
     // Cached so a knock-down and get-up allocate nothing.
-    private Action? getUpCheck, stoodUp;
+    // Made with the character: every fall, rise and chocolate puddle left ends in one of these.
+    private readonly Action getUpCheck, stoodUp, recovered;
+    private readonly WaitSeconds chocolateRecovery = new(Chocolate.RecoverySeconds);
+
+    public EnemyController()
+    {
+        getUpCheck = GetUpCheck;
+        stoodUp = StoodUp;
+        recovered = Recovered;
+    }
     private OpponentFooting footing = null!;
 
     // The fall or the rise under way. A fall takes over from anything, a rise from a fall; so a rise that
@@ -207,7 +216,7 @@ public sealed class EnemyController : Behaviour
         yRotate = Transform.EulerAngles.Y;
         pose.Kill();
         rising = false;
-        pose = KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(getUpCheck ??= GetUpCheck);
+        pose = KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(getUpCheck);
     }
 
     // Over open water there is nothing to stand on: it stays down (and usually drops into the water).
@@ -222,7 +231,7 @@ public sealed class EnemyController : Behaviour
         if (rising && pose.IsActive) return;
         pose.Kill();
         rising = true;
-        pose = KnockDown.Rise(Transform, yRotate).OnComplete(stoodUp ??= StoodUp);
+        pose = KnockDown.Rise(Transform, yRotate).OnComplete(stoodUp);
     }
 
     private void StoodUp()
@@ -242,9 +251,7 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>Ends the chocolate slowdown <see cref="Chocolate.RecoverySeconds"/> of game time after it starts.</summary>
-    public IEnumerator OutSocola() => WaitThen(Chocolate.Recovery, recovered ??= Recovered);
-
-    private Action? recovered; // made once: every chocolate puddle left ends in it
+    public IEnumerator OutSocola() => WaitThen(chocolateRecovery, recovered);
 
     private void Recovered()
     {

@@ -13,7 +13,8 @@ public static class FoodSpill
     public const int AtFinish = 40;
 
     /// <summary>Where a spilled piece starts, from the character's position.</summary>
-    public static readonly Vector3 Above = new(0, 1, 0);
+    // A property, not a stored field: a stored struct static is boxed when the class is first used, in play.
+    public static Vector3 Above => new(0, 1, 0);
 
     /// <summary>
     /// Spills <paramref name="number"/> pieces of <paramref name="food"/> from a character standing at

@@ -10,7 +10,8 @@ namespace SquishIsles.Game;
 public static class GoldPickup
 {
     /// <summary>The sparkle shows this far above where the candy was.</summary>
-    public static readonly Vector3 FxLift = new(0, 0.5f, 0);
+    // A property, not a stored field: a stored struct static is boxed when the class is first used, in play.
+    public static Vector3 FxLift => new(0, 0.5f, 0);
 
     /// <summary>Returns <paramref name="candy"/> to the pool and spawns <paramref name="hitFx"/> where it was.</summary>
     public static void Take(SceneObject candy, Template hitFx)

@@ -69,6 +69,7 @@ public sealed class PlayerBot : Behaviour
         var manager = GameManager.instance;
         if (gc == null || manager == null || gc.charInfos.Length == 0 || gc.charInfos[0] == null) { Stick = Vector2.Zero; return; }
         var player = gc.charInfos[0];
+        MakeColliderRoom();
         if (manager.gameState != GameState.Playing || !player.SceneObject.ActiveInHierarchy) { Stick = Vector2.Zero; Current = Goal.Done; return; }
 
         var now = Host.Time.Time;
@@ -190,7 +191,9 @@ public sealed class PlayerBot : Behaviour
     }
 
     private BotFooting footing = null!;
-    private readonly HashSet<SceneObject> givenUpFood = new();
+    // Room for more pieces than an island's food ever holds at once: the set never grows in play.
+    private const int GivenUpRoom = 64;
+    private readonly HashSet<SceneObject> givenUpFood = new(GivenUpRoom);
     private SceneObject? foodPiece;
     private double heldAtTheEdgeSince = double.NaN;
 
@@ -246,14 +249,19 @@ public sealed class PlayerBot : Behaviour
     private double collidersAt = -1;
     private const int ColliderRoomFactor = 4;
 
+    // Room, in the match's first frame, for several times the colliders there are then: the pieces a match switches on
+    // later fit too, and the list never grows in play (doubling it once made a 24 KB array mid-match). The first look
+    // may come much later, when the bot first heads for a gate.
+    private void MakeColliderRoom()
+    {
+        if (colliders.Capacity == 0) colliders.Capacity = ColliderRoomFactor * Host.Physics.ColliderCount;
+    }
+
     private List<Collider> Colliders()
     {
         if (Host.Time.Time - collidersAt > 1f || collidersAt < 0)
         {
             colliders.Clear();
-            // Room, at the first look, for several times the colliders there are then: the pieces a match switches
-            // on later fit too, and the list never grows in play (doubling it once made a 24 KB array mid-match).
-            if (colliders.Capacity == 0) colliders.Capacity = ColliderRoomFactor * Host.Physics.ColliderCount;
             colliders.EnsureCapacity(Host.Physics.ColliderCount);
             Host.Physics.GetColliders(colliders, LayerMask.All, QueryTriggers.Include);
             collidersAt = Host.Time.Time;

@@ -145,19 +145,23 @@ public sealed class PlayerController : Behaviour
         canMove = false;
         animator.SetBool(isFallHash, true);
         yRotate = Transform.EulerAngles.Y;
-        KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(() =>
-        {
-            if (Host.Physics.Raycast(Transform.Position, -Vector3.UnitY, GetUpRayLength, platformLayerMask)) CanMove();
-            else col.isTrigger = true;
-        });
+        KnockDown.Fall(Transform, isBackward, yRotate).OnComplete(fallen);
+    }
+
+    private void Fallen()
+    {
+        if (Host.Physics.Raycast(Transform.Position, -Vector3.UnitY, GetUpRayLength, platformLayerMask)) CanMove();
+        else col.isTrigger = true;
     }
 
     /// <summary>Stands the character up; control returns when the rise completes.</summary>
     public void CanMove()
     {
         animator.SetBool(isFallHash, false);
-        KnockDown.Rise(Transform, yRotate).OnComplete(() => canMove = true);
+        KnockDown.Rise(Transform, yRotate).OnComplete(stoodUp);
     }
+
+    private void StoodUp() => canMove = true;
 
     /// <summary>Chocolate: slow down at once when in, back to normal a while after leaving (<see cref="Chocolate"/>).</summary>
     public void OnSocola(bool isIn)
@@ -167,9 +171,18 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>Ends the chocolate slowdown <see cref="Chocolate.RecoverySeconds"/> of game time after it starts.</summary>
-    public IEnumerator OutSocola() => WaitThen(Chocolate.Recovery, recovered ??= Recovered);
+    public IEnumerator OutSocola() => WaitThen(chocolateRecovery, recovered);
 
-    private Action? recovered; // made once: every chocolate puddle left ends in it
+    // Made with the character: every fall, rise and chocolate puddle left ends in one of these.
+    private readonly WaitSeconds chocolateRecovery = new(Chocolate.RecoverySeconds);
+    private readonly Action fallen, stoodUp, recovered;
+
+    public PlayerController()
+    {
+        fallen = Fallen;
+        stoodUp = StoodUp;
+        recovered = Recovered;
+    }
 
     private void Recovered()
     {

@@ -35,6 +35,9 @@ public static class PlayLayout
     /// <summary>Gold candy per island gate.</summary>
     public const int GoldPerGate = 12;
 
+    /// <summary>Gold candies a whole match showers: one shower per gate.</summary>
+    public const int GoldPerMatch = GoldPerGate * (IslandCount - 1);
+
     /// <summary>
     /// The save pad on each island, relative to the island's anchor: beside the way in from the bridge, off the
     /// square food falls into and off the way out to the gate. A character banks on arriving; an opponent

@@ -34,6 +34,7 @@ internal sealed partial class PlayScene
         // Launched straight into the match (no menu before it), the run still needs its state holder.
         if (GameManager.instance == null) new SceneObject("GameManager", host).AddComponent<GameManager>();
         Pools();
+        PlayRoom.Make(host);
         Diagnostics();
 
         var controllerObject = new SceneObject("GameController", host);
@@ -101,7 +102,7 @@ internal sealed partial class PlayScene
         {
             new(70, Named(PickupTemplates.Food)),
             new(12, Named(PickupTemplates.FlyingFood)),
-            new(PlayLayout.GoldPerGate * (PlayLayout.IslandCount - 1), Named(PickupTemplates.GoldCandy)),
+            new(PlayLayout.GoldPerMatch, Named(PickupTemplates.GoldCandy)),
             new(PlayLayout.GoldPerGate, Named(PickupTemplates.GoldHitFx)), // a whole gate shower can be taken at once
             new(6, Named(PickupTemplates.WaterSplashFx)),
         };

@@ -14,7 +14,8 @@ public sealed partial class PoolManager
         if (template == null) return;
         var pool = Instance;
         if (pool.pooledObjects.ContainsKey(template)) return;
-        var ready = new Queue<SceneObject>(Math.Max(initialPoolSize, 0));
+        // Even an empty pool gets room: its first objects come back in the middle of a match.
+        var ready = new Queue<SceneObject>(Math.Max(initialPoolSize, MinReadyRoom));
         pool.pooledObjects.Add(template, ready);
         if (initialPoolSize < 1) return;
 

@@ -15,6 +15,13 @@ public sealed partial class PoolManager : SingletonFreeAlive<PoolManager>
     /// <summary>Designer value: pools to fill in advance; null when there are none.</summary>
     public List<StartupPool>? startupPools;
 
+    /// <summary>Ready objects any pool has room for from its creation on.</summary>
+    public const int MinReadyRoom = 4;
+
+    // Objects the pools have made: the record of handed-out objects has room for all of them, so it never grows
+    // when many go out at once (a gate breaking) in the middle of a match.
+    private int objectsMade;
+
     // Scratch list of the bulk recycles; empty between calls.
     private readonly List<SceneObject> tempList = new();
 
@@ -72,6 +79,8 @@ public sealed partial class PoolManager : SingletonFreeAlive<PoolManager>
     {
         var obj = template.Instantiate(Host);
         obj.AddComponent<PoolEntryTracker>();
+        objectsMade++;
+        spawnedObjects.EnsureCapacity(objectsMade);
         return obj;
     }
 }

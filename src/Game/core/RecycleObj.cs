@@ -9,11 +9,21 @@ namespace GameCommon;
 /// </summary>
 public sealed class RecycleObj : Behaviour
 {
-    /// <summary>Designer value: seconds of game time before the object goes back to the pool.</summary>
-    public float time;
+    /// <summary>
+    /// Designer value: seconds of game time before the object goes back to the pool. Its wait is made when
+    /// the value is set (by the recipe, at load), not at the object's first start in the middle of a match.
+    /// </summary>
+    public float time
+    {
+        get => wait.Seconds;
+        set
+        {
+            if (wait.Seconds != value) wait = new WaitSeconds(value);
+        }
+    }
 
+    private WaitSeconds wait = new(0f);
     private bool started;
-    private WaitSeconds? wait;
 
     protected override void WhenStarted()
     {
@@ -27,12 +37,7 @@ public sealed class RecycleObj : Behaviour
         if (started) StartRoutine(WaitRecycle());
     }
 
-    private IEnumerator WaitRecycle()
-    {
-        // One wait per object, made again only if the designer's time changed.
-        if (wait == null || wait.Seconds != time) wait = new WaitSeconds(time);
-        return WaitThen(wait, recycle);
-    }
+    private IEnumerator WaitRecycle() => WaitThen(wait, recycle);
 
     // Made with the object (a pool makes it at load), not at its first start in the middle of a match.
     private readonly Action recycle;

@@ -21,7 +21,17 @@ public sealed class BarrierPop : Behaviour
     private PhysicsBody body = null!;
     private bool popped;
 
-    protected override void WhenCreated() => body = GetComponent<PhysicsBody>()!;
+    // Made with the barrier at load, not when its gate breaks in the middle of a match.
+    private readonly Action putAway;
+    private WaitSeconds wait = null!;
+
+    public BarrierPop() => putAway = () => SceneObject.SetActive(false);
+
+    protected override void WhenCreated()
+    {
+        body = GetComponent<PhysicsBody>()!;
+        wait = new WaitSeconds(lifetime);
+    }
 
     protected override void PhysicsTick()
     {
@@ -32,13 +42,10 @@ public sealed class BarrierPop : Behaviour
         StartRoutine(PutAway());
     }
 
-    private WaitSeconds? wait;
-
-    private Action? putAway;
-
     private IEnumerator PutAway()
     {
-        if (wait == null || wait.Seconds != lifetime) wait = new WaitSeconds(lifetime);
-        return WaitThen(wait, putAway ??= () => SceneObject.SetActive(false));
+        // A lifetime changed after load still holds.
+        if (wait.Seconds != lifetime) wait = new WaitSeconds(lifetime);
+        return WaitThen(wait, putAway);
     }
 }

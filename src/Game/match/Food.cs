@@ -30,11 +30,16 @@ public sealed class Food : Behaviour
     private readonly Action tumbleAgain;
     private readonly Action recycleSelf;
 
-    private static readonly WaitSeconds OneSecond = new(1f);
+    /// <summary>Seconds a spilled piece stays non-solid, its trail playing.</summary>
+    public const float SpilledNonSolidSeconds = 1f;
+
+    private readonly WaitSeconds spilledNonSolid = new(SpilledNonSolidSeconds);
+    private readonly Action solid;
 
     public Food()
     {
         tumbleAgain = TumbleOnce;
+        solid = BecomeSolid;
         recycleSelf = () => PoolManager.Recycle(SceneObject);
     }
 
@@ -85,10 +90,8 @@ public sealed class Food : Behaviour
     public IEnumerator DelayColider()
     {
         trail?.Play();
-        return WaitThen(OneSecond, solid ??= BecomeSolid);
+        return WaitThen(spilledNonSolid, solid);
     }
-
-    private Action? solid; // made once: every spilled piece waits for it
 
     private void BecomeSolid()
     {

@@ -6,6 +6,16 @@ public sealed partial class GameController
 {
     private readonly List<SceneObject> recycleScratch = new();
 
+    // Food lies under the spawner and the container, and an island change recycles it; the match rarely has more
+    // than its pool made: room for all of it at the start, so neither a spill nor an island change grows a list.
+    private void MakeFoodRoom()
+    {
+        var food = PoolManager.CountPooled(foodPrefabs) + PoolManager.CountSpawned(foodPrefabs);
+        recycleScratch.EnsureCapacity(food);
+        foodSpawner.Transform.ReserveChildren(food);
+        foodContainer.Transform.ReserveChildren(food);
+    }
+
     /// <summary>
     /// Moves the match to the next island: the play area follows, all food of the old island and all
     /// dropped food go back to the pool, the food limit drops, and the old island's trap set is recycled

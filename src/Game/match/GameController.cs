@@ -85,6 +85,9 @@ public sealed partial class GameController : SingletonBind<GameController>
     protected override void WhenStarted()
     {
         navMesh.Rebuild();
+        MakeFoodRoom();
+        // The celebration waits switched off until the finish: its particle buffers are made now, not in the finish frame.
+        winFx.Preload();
         gameManager.gameState = GameState.Playing;
         BeginMatchRecord();
         this.RegisterListener(EventID.OnPlayerWin, _ => OnPlayerWin());
@@ -137,8 +140,36 @@ public sealed partial class GameController : SingletonBind<GameController>
         player.softBody.SetActive(false);
         var slot = winPos[place].Transform;
         character.Transform.SetParent(slot, worldPositionStays: true);
-        character.Transform.TweenLocalMove(Vector3.Zero, 0.5f).OnComplete(() =>
+        character.Transform.TweenLocalMove(Vector3.Zero, 0.5f).OnComplete(arrivals[place].For(player, slot));
+    }
+
+    // One per podium place, made with the controller: the finish frame makes no callbacks.
+    private readonly PodiumArrival[] arrivals = [new(0), new(1), new(2)];
+
+    /// <summary>What happens when a character has slid onto its podium slot: it grows, wakes, turns to face front, and its block rises.</summary>
+    private sealed class PodiumArrival
+    {
+        private readonly int place;
+        private readonly Action arrived;
+        private CharacterInfo player = null!;
+        private Transform slot = null!;
+
+        public PodiumArrival(int place)
         {
+            this.place = place;
+            arrived = Arrived;
+        }
+
+        public Action For(CharacterInfo player, Transform slot)
+        {
+            this.player = player;
+            this.slot = slot;
+            return arrived;
+        }
+
+        private void Arrived()
+        {
+            var character = player.SceneObject;
             character.Transform.TweenScale(2.5f, 0.5f);
             // The match is over: hold the body still before it wakes, so no physics step moves it off its slot.
             if (character.GetComponent<PhysicsBody>() is { } body) EndFreeze.Hold(body);
@@ -147,7 +178,7 @@ public sealed partial class GameController : SingletonBind<GameController>
             character.Transform.TweenLocalRotate(Vector3.Zero, 2f);
             slot.Parent!.TweenMoveY(0f, 2f);
             if (place == 0) player.animator.SetTrigger(IsWinHash);
-        });
+        }
     }
 }
 

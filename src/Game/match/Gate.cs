@@ -29,6 +29,9 @@ public sealed class Gate : Behaviour
         marshMallowLayer = (int)LayerIngame.Marshmallow;
     }
 
+    // The container takes the whole shower at once when the gate breaks: its room is made at load.
+    protected override void WhenStarted() => goldContainer?.Transform.ReserveChildren(goldAmount);
+
     protected override void OverlapBegin(Collider other)
     {
         if (other.SceneObject.Layer != marshMallowLayer) return;

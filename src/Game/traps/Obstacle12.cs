@@ -9,12 +9,22 @@ public sealed class Obstacle12 : StaggerStarter
 {
     public List<MoveObject?> moveObjs = new();
 
+    /// <summary>Stagger in seconds unless the recipe sets one.</summary>
+    public const float DefaultStagger = 0.1f;
+
     /// <summary>Stagger in seconds.</summary>
-    public float timeDelay = 0.1f;
+    public float timeDelay = DefaultStagger;
 
     protected override string ListName => nameof(moveObjs);
     protected override int MemberCount => moveObjs.Count;
-    protected override WaitSeconds NextWait() => new(timeDelay);
+    // Made again only when the stagger changed since the last step.
+    protected override WaitSeconds NextWait()
+    {
+        if (wait.Seconds != timeDelay) wait = new WaitSeconds(timeDelay);
+        return wait;
+    }
+
+    private WaitSeconds wait = new(DefaultStagger);
 
     protected override bool StartMember(int index)
     {

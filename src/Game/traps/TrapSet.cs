@@ -32,7 +32,25 @@ public sealed class TrapSet : Behaviour
     /// <summary>How many times the set has started over.</summary>
     public int Restarts { get; private set; }
 
-    protected override void WhenCreated() => Record(Transform);
+    protected override void WhenCreated()
+    {
+        Record(Transform);
+        MakeRoom();
+    }
+
+    // The lists a park and a start-over fill get their full size now, at load, not at the set's first park mid-match.
+    private void MakeRoom()
+    {
+        var trapCount = 0;
+        foreach (var (part, _, _, _) in built)
+        {
+            part.SceneObject.GetComponents(components);
+            foreach (var c in components)
+                if (c is ISelfStartingTrap) trapCount++;
+            components.Clear();
+        }
+        traps.EnsureCapacity(trapCount);
+    }
 
     protected override void WhenDisabled()
     {

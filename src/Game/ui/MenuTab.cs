@@ -28,7 +28,7 @@ public sealed class MenuTab : Behaviour
     /// <summary>The owner, set by <see cref="UIManager"/>.</summary>
     public UIManager ui = null!;
 
-    private static readonly WaitSeconds Stagger = new(StaggerSeconds);
+    private readonly WaitSeconds stagger = new(StaggerSeconds);
 
     /// <summary>Starts <see cref="FlyUp"/>.</summary>
     public void OnMenu() => StartRoutine(FlyUp());
@@ -43,11 +43,11 @@ public sealed class MenuTab : Behaviour
     {
         yield return null;
         shopBtn.Transform.TweenLocalMoveY(y, MoveSeconds);
-        yield return Stagger;
+        yield return stagger;
         playBtn.Transform.TweenLocalMoveY(y, MoveSeconds);
-        yield return Stagger;
+        yield return stagger;
         customBtn.Transform.TweenLocalMoveY(y, MoveSeconds);
-        yield return Stagger;
+        yield return stagger;
         rankBtn.Transform.TweenLocalMoveY(y, MoveSeconds);
     }
 

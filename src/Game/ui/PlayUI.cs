@@ -20,7 +20,7 @@ public sealed class PlayUI : SingletonBind<PlayUI>
     /// <summary>Game seconds from the win to the victory panel, while the podium rises (it stretches with the time scale).</summary>
     public const float VictoryPanelDelay = 2f;
 
-    private static readonly WaitSeconds VictoryWait = new(VictoryPanelDelay);
+    private readonly WaitSeconds victoryWait = new(VictoryPanelDelay);
 
     /// <summary>Designer value: the row anchors, one per place, lowest first: rowsPos[0] is fourth place, rowsPos[3] first.</summary>
     public UIRect[] rowsPos = [];
@@ -64,6 +64,8 @@ public sealed class PlayUI : SingletonBind<PlayUI>
     {
         scoreOfMarshs = new int[RankedCharacters];
         coinsAtStart = Host.Settings.GetInt(SettingsKeys.Coins);
+        // The player can take every gold candy of the match: the texts the coin count can reach are made now.
+        Host.Ui.Numbers.Preload(coinsAtStart, PlayLayout.GoldPerMatch + 1);
         OnCoinChange();
         this.RegisterListener(EventID.OnCoinChange, _ => OnCoinChange());
         this.RegisterListener(EventID.OnPlayerWin, _ => OnPlayerWin());
@@ -87,7 +89,7 @@ public sealed class PlayUI : SingletonBind<PlayUI>
     }
 
     /// <summary>Shows the stored "Coins" (0 when absent); the HUD never changes the count itself.</summary>
-    public void OnCoinChange() => coinText.Value = Host.Settings.GetInt(SettingsKeys.Coins).ToString(CultureInfo.InvariantCulture);
+    public void OnCoinChange() => coinText.Value = Host.Ui.Numbers.Of(Host.Settings.GetInt(SettingsKeys.Coins));
 
     /// <summary>
     /// The match is decided: the podium from the order of the last physics step (first place marshRanks[3], then
@@ -123,7 +125,7 @@ public sealed class PlayUI : SingletonBind<PlayUI>
     public IEnumerator WaitShowHomeButton()
     {
         playPanel.SetActive(false);
-        yield return VictoryWait;
+        yield return victoryWait;
         victoryPanel.SetActive(true);
     }
 

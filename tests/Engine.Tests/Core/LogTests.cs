@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace SquishIsles.Engine.Tests.Core;
 
 /// <summary>The debug log stays bounded however long the game runs and whatever fails, and never ends the game.</summary>
@@ -49,6 +51,33 @@ public sealed class LogTests : IDisposable
         Assert.InRange(new FileInfo(path).Length, 1, 10_100);
         Assert.InRange(new FileInfo(path + ".1").Length, 9_900, 10_100);
         Assert.Contains("line 1999 of a long session", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void File_lines_carry_a_utc_stamp_and_the_level_and_are_written_without_garbage()
+    {
+        var path = Path.Combine(dir, "game.log");
+        using var log = new DebugLog { WriteToConsole = false };
+        log.OpenFile(path);
+        log.Warning("first");
+        var longText = new string('x', 600); // longer than the line buffer holds at first
+        log.Info(longText);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) log.Info("Recyvle");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Error("last");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(203, lines.Length);
+        foreach (var (line, text) in new[] { (lines[0], "[warn] first"), (lines[1], longText), (lines[2], "Recyvle"), (lines[^1], "[error] last") })
+        {
+            var stamp = line.Split(' ')[0];
+            Assert.True(DateTime.TryParseExact(stamp, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at), line);
+            Assert.Equal(DateTimeKind.Utc, at.Kind);
+            Assert.Equal(text, line[(stamp.Length + 1)..]);
+        }
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
