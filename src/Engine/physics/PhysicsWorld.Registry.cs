@@ -271,6 +271,10 @@ public sealed partial class PhysicsWorld
         h.ListIndex = -1;
         h.Approaching = false;
         h.Rigid.MotionType = MotionType.Static;
+        // The library puts a body that turns static to sleep only over the next two steps, and a body taken up
+        // again while that is under way stays asleep: whether a piece back from the pool falls would depend on
+        // how recently it was parked. Asleep at once, every parked body comes back as one parked long ago.
+        if (h.Rigid.IsActive && h.Rigid.Island is { } island && island.Bodies.Count == 1) world.ForceSleepIsland(island);
     }
 
     private void FreeParked(BodyHandle h)

@@ -139,4 +139,30 @@ public class BodyTests
         s.Steps(2);
         Assert.True(ball.Transform.Position.Y > 19.9f, "no speed carried over from before");
     }
+
+    /// <summary>Height after a ball that was falling is switched off for <paramref name="stepsOff"/> steps, moved and switched on again.</summary>
+    private static float HeightAfterComingBack(int stepsOff)
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector3(0, 10, 0));
+        s.Seconds(0.3f);
+        ball.SceneObject.SetActive(false);
+        s.Steps(stepsOff);
+        ball.Transform.Position = new Vector3(3, 20, 0);
+        ball.SceneObject.SetActive(true);
+        s.Seconds(0.5f);
+        return ball.Transform.Position.Y;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_body_switched_on_again_falls_the_same_however_briefly_it_was_off(int stepsOff)
+    {
+        var longOff = HeightAfterComingBack(100);
+        Assert.True(longOff < 19f, $"a body back after a long pause falls (at {longOff})");
+        Assert.Equal(longOff, HeightAfterComingBack(stepsOff));
+    }
 }

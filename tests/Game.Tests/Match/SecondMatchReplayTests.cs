@@ -12,7 +12,9 @@ public sealed class SecondMatchReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private const int Seed = 22;
+    /// <summary>Seeds whose first matches leave different things behind (pieces parked in different states).</summary>
+    public static TheoryData<int> Seeds => new() { 22, 21 };
+
     private const int FirstMatchFrames = 2400;
     private const int SecondMatchFrames = 2400;
 
@@ -20,10 +22,10 @@ public sealed class SecondMatchReplayTests : IDisposable
     /// The bot plays a match, then another through <paramref name="reload"/>; only the second is recorded.
     /// Returns the recording's path.
     /// </summary>
-    private string RecordSecondMatch(Action<GameHost> reload)
+    private string RecordSecondMatch(int seed, Action<GameHost> reload)
     {
         var path = Path.Combine(folder, "second.replay");
-        using var headless = new HeadlessHost(seed: Seed, options: new HostOptions { Seed = Seed, LogToConsole = false });
+        using var headless = new HeadlessHost(seed: seed, options: new HostOptions { Seed = seed, LogToConsole = false });
         var host = headless.Host;
         using var scope = host.Enter();
         host.RethrowHookExceptions = false;
@@ -63,11 +65,12 @@ public sealed class SecondMatchReplayTests : IDisposable
         return player;
     }
 
-    [Fact]
-    public void A_whole_match_from_the_menu_then_play_again_on_the_result_panel_leaves_nothing_that_changes_the_next_one()
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_whole_match_from_the_menu_then_play_again_on_the_result_panel_leaves_nothing_that_changes_the_next_one(int seed)
     {
         var path = Path.Combine(folder, "again.replay");
-        using (var headless = new HeadlessHost(seed: Seed, options: new HostOptions { Seed = Seed, LogToConsole = false }))
+        using (var headless = new HeadlessHost(seed: seed, options: new HostOptions { Seed = seed, LogToConsole = false }))
         {
             var host = headless.Host;
             using var scope = host.Enter();
@@ -118,13 +121,17 @@ public sealed class SecondMatchReplayTests : IDisposable
         Assert.Equal(file.Checkpoints.Count + 1, player.CheckpointsMatched);
     }
 
-    public static TheoryData<string> Reloads => new() { "play again", "menu then play" };
+    public static TheoryData<int, string> Reloads => new()
+    {
+        { 22, "play again" }, { 22, "menu then play" },
+        { 21, "play again" }, { 21, "menu then play" },
+    };
 
     [Theory]
     [MemberData(nameof(Reloads))]
-    public void The_second_match_of_a_run_replays_exactly_on_a_fresh_host(string how)
+    public void The_second_match_of_a_run_replays_exactly_on_a_fresh_host(int seed, string how)
     {
-        var path = RecordSecondMatch(host =>
+        var path = RecordSecondMatch(seed, host =>
         {
             if (how == "menu then play") host.Scenes.LoadScene((int)SceneIndex.Menu);
             host.Scenes.LoadScene((int)SceneIndex.Play);
