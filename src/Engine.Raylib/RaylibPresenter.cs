@@ -116,7 +116,9 @@ public sealed unsafe class RaylibPresenter : IDisposable
     public void Open()
     {
         if (IsOpen) return;
-        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException($"No display to open a window on: {noDisplay}.");
+        // Held until the window is made: a virtual X server must not reset between the check and the window.
+        using var heldDisplay = DisplayCheck.Hold(out var noDisplay);
+        if (noDisplay != null) throw new InvalidOperationException($"No display to open a window on: {noDisplay}.");
         // Fonts need no GL until their atlases are sent: they are looked up and baked while the window opens.
         var fonts = FontSet.StartBaking();
         raylibLog = Host.Log;
