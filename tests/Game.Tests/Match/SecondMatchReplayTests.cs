@@ -25,16 +25,12 @@ public sealed class SecondMatchReplayTests : IDisposable
     private string RecordSecondMatch(int seed, Action<GameHost> reload)
     {
         var path = Path.Combine(folder, "second.replay");
-        using var headless = new HeadlessHost(seed: seed, options: new HostOptions { Seed = seed, LogToConsole = false });
+        var plays = 0;
+        var (headless, recorder) = RecordingHost(seed, path, "play", () => ++plays == 2);
+        using var hostInUse = headless;
+        using var recording = recorder; // disposed first: the recording is closed before the host goes
         var host = headless.Host;
         using var scope = host.Enter();
-        host.RethrowHookExceptions = false;
-        host.Input.ScreenSize = new Vector2(800, 600);
-        var plays = 0;
-        using var recorder = new ReplayRecorder(host,
-            (index, _) => index == (int)SceneIndex.Play && ++plays == 2 ? new ReplayTarget(File.Create(path), path, "play") : null,
-            MatchReplaySettings.Capture, "test build");
-        GameContent.Install(host);
         host.Scenes.LoadScene((int)SceneIndex.Play);
         PlayerBot.Attach(host);
         headless.Frames(FirstMatchFrames);
@@ -45,7 +41,27 @@ public sealed class SecondMatchReplayTests : IDisposable
         return path;
     }
 
-    private static ReplayPlayer ReplayOnFreshHost(string path)
+    /// <summary>
+    /// A bot-match host with the game installed and a recorder that records the Play scene loads for which
+    /// <paramref name="record"/> says so into <paramref name="path"/>, as launched by <paramref name="launchScene"/>.
+    /// Dispose the recorder before the host: it closes the recording.
+    /// </summary>
+    private static (HeadlessHost Headless, ReplayRecorder Recorder) RecordingHost(int seed, string path, string launchScene, Func<bool> record)
+    {
+        var headless = new HeadlessHost(seed: seed, options: new HostOptions { Seed = seed, LogToConsole = false });
+        var host = headless.Host;
+        using var scope = host.Enter();
+        host.RethrowHookExceptions = false;
+        host.Input.ScreenSize = new Vector2(800, 600);
+        var recorder = new ReplayRecorder(host,
+            (index, _) => index == (int)SceneIndex.Play && record() ? new ReplayTarget(File.Create(path), path, launchScene) : null,
+            MatchReplaySettings.Capture, "test build");
+        GameContent.Install(host);
+        return (headless, recorder);
+    }
+
+    /// <summary>Plays the recording back on a fresh host that starts in <paramref name="start"/>, as its launch would.</summary>
+    private static ReplayPlayer ReplayOnFreshHost(string path, SceneIndex start = SceneIndex.Play)
     {
         var file = ReplayFile.Load(path);
         using var headless = new HeadlessHost(options: new HostOptions
@@ -60,7 +76,9 @@ public sealed class SecondMatchReplayTests : IDisposable
         host.Input.ScreenSize = new Vector2(800, 600);
         var player = new ReplayPlayer(host, file, applyScreenSize: true);
         GameContent.Install(host);
-        host.Scenes.LoadScene((int)SceneIndex.Play);
+        host.Scenes.LoadScene((int)start);
+        // A match that came after the menu starts with the menu, then the match.
+        if (!player.Started) host.Scenes.LoadScene((int)SceneIndex.Play);
         while (!player.Done) headless.Frame();
         return player;
     }
@@ -70,17 +88,13 @@ public sealed class SecondMatchReplayTests : IDisposable
     public void A_whole_match_from_the_menu_then_play_again_on_the_result_panel_leaves_nothing_that_changes_the_next_one(int seed)
     {
         var path = Path.Combine(folder, "again.replay");
-        using (var headless = new HeadlessHost(seed: seed, options: new HostOptions { Seed = seed, LogToConsole = false }))
+        var plays = 0;
+        var (headless, recorder) = RecordingHost(seed, path, "menu", () => ++plays == 2);
+        using (headless)
+        using (recorder)
         {
             var host = headless.Host;
             using var scope = host.Enter();
-            host.RethrowHookExceptions = false;
-            host.Input.ScreenSize = new Vector2(800, 600);
-            var plays = 0;
-            using var recorder = new ReplayRecorder(host,
-                (index, _) => index == (int)SceneIndex.Play && ++plays == 2 ? new ReplayTarget(File.Create(path), path, "menu") : null,
-                MatchReplaySettings.Capture, "test build");
-            GameContent.Install(host);
             host.Scenes.LoadScene((int)SceneIndex.Menu);
             headless.Frames(30);
             var menu = UIManager.Instance;
@@ -101,24 +115,9 @@ public sealed class SecondMatchReplayTests : IDisposable
             headless.Frames(SecondMatchFrames);
         }
 
-        // As a replay of a match that came after the menu starts: the menu first, then the match.
-        var file = ReplayFile.Load(path);
-        using var replay = new HeadlessHost(options: new HostOptions
-        {
-            Seed = file.Header.Seed,
-            Settings = file.Header.CreateSettingsStore(),
-            LogToConsole = false,
-        });
-        var h = replay.Host;
-        using var replayScope = h.Enter();
-        h.RethrowHookExceptions = false;
-        var player = new ReplayPlayer(h, file, applyScreenSize: true);
-        GameContent.Install(h);
-        h.Scenes.LoadScene((int)SceneIndex.Menu);
-        if (!player.Started) h.Scenes.LoadScene((int)SceneIndex.Play);
-        while (!player.Done) replay.Frame();
+        var player = ReplayOnFreshHost(path, SceneIndex.Menu);
         Assert.Null(player.Mismatch);
-        Assert.Equal(file.Checkpoints.Count + 1, player.CheckpointsMatched);
+        Assert.Equal(player.File.Checkpoints.Count + 1, player.CheckpointsMatched);
     }
 
     public static TheoryData<int, string> Reloads => new()
