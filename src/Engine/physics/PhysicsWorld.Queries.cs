@@ -68,8 +68,8 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = triggers;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out var proxy, out var normal, out var lambda)) return false;
-        var collider = proxy != null ? ColliderOf(proxy) : null;
+        if (!world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out _, out _, out var lambda)) return false;
+        var collider = FirstOfEqualHits(origin, dir, lambda, out var normal);
         if (collider == null) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
@@ -146,6 +146,42 @@ public sealed partial class PhysicsWorld
             }
             list[j + 1] = item;
         }
+    }
+
+    private readonly DynamicTree.RayCastFilterPost raycastTie;
+    private float tieLambda;
+    private Collider? tieCollider;
+    private JVector tieNormal;
+
+    // Colliders can be hit at exactly the same distance (a tile laid flush with the ground, two ground strips
+    // meeting). The library then reports whichever its tree reaches first, and its tree is not built alike in every
+    // process, so a game that reads the hit collider would play out differently from run to run. A second cast,
+    // bounded just past the nearest distance, looks at every hit that near and takes the collider that entered the
+    // world first.
+    private Collider? FirstOfEqualHits(Vector3 origin, Vector3 dir, float nearest, out JVector normal)
+    {
+        tieLambda = nearest;
+        tieCollider = null;
+        tieNormal = JVector.Zero;
+        world.DynamicTree.RayCast(origin, dir, MathF.BitIncrement(nearest), raycastPre, raycastTie, out _, out _, out _);
+        normal = tieNormal;
+        var found = tieCollider;
+        tieCollider = null;
+        return found;
+    }
+
+    // Records the earliest collider among the nearest hits and turns every hit down, so the cast never narrows its
+    // reach and meets them all.
+    private bool RaycastTie(DynamicTree.RayCastResult result)
+    {
+        if (!RaycastPost(result) || result.Lambda > tieLambda) return false;
+        var c = result.Entity is { } entity ? ColliderOf(entity) : null;
+        if (c != null && (tieCollider == null || c.Serial < tieCollider.Serial))
+        {
+            tieCollider = c;
+            tieNormal = result.Normal;
+        }
+        return false;
     }
 
     private bool RaycastPre(IDynamicTreeProxy proxy)

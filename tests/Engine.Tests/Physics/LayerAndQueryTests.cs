@@ -71,6 +71,30 @@ public class LayerAndQueryTests
         Assert.True(Vector3.Dot(hit.Normal, Vector3.UnitY) > 0.999f);
     }
 
+    [Fact]
+    public void Of_colliders_hit_at_the_same_distance_a_ray_reports_the_one_that_entered_the_world_first()
+    {
+        // Overlapping strips laid flush, as a floor of tiles and a channel's banks are; they enter in a shuffled
+        // order. Which one the library's tree reaches first depends on how the tree was built, which differs from
+        // one process to the next; the answer must not.
+        using var s = new PhysicsScene();
+        var order = new[] { 7, 2, 11, 0, 5, 9, 3, 10, 1, 6, 8, 4 };
+        var strips = order.Select(i => s.StaticBox($"strip {i}", new Vector3(i * 0.75f, -0.5f, (i % 3) * 0.4f), new Vector3(1.5f, 1f, 2f), layer: Platform)).ToList();
+        s.Steps(1);
+
+        for (var x = -0.5f; x < 9f; x += 0.13f)
+            for (var z = -0.9f; z < 1.7f; z += 0.29f)
+            {
+                var origin = new Vector3(x, 2f, z);
+                var under = strips.Where(c => c.Bounds is var b && b.Min.X < x && x < b.Max.X && b.Min.Z < z && z < b.Max.Z).ToList();
+                Assert.Equal(under.Count > 0, s.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 5f, 1 << Platform));
+                if (under.Count == 0) continue;
+                Assert.Equal(under[0].SceneObject.Name, hit.SceneObject.Name);
+                Assert.Equal(2f, hit.Distance, 4);
+                Assert.True(hit.Normal.Y > 0.999f, $"normal {hit.Normal} at {origin}");
+            }
+    }
+
     [Theory]
     [InlineData(9.9f, false)]
     [InlineData(10.1f, true)]
