@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<Collider> hits = new();
     private readonly DynamicTree.RayCastFilterPre raycastPre;
-    private readonly DynamicTree.RayCastFilterPost raycastPost;
     private int queryMask;
     private QueryTriggers queryTriggers;
 
@@ -68,10 +67,11 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = triggers;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out _, out _, out var lambda)) return false;
-        var collider = FirstOfEqualHits(origin, dir, lambda, out var normal);
-        if (collider == null) return false;
-        hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
+        rayHits.Clear();
+        world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastRecord, out _, out _, out _);
+        if (FirstOfNearestHits() is not { } nearest) return false;
+        rayHits.Clear();
+        hit = new RaycastHit(nearest.Collider, origin + dir * nearest.Lambda, nearest.Normal, nearest.Lambda);
         return true;
     }
 
@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld
         var room = colliders.Count * PlayCollidersPerLoaded;
         candidates.EnsureCapacity(room);
         hits.EnsureCapacity(room);
+        rayHits.EnsureCapacity(room);
         orphans.EnsureCapacity(room);
         LibraryWorldRoom.FitTree(world.DynamicTree, room);
     }
@@ -148,39 +149,38 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly DynamicTree.RayCastFilterPost raycastTie;
-    private float tieLambda;
-    private Collider? tieCollider;
-    private JVector tieNormal;
+    private readonly DynamicTree.RayCastFilterPost raycastRecord;
+    private readonly List<RayCandidate> rayHits = new();
 
-    // Colliders can be hit at exactly the same distance (a tile laid flush with the ground, two ground strips
-    // meeting). The library then reports whichever its tree reaches first, and its tree is not built alike in every
-    // process, so a game that reads the hit collider would play out differently from run to run. A second cast,
-    // bounded just past the nearest distance, looks at every hit that near and takes the collider that entered the
-    // world first.
-    private Collider? FirstOfEqualHits(Vector3 origin, Vector3 dir, float nearest, out JVector normal)
+    /// <summary>
+    /// Hits this much farther than the nearest, world units, count as at the same distance: the library's ray test
+    /// gives one surface distances that differ in their last bits with the cast's reach.
+    /// </summary>
+    public const float TieTolerance = 1e-4f;
+
+    private readonly record struct RayCandidate(Collider Collider, float Lambda, JVector Normal);
+
+    // Colliders can be hit at the same distance (a tile laid flush with the ground, two ground strips meeting). The
+    // library reports whichever its tree reaches first, and its tree is not built alike in every process; it also
+    // narrows the cast's reach as it goes, which moves a surface's distance in its last bits. So the cast records
+    // every hit within the full reach and turns each down (the reach never narrows), and the nearest, with ties
+    // going to the collider that entered the world first, is picked afterwards: the same answer in every process.
+    private RayCandidate? FirstOfNearestHits()
     {
-        tieLambda = nearest;
-        tieCollider = null;
-        tieNormal = JVector.Zero;
-        world.DynamicTree.RayCast(origin, dir, MathF.BitIncrement(nearest), raycastPre, raycastTie, out _, out _, out _);
-        normal = tieNormal;
-        var found = tieCollider;
-        tieCollider = null;
-        return found;
+        if (rayHits.Count == 0) return null;
+        var nearest = float.MaxValue;
+        foreach (var h in rayHits) nearest = MathF.Min(nearest, h.Lambda);
+        RayCandidate? best = null;
+        foreach (var h in rayHits)
+            if (h.Lambda <= nearest + TieTolerance && (best == null || h.Collider.Serial < best.Value.Collider.Serial))
+                best = h;
+        return best;
     }
 
-    // Records the earliest collider among the nearest hits and turns every hit down, so the cast never narrows its
-    // reach and meets them all.
-    private bool RaycastTie(DynamicTree.RayCastResult result)
+    private bool RaycastRecord(DynamicTree.RayCastResult result)
     {
-        if (!RaycastPost(result) || result.Lambda > tieLambda) return false;
-        var c = result.Entity is { } entity ? ColliderOf(entity) : null;
-        if (c != null && (tieCollider == null || c.Serial < tieCollider.Serial))
-        {
-            tieCollider = c;
-            tieNormal = result.Normal;
-        }
+        if (RaycastPost(result) && result.Entity is { } entity && ColliderOf(entity) is { } c)
+            rayHits.Add(new RayCandidate(c, result.Lambda, result.Normal));
         return false;
     }
 

@@ -39,8 +39,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.DynamicTree.Filter = treeFilter;
         world.BroadPhaseFilter = new TriggerFilter(this);
         raycastPre = RaycastPre;
-        raycastPost = RaycastPost;
-        raycastTie = RaycastTie;
+        raycastRecord = RaycastRecord;
     }
 
     /// <summary>The library world itself (benchmarks copy it into a bare world of their own).</summary>
