@@ -68,8 +68,15 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = triggers;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out _, out _, out var lambda)) return false;
+        if (!world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out var nearestProxy, out var nearestNormal, out var lambda)) return false;
         var collider = FirstOfEqualHits(origin, dir, lambda, out var normal);
+        if (collider == null)
+        {
+            // The second cast can miss a hit the first one found (its shorter reach gives the library's ray test a
+            // slightly different distance): the nearest hit stands.
+            collider = nearestProxy is { } proxy ? ColliderOf(proxy) : null;
+            normal = nearestNormal;
+        }
         if (collider == null) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
@@ -149,6 +156,12 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly DynamicTree.RayCastFilterPost raycastTie;
+
+    /// <summary>
+    /// Hits this much farther than the nearest, world units, count as at the same distance: the library's ray test
+    /// gives a surface a distance that differs in its last bits with the reach of the cast.
+    /// </summary>
+    public const float TieTolerance = 1e-4f;
     private float tieLambda;
     private Collider? tieCollider;
     private JVector tieNormal;
@@ -163,7 +176,7 @@ public sealed partial class PhysicsWorld
         tieLambda = nearest;
         tieCollider = null;
         tieNormal = JVector.Zero;
-        world.DynamicTree.RayCast(origin, dir, MathF.BitIncrement(nearest), raycastPre, raycastTie, out _, out _, out _);
+        world.DynamicTree.RayCast(origin, dir, nearest + TieTolerance, raycastPre, raycastTie, out _, out _, out _);
         normal = tieNormal;
         var found = tieCollider;
         tieCollider = null;
@@ -174,7 +187,7 @@ public sealed partial class PhysicsWorld
     // reach and meets them all.
     private bool RaycastTie(DynamicTree.RayCastResult result)
     {
-        if (!RaycastPost(result) || result.Lambda > tieLambda) return false;
+        if (!RaycastPost(result) || result.Lambda > tieLambda + TieTolerance) return false;
         var c = result.Entity is { } entity ? ColliderOf(entity) : null;
         if (c != null && (tieCollider == null || c.Serial < tieCollider.Serial))
         {
