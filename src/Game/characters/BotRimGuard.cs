@@ -69,6 +69,17 @@ public sealed class BotRimGuard
         return inward == Vector2.Zero ? away : inward;
     }
 
+    /// <summary>Seconds a shove keeps a character in the air and sliding: its lift's flight and a little more.</summary>
+    public const float ThrowSeconds = 1.3f;
+
+    /// <summary>Whether a shove from <paramref name="pusher"/> with push factor <paramref name="factor"/> (<see cref="KnockBack.Push"/>) would land the bot on ground.</summary>
+    public bool ShoveLands(Vector3 feet, Vector3 pusher, float factor)
+    {
+        var offset = new Vector3(feet.X - pusher.X, 0, feet.Z - pusher.Z);
+        var carry = offset * factor * ThrowSeconds;
+        return GroundAt(feet + carry * 0.5f) && GroundAt(feet + carry);
+    }
+
     private bool GroundAt(Vector3 at) =>
         physics.Raycast(at + new Vector3(0, EdgeAhead.ProbeHeight, 0), -Vector3.UnitY, EdgeAhead.ProbeHeight + EdgeAhead.GroundDrop, GroundMask, QueryTriggers.Exclude);
 

@@ -107,12 +107,34 @@ public sealed class PlayerBot : Behaviour
             var offset = Flat(position - other.Transform.Position);
             var distance = offset.Length();
             if (distance >= wariness || distance < 1e-3f) continue;
-            if (!PushRule.IsPushed(other.countFood, other.marshmallowInfo.strength, player.countFood, defend, out _)) continue;
-            away += new Vector2(offset.X, offset.Z) / distance * ((wariness - distance) / wariness) * 2f;
+            if (!PushRule.IsPushed(other.countFood, other.marshmallowInfo.strength, player.countFood, defend, out var factor)) continue;
+            var nearness = (wariness - distance) / wariness;
+            away += new Vector2(offset.X, offset.Z) / distance * nearness * 2f;
+            // A shove from there would throw it into the water: it works round the other toward the middle of the
+            // island, so a shove would throw it onto ground.
+            if (!rim.ShoveLands(position, other.Transform.Position, factor)) away += TowardMiddle(gc, position) * nearness * MiddleWeight;
         }
         if (away == Vector2.Zero) return stick;
         var bent = stick + away;
         return bent.LengthSquared() < 1e-4f ? new Vector2(-stick.Y, stick.X) : Vector2.Normalize(bent);
+    }
+
+    /// <summary>How hard it heads for the island's middle while a shove would throw it into the water, against stepping away.</summary>
+    public const float MiddleWeight = 3f;
+
+    // The way (unit) to the middle of the island it stands on: the anchor nearest to it.
+    private static Vector2 TowardMiddle(GameController gc, Vector3 position)
+    {
+        var best = float.MaxValue;
+        var way = Vector2.Zero;
+        foreach (var island in gc.islands)
+        {
+            var d = Flat(island.Transform.Position - position);
+            if (d.LengthSquared() >= best) continue;
+            best = d.LengthSquared();
+            way = d.LengthSquared() > 1e-4f ? Vector2.Normalize(new Vector2(d.X, d.Z)) : Vector2.Zero;
+        }
+        return way;
     }
 
     private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, double now)

@@ -55,6 +55,10 @@ public sealed class PlayerCollision : CharacterCollision
 
     protected override void LeftWind() => playerController.windVelocity = Vector3.Zero;
 
+    // The wind lasts only while its volume keeps reporting the player inside, step by step: a volume switched off
+    // or gone round it reports no leaving, and its push would otherwise blow on for good.
+    protected override void PhysicsTick() => LeftWind();
+
     protected override void Socola(bool isIn) => playerController.OnSocola(isIn);
 
     protected override void Grown(int food) => camController?.ChangeDistant(Growth.CameraFactor(food));

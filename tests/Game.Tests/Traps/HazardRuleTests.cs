@@ -92,6 +92,21 @@ public sealed class HazardRuleTests : GameTest
         Assert.Equal(1, Hits(HazardLayer.Wind));
     }
 
+    [Theory]
+    [InlineData(true)]   // it steps out of the wind's reach
+    [InlineData(false)]  // the wind goes away round it (its set is put back in the pool)
+    public void The_wind_stops_pushing_the_player_once_it_is_out_of_it(bool playerLeaves)
+    {
+        StandIn(TrapSetTemplates.CrossWind, s => Of(s, "wind") + new Vector3(8f, 0, 0));
+        Assert.True(Until(() => Player.windVelocity != Vector3.Zero, 1f), "the player felt no wind");
+
+        if (playerLeaves) Player.Transform.Position += new Vector3(0, 0, 4f);
+        else set.FindChild("wind")!.SetActive(false);
+        Headless.Frames(3);
+
+        Assert.Equal(Vector3.Zero, Player.windVelocity);
+    }
+
     [Fact]
     public void A_chocolate_puddle_slows_the_player_standing_in_it()
     {
