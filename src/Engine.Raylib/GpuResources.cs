@@ -50,7 +50,16 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else if (gpu.Version != mesh.Version)
         {
-            Refresh(gpu);
+            // A static mesh whose vertices moved has no vertex arrays left to refresh from: it is sent again.
+            if (gpu.Parts.Length > 0 && gpu.Parts[0].Vertices == null)
+            {
+                Release(gpu);
+                Build(gpu);
+            }
+            else
+            {
+                Refresh(gpu);
+            }
         }
         return gpu.Parts[Math.Clamp(subMesh, 0, gpu.Parts.Length - 1)];
     }
@@ -160,10 +169,24 @@ internal sealed unsafe class GpuResources : IDisposable
                 indexScratch.AsSpan(0, count).CopyTo(rl.IndicesAs<ushort>());
             }
             Raylib.UploadMesh(ref rl, mesh.IsDynamic);
+            if (!mesh.IsDynamic) DropVertexCopies(ref rl);
             gpu.Parts[s] = rl;
         }
         gpu.Version = mesh.Version;
         gpu.LayoutVersion = mesh.LayoutVersion;
+    }
+
+    // A static mesh is drawn from its GL buffers alone: the vertex arrays raylib keeps after the upload would be a
+    // third copy next to the engine's arrays and the GL's. The indices stay, as raylib draws indexed only while
+    // the mesh holds them.
+    private static void DropVertexCopies(ref RlMesh rl)
+    {
+        Raylib.MemFree(rl.Vertices);
+        Raylib.MemFree(rl.Normals);
+        Raylib.MemFree(rl.TexCoords);
+        rl.Vertices = null;
+        rl.Normals = null;
+        rl.TexCoords = null;
     }
 
     private static void Allocate(ref RlMesh rl)
