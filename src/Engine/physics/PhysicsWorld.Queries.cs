@@ -62,23 +62,34 @@ public sealed partial class PhysicsWorld
         int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
     {
         hit = default;
-        var length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f) || Disposed) return false;
-        var dir = direction / length;
-        queryMask = layerMask;
-        queryTriggers = triggers;
-        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out _, out _, out var lambda)) return false;
+        if (!CastNearest(origin, direction, maxDistance, layerMask, triggers, out var dir, out var lambda)) return false;
         var collider = FirstOfEqualHits(origin, dir, lambda, out var normal);
         if (collider == null) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
     }
 
-    /// <summary>The same ray test without hit details.</summary>
+    /// <summary>
+    /// The same ray test without hit details. Whether anything is hit does not depend on which of the colliders
+    /// met at the nearest distance is reported, so it skips the cast that picks one.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include) =>
-        Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+        CastNearest(origin, direction, maxDistance, layerMask, triggers, out _, out _);
+
+    // The library's nearest hit on the accepted colliders, if any: its distance and the ray's unit direction.
+    private bool CastNearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out Vector3 dir, out float lambda)
+    {
+        dir = default;
+        lambda = 0f;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || Disposed) return false;
+        dir = direction / length;
+        queryMask = layerMask;
+        queryTriggers = triggers;
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        return world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out _, out _, out lambda);
+    }
 
     /// <summary>
     /// Appends every collider in the world on a layer of <paramref name="layerMask"/> to <paramref name="results"/>,
