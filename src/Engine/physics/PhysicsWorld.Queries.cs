@@ -62,8 +62,13 @@ public sealed partial class PhysicsWorld
         int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
     {
         hit = default;
-        if (!CastNearest(origin, direction, maxDistance, layerMask, triggers, out var dir, out var lambda)) return false;
-        var collider = FirstOfEqualHits(origin, dir, lambda, out var normal);
+        rayVisited.Clear();
+        recordVisits = true;
+        visitedAfterNearest = 0;
+        var found = CastNearest(origin, direction, maxDistance, layerMask, triggers, raycastPostNearest, out var dir, out var lambda, out var proxy, out var normal);
+        recordVisits = false;
+        var collider = found ? EarliestOfEqualHits(origin, dir, lambda, proxy!, ref normal) : null;
+        rayVisited.Clear();
         if (collider == null) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
@@ -75,20 +80,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include) =>
-        CastNearest(origin, direction, maxDistance, layerMask, triggers, out _, out _);
+        CastNearest(origin, direction, maxDistance, layerMask, triggers, raycastPost, out _, out _, out _, out _);
 
     // The library's nearest hit on the accepted colliders, if any: its distance and the ray's unit direction.
-    private bool CastNearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out Vector3 dir, out float lambda)
+    private bool CastNearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers,
+        DynamicTree.RayCastFilterPost post, out Vector3 dir, out float lambda, out IDynamicTreeProxy? proxy, out JVector normal)
     {
         dir = default;
         lambda = 0f;
+        proxy = null;
+        normal = JVector.Zero;
         var length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f) || Disposed) return false;
         dir = direction / length;
         queryMask = layerMask;
         queryTriggers = triggers;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        return world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastPost, out _, out _, out lambda);
+        return world.DynamicTree.RayCast(origin, dir, limit, raycastPre, post, out proxy, out normal, out lambda);
     }
 
     /// <summary>
@@ -115,6 +123,7 @@ public sealed partial class PhysicsWorld
         var room = colliders.Count * PlayCollidersPerLoaded;
         candidates.EnsureCapacity(room);
         hits.EnsureCapacity(room);
+        rayVisited.EnsureCapacity(room);
         orphans.EnsureCapacity(room);
         LibraryWorldRoom.FitTree(world.DynamicTree, room);
     }
@@ -159,46 +168,56 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly DynamicTree.RayCastFilterPost raycastTie;
-    private float tieLambda;
-    private Collider? tieCollider;
-    private JVector tieNormal;
+    private readonly DynamicTree.RayCastFilterPost raycastPostNearest;
+    // The accepted proxies a detailed ray cast visits, in the order the library's tree meets them, and the index
+    // of the first one met after the nearest hit so far.
+    private readonly List<IDynamicTreeProxy> rayVisited = new();
+    private bool recordVisits;
+    private int visitedAfterNearest;
 
     // Colliders can be hit at exactly the same distance (a tile laid flush with the ground, two ground strips
     // meeting). The library then reports whichever its tree reaches first, and its tree is not built alike in every
-    // process, so a game that reads the hit collider would play out differently from run to run. A second cast,
-    // bounded just past the nearest distance, looks at every hit that near and takes the collider that entered the
-    // world first.
-    private Collider? FirstOfEqualHits(Vector3 origin, Vector3 dir, float nearest, out JVector normal)
+    // process, so a game that reads the hit collider would play out differently from run to run: of the colliders
+    // hit at the nearest distance, the one that entered the world first is reported. The library's cast takes a hit
+    // only when it is strictly nearer than the nearest so far, so a tied collider met later is turned down before
+    // any filter sees its hit; but its leaf is still visited (the tree skips a box only when the ray enters it beyond
+    // the nearest hit, and the box of a collider hit at that distance is entered no later), and the pre filter sees
+    // it. Ties can only be among the proxies visited after the nearest hit was found, so those few are tested here
+    // with the same ray test the library uses.
+    private Collider? EarliestOfEqualHits(Vector3 origin, Vector3 dir, float nearest, IDynamicTreeProxy nearestProxy, ref JVector normal)
     {
-        tieLambda = nearest;
-        tieCollider = null;
-        tieNormal = JVector.Zero;
-        world.DynamicTree.RayCast(origin, dir, MathF.BitIncrement(nearest), raycastPre, raycastTie, out _, out _, out _);
-        normal = tieNormal;
-        var found = tieCollider;
-        tieCollider = null;
-        return found;
+        var earliest = ColliderOf(nearestProxy);
+        JVector from = origin;
+        JVector along = dir;
+        for (var i = visitedAfterNearest; i < rayVisited.Count; i++)
+        {
+            var other = rayVisited[i];
+            if (other is not IRayCastable castable || !castable.RayCast(in from, in along, out var n, out var l)) continue;
+            if (l != nearest || !RaycastPost(new DynamicTree.RayCastResult { Entity = other, Lambda = l, Normal = n })) continue;
+            var c = ColliderOf(other);
+            if (c != null && (earliest == null || c.Serial < earliest.Serial))
+            {
+                earliest = c;
+                normal = n;
+            }
+        }
+        return earliest;
     }
 
-    // Records the earliest collider among the nearest hits and turns every hit down, so the cast never narrows its
-    // reach and meets them all.
-    private bool RaycastTie(DynamicTree.RayCastResult result)
+    // Takes every hit the library offers (each nearer than the last) and notes where the visits after it begin.
+    private bool RaycastPostNearest(DynamicTree.RayCastResult result)
     {
-        if (!RaycastPost(result) || result.Lambda > tieLambda) return false;
-        var c = result.Entity is { } entity ? ColliderOf(entity) : null;
-        if (c != null && (tieCollider == null || c.Serial < tieCollider.Serial))
-        {
-            tieCollider = c;
-            tieNormal = result.Normal;
-        }
-        return false;
+        if (!RaycastPost(result)) return false;
+        visitedAfterNearest = rayVisited.Count; // the hit's proxy is the last one visited
+        return true;
     }
 
     private bool RaycastPre(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return c != null && Accepts(c, queryMask, queryTriggers);
+        if (c == null || !Accepts(c, queryMask, queryTriggers)) return false;
+        if (recordVisits) rayVisited.Add(proxy);
+        return true;
     }
 
     // A ray that starts inside a shape reports it at distance 0 with no normal: skip it.

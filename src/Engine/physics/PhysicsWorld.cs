@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = new TriggerFilter(this);
         raycastPre = RaycastPre;
         raycastPost = RaycastPost;
-        raycastTie = RaycastTie;
+        raycastPostNearest = RaycastPostNearest;
     }
 
     /// <summary>The library world itself (benchmarks copy it into a bare world of their own).</summary>
