@@ -151,7 +151,7 @@ public static class DesktopProgram
         presenter.Open();
         start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page, ShopTest = options.ShopTest, Timeline = timeline });
         timeline?.Mark("first scene loaded");
-        using var warmUp = SquishIsles.Game.MatchWarmUp.StartPastIntro(host);
+        using var warmUp = SquishIsles.Game.MatchWarmUp.StartAfterIntro(host);
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);
 

@@ -9,8 +9,8 @@ namespace SquishIsles.Game;
 /// the speed of the promoted code) and on code compiled on first use, and its frames take two to three times a
 /// warm match's. The scratch host shares nothing with the player's host (its own seed, world, random and
 /// settings held in memory), so the player's match plays out exactly as it would without it; compiled code is
-/// all that is left behind. Start it once the first frame is shown: the player needs some seconds to reach a
-/// match (the intro, the menu, the matching pause), and the warm-up takes about one second.
+/// all that is left behind. It runs while the menu shows: the player needs some seconds to reach a match (the
+/// intro's wait, the menu, the matching pause), and the warm-up takes about one second.
 /// </summary>
 public sealed class MatchWarmUp : IDisposable
 {
@@ -37,17 +37,15 @@ public sealed class MatchWarmUp : IDisposable
     }
 
     /// <summary>
-    /// Starts the warm-up once <paramref name="host"/> shows a scene other than the intro (at once if it does now):
-    /// the intro carries the start's first frames, and compiling beside them would slow those.
+    /// Starts the warm-up once <paramref name="host"/>'s intro gives way to the menu, so that it runs while the
+    /// player looks at the menu: the intro carries the start's first frames, and compiling beside them would slow
+    /// those. A run that does not start at the intro (a launch straight into a scene) gets none: there is no menu
+    /// time to hide it in, and a second match beside the first would cost its memory at the same time.
     /// </summary>
-    public static MatchWarmUp StartPastIntro(GameHost host)
+    public static MatchWarmUp StartAfterIntro(GameHost host)
     {
         var warmUp = new MatchWarmUp();
-        if (host.Scenes.ActiveScene.Index != (int)SceneIndex.Intro)
-        {
-            warmUp.thread.Start();
-            return warmUp;
-        }
+        if (host.Scenes.ActiveScene.Index != (int)SceneIndex.Intro) return warmUp;
         warmUp.scenes = host.Scenes;
         host.Scenes.SceneLoaded += warmUp.OnSceneLoaded;
         return warmUp;
@@ -102,5 +100,8 @@ public sealed class MatchWarmUp : IDisposable
         {
             Failure = e;
         }
+        // The scratch match's objects are all garbage now: a background collection hands their memory back
+        // before the player's match needs its own, without stopping the menu's frames for long.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 }

@@ -35,23 +35,29 @@ public sealed class MatchWarmUpTests
     }
 
     [Fact]
-    public void The_warm_up_waits_for_the_intro_to_give_way_and_is_not_started_by_a_dispose_before_that()
+    public void The_warm_up_starts_when_the_intro_gives_way_and_never_for_a_run_that_starts_elsewhere()
     {
         using var headless = new HeadlessHost();
         var host = headless.Host;
         using var scope = host.Enter();
         GameContent.Install(host);
-        host.Scenes.LoadScene((int)SceneIndex.Intro);
+        host.Scenes.LoadScene((int)SceneIndex.Menu);
+        using (var none = MatchWarmUp.StartAfterIntro(host))
+        {
+            host.Scenes.LoadScene((int)SceneIndex.Menu);
+            Assert.False(none.Started);
+        }
 
-        var never = MatchWarmUp.StartPastIntro(host);
-        never.Dispose();
-        using var warmUp = MatchWarmUp.StartPastIntro(host);
+        host.Scenes.LoadScene((int)SceneIndex.Intro);
+        var disposedEarly = MatchWarmUp.StartAfterIntro(host);
+        disposedEarly.Dispose();
+        using var warmUp = MatchWarmUp.StartAfterIntro(host);
         headless.Frame();
         Assert.False(warmUp.Started);
 
         host.Scenes.LoadScene((int)SceneIndex.Menu);
         Assert.True(warmUp.Started);
-        Assert.False(never.Started);
+        Assert.False(disposedEarly.Started);
         warmUp.Wait();
         Assert.True(warmUp.Done);
         Assert.Null(warmUp.Failure);
