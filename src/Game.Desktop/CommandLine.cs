@@ -33,6 +33,7 @@ public sealed record LaunchOptions
     public bool Balance { get; init; }
     public bool ShopTest { get; init; }
     public bool StartupTrace { get; init; }
+    public string? FrameTimes { get; init; }
 }
 
 /// <summary>Options of the executable, parsed with System.CommandLine. Bad input yields a reason, never an exception.</summary>
@@ -61,6 +62,7 @@ public static class DesktopCommandLine
     public static readonly Option<int?> Jobs = WholeNumber("--jobs", "With --matches: how many matches run at once, each on its own host (default: the number of cores)", "J");
     public static readonly Option<bool> Balance = new("--balance") { Description = "With --matches: print a balance table (match length, wins by entrant, falls, hits per hazard layer) and draw reports/balance.png" };
     public static readonly Option<bool> StartupTrace = new("--startup-trace") { Description = "Print where the start goes (runtime, host, window, shaders, fonts, sounds, content, first scene, first frame) once the first frame is shown" };
+    public static readonly Option<string?> FrameTimes = new("--frame-times") { Description = "With --headless --frames N: time the bot's first match of the process against the same match played again, warm, in blocks of frames; cold starts it at once, window as early as in the window (after the match warm-up)", HelpName = "cold|window" };
     public static readonly Option<bool> OneHost = new("--one-host") { Description = "With --matches: play them one after another on one host, as a long session does, and print the live heap and resident memory after each" };
 
     /// <summary>An option whose value is a whole number; anything else is refused in words, never with a .NET type name.</summary>
@@ -80,7 +82,7 @@ public static class DesktopCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Squish Isles: a marshmallow arena game on islands above the water.");
-        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, OneHost, Balance, ShopTest, Report, Record, Replay, StartupTrace }) root.Add(o);
+        foreach (var o in new Option[] { Scene, Seed, Size, Fullscreen, Windowed, Screenshot, Frames, Headless, DataDir, Page, NoMsaa, Graphics, Bench, Bot, Matches, Jobs, OneHost, Balance, ShopTest, Report, Record, Replay, StartupTrace, FrameTimes }) root.Add(o);
         return root;
     }
 
@@ -116,6 +118,7 @@ public static class DesktopCommandLine
             Balance = result.GetValue(Balance),
             ShopTest = result.GetValue(ShopTest),
             StartupTrace = result.GetValue(StartupTrace),
+            FrameTimes = result.GetValue(FrameTimes),
         };
         switch (result.GetValue(Graphics)?.ToLowerInvariant())
         {
@@ -142,6 +145,8 @@ public static class DesktopCommandLine
         else if (options.Headless && options.Screenshot != null) error = "--screenshot needs a window; it cannot be combined with --headless.";
         else if (options.Headless && options.Bench) error = "--bench needs a window; it cannot be combined with --headless.";
         else if (options.StartupTrace && options.Headless) error = "--startup-trace times the start up to the first shown frame; it needs a window, not --headless.";
+        else if (options.FrameTimes is not (null or "cold" or "window")) error = $"--frame-times '{options.FrameTimes}' is not cold or window.";
+        else if (options.FrameTimes != null && (!options.Headless || options.Frames == null || options.Matches != null)) error = "--frame-times goes with --headless --frames N.";
         else if (options.Matches is <= 0) error = "--matches must be a positive number of matches.";
         else if (options.Jobs is <= 0) error = "--jobs must be a positive number of parallel matches.";
         else if (options.Jobs != null && options.Matches == null) error = "--jobs goes with --matches N.";

@@ -100,6 +100,8 @@ public static class DesktopProgram
     {
         if (options.Matches is { } series && options.OneHost)
             return BotMatches.RunOnOneHost(series, options.Seed ?? Environment.TickCount, output);
+        if (options.FrameTimes != null)
+            return FrameTimes.Run(options.Seed ?? Environment.TickCount, options.Frames!.Value, options.FrameTimes == "window", output);
         if (options.Matches is { } matches)
             return BotMatches.Run(matches, options.Jobs ?? Environment.ProcessorCount, options.Seed ?? Environment.TickCount, output, dataDir, options.Balance);
         using var headless = new HeadlessHost(options: HostOptionsFor(options, dataDir));
@@ -149,6 +151,7 @@ public static class DesktopProgram
         presenter.Open();
         start(new LaunchContext { Host = host, Presenter = presenter, Page = options.Page, ShopTest = options.ShopTest, Timeline = timeline });
         timeline?.Mark("first scene loaded");
+        using var warmUp = SquishIsles.Game.MatchWarmUp.StartAfterIntro(host);
         if (options.Bot) SquishIsles.Game.PlayerBot.Attach(host);
         if (options.Bench) return RenderBench.Run(presenter, options);
 

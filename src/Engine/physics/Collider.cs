@@ -35,7 +35,7 @@ public abstract class Collider : Behaviour
     }
 
     // --- state owned by PhysicsWorld -----------------------------------------------------------
-    internal BodyHandle? Handle;
+    internal BodyHandle? Handle { get => PhysicsHandle; set => PhysicsHandle = value; }
     internal RigidBodyShape? Shape;          // the proxy in the world (the wrapper when there is one)
     internal RigidBodyShape? Inner;          // the sized primitive
     internal TransformedShape? Wrapper;      // offset of a collider inside a body, if any

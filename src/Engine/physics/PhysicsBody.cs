@@ -23,7 +23,7 @@ public sealed class PhysicsBody : Behaviour
     private float angularDrag = 0.05f;
     private BodyConstraints constraints;
 
-    internal BodyHandle? Handle;
+    internal BodyHandle? Handle { get => PhysicsHandle; set => PhysicsHandle = value; }
     internal BodyHandle? Parked; // the library body kept while the component is switched off
 
     private RigidBody? Rigid => Handle?.Rigid;

@@ -10,12 +10,6 @@ internal sealed class PhysicsTransformWatch(PhysicsWorld world) : TransformWatch
     {
         var components = transform.SceneObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Collider { Handle: { } h }: world.MarkDirty(h); break;
-                case PhysicsBody { Handle: { } h }: world.MarkDirty(h); break;
-            }
-        }
+            if (components[i].PhysicsHandle is { } h) world.MarkDirty(h);
     }
 }

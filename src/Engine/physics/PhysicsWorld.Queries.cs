@@ -75,10 +75,20 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>The same ray test without hit details.</summary>
+    /// <summary>
+    /// The same ray test without hit details. Whether anything is hit does not depend on which of the nearest hits
+    /// would be reported, so the library's own cast answers it, stopping short at each hit it finds.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include) =>
-        Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+        int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || Disposed) return false;
+        queryMask = layerMask;
+        queryTriggers = triggers;
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        return world.DynamicTree.RayCast(origin, direction / length, limit, raycastPre, raycastPost, out _, out _, out _);
+    }
 
     /// <summary>
     /// Appends every collider in the world on a layer of <paramref name="layerMask"/> to <paramref name="results"/>,
@@ -150,6 +160,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly DynamicTree.RayCastFilterPost raycastRecord;
+    private readonly DynamicTree.RayCastFilterPost raycastPost;
     private readonly List<RayCandidate> rayHits = new();
 
     /// <summary>

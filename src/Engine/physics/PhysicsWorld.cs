@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = new TriggerFilter(this);
         raycastPre = RaycastPre;
         raycastRecord = RaycastRecord;
+        raycastPost = RaycastPost;
     }
 
     /// <summary>The library world itself (benchmarks copy it into a bare world of their own).</summary>
@@ -141,16 +143,30 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- filters -------------------------------------------------------------------------------
 
     /// <summary>The collider whose shape in the world this proxy is, or null.</summary>
-    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: var c } && c.Shape == proxy ? c : null;
+    // Every pair the broad phase meets and every proxy a query meets asks this, each step: a test against the four
+    // sealed shape classes is a compare of the type each, where a test for their interface searches the type's list.
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        var c = proxy switch
+        {
+            ColliderBoxShape box => box.Owner,
+            ColliderSphereShape sphere => sphere.Owner,
+            ColliderCapsuleShape capsule => capsule.Owner,
+            ColliderOffsetShape offset => offset.Owner,
+            _ => null,
+        };
+        return c != null && c.Shape == proxy ? c : null;
+    }
 
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        var ca = ColliderOf(a);
+        var cb = ColliderOf(b);
+        // A collider's proxy is its shape, a library body shape (one of the sealed classes above).
+        if (ca != null && cb != null)
+            return Unsafe.As<RigidBodyShape>(a).RigidBody != Unsafe.As<RigidBodyShape>(b).RigidBody && PairAllowed(ca, cb);
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-        if (sa.RigidBody == sb.RigidBody) return false;
-        var ca = ColliderOf(sa);
-        var cb = ColliderOf(sb);
-        return ca == null || cb == null || PairAllowed(ca, cb);
+        return sa.RigidBody != sb.RigidBody;
     }
 
     /// <summary>Trigger pairs are tested here and recorded, and never reach the solver.</summary>

@@ -20,6 +20,13 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>
+    /// The library body a transform change of this component's object must mark for the physics step: set by
+    /// colliders and bodies, null for every other component. A field, so the watch of a moving object reads it
+    /// for each of its components without testing their types.
+    /// </summary>
+    internal BodyHandle? PhysicsHandle;
+
     /// <summary>Right after the component joins its object, before any hook.</summary>
     internal virtual void Attached() { }
 
