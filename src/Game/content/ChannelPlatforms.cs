@@ -3,24 +3,30 @@ using System.Numerics;
 namespace SquishIsles.Game;
 
 /// <summary>
-/// Island platforms with a channel of water cut across the middle, for the trap sets whose sinking and glass
-/// tiles bridge it. The channel runs in from the left rim and stops short of the right one, so a strip of solid
-/// ground on the right (the detour) always joins the near half to the far half: the tiles are the short way
-/// across, never the only one. Each piece of ground left (near half, far half, detour) is convex, and its
-/// walkable top is a stack of thin boxes inside that piece's outline, so no box reaches over the water.
+/// Island platforms with water cut into the middle, for the trap sets whose sinking and glass tiles lie over it.
+/// A channel runs in from the left rim and stops short of the right one, so a strip of solid ground on the right
+/// (the detour) always joins the near half to the far half: the tiles are the short way across, never the only
+/// one. A pit is a channel closed on the left too, a hole in the lane with solid ground on both sides. Each piece
+/// of ground left (near half, far half, detour, and a pit's left side) is convex, and its walkable top is a stack
+/// of thin boxes inside that piece's outline, so no box reaches over the water.
 /// </summary>
 internal static class ChannelPlatforms
 {
     public const string Plaza = "Platform_Plaza_Channel";
     public const string Cross = "Platform_Cross_Channel";
+    public const string MeadowPit = "Platform_Meadow_Pit";
 
-    public static readonly string[] Names = [Plaza, Cross];
+    public static readonly string[] Names = [Plaza, Cross, MeadowPit];
 
-    /// <summary>Where the water lies across a platform: between <see cref="NearZ"/> and <see cref="FarZ"/>, for x below <see cref="DetourX"/>.</summary>
-    public readonly record struct Channel(float NearZ, float FarZ, float DetourX)
+    /// <summary>
+    /// Where the water lies across a platform: between <see cref="NearZ"/> and <see cref="FarZ"/>, for x between
+    /// <see cref="LeftX"/> (the left rim, for a channel) and <see cref="DetourX"/>.
+    /// </summary>
+    public readonly record struct Channel(float NearZ, float FarZ, float DetourX, float LeftX = float.NegativeInfinity)
     {
         public float Width => FarZ - NearZ;
         public float MiddleZ => (NearZ + FarZ) * 0.5f;
+        public bool IsPit => float.IsFinite(LeftX);
     }
 
     /// <summary>Both platforms share one channel: two tiles deep, across the middle of the food square, with a detour three metres wide.</summary>
@@ -29,6 +35,15 @@ internal static class ChannelPlatforms
     /// <summary>The channel's detour on the cross starts farther out: its wings reach ten metres.</summary>
     public static readonly Channel CrossWater = Water with { DetourX = 6.8f };
 
+    /// <summary>Half the pit's width, metres: three tiles side by side and the hair between them (declared first: the pit below reads it).</summary>
+    public static readonly float PitHalfWidth = GroupLooks.TileSize.X * 1.5f + 0.03f;
+
+    /// <summary>
+    /// The meadow's pit: as deep as the channel, so a walk across takes less than the
+    /// warning, and just as wide as the three sinking walks that fill it, so it sits in the lane with open ground either side to walk round it.
+    /// </summary>
+    public static readonly Channel PitWater = Water with { LeftX = -PitHalfWidth, DetourX = PitHalfWidth };
+
     /// <summary>Depth of each box of the walkable top along z, metres: a slanted rim is short of the box edge by at most this.</summary>
     public const float StripDepth = 0.25f;
 
@@ -36,6 +51,7 @@ internal static class ChannelPlatforms
     {
         Plaza => Water,
         Cross => CrossWater,
+        MeadowPit => PitWater,
         _ => throw new ArgumentException($"No channel platform named {platform}.", nameof(platform)),
     };
 
@@ -44,27 +60,30 @@ internal static class ChannelPlatforms
     {
         Plaza => PlatformTemplates.Plaza,
         Cross => PlatformTemplates.Cross,
+        MeadowPit => PlatformTemplates.Meadow,
         _ => throw new ArgumentException($"No channel platform named {platform}.", nameof(platform)),
     };
 
-    /// <summary>The convex pieces of ground left around the channel: near half, far half, detour.</summary>
+    /// <summary>The convex pieces of ground left around the water: near half, far half, detour, and a pit's left side.</summary>
     public static Vector2[][] Pieces(string platform)
     {
         var outline = PlatformTemplates.Outline(BaseOf(platform));
         var c = ChannelOf(platform);
-        return
+        var between = Clip(Clip(outline, new Vector2(0, -1), -c.NearZ), new Vector2(0, 1), c.FarZ);
+        Vector2[][] pieces =
         [
             Clip(outline, new Vector2(0, 1), c.NearZ),
             Clip(outline, new Vector2(0, -1), -c.FarZ),
-            Clip(Clip(Clip(outline, new Vector2(0, -1), -c.NearZ), new Vector2(0, 1), c.FarZ), new Vector2(-1, 0), -c.DetourX),
+            Clip(between, new Vector2(-1, 0), -c.DetourX),
         ];
+        return c.IsPit ? [.. pieces, Clip(between, new Vector2(1, 0), c.LeftX)] : pieces;
     }
 
     /// <summary>Whether (x, z) lies over the channel's water (not over a piece of ground).</summary>
     public static bool OverWater(string platform, float x, float z)
     {
         var c = ChannelOf(platform);
-        return z > c.NearZ && z < c.FarZ && x < c.DetourX;
+        return z > c.NearZ && z < c.FarZ && x < c.DetourX && x > c.LeftX;
     }
 
     public static void Register(GameHost host, CandyPalette p)
@@ -92,12 +111,15 @@ internal static class ChannelPlatforms
     {
         var parts = new PartsBuilder();
         var seed = 41;
+        var kind = BaseOf(name);
         foreach (var piece in pieces)
         {
-            if (name == Plaza) PlatformTemplates.Cake(piece, PlazaTiles(), p.LemonLip, p.LilacCake, p.Lemon, seed++, parts);
+            if (kind == PlatformTemplates.Plaza) PlatformTemplates.Cake(piece, PlazaTiles(), p.LemonLip, p.LilacCake, p.Lemon, seed++, parts);
+            else if (kind == PlatformTemplates.Meadow) PlatformTemplates.Cake(piece, p.MintIcing, p.MintLip, p.StrawberrySponge, p.MintIcing, seed++, parts);
             else PlatformTemplates.Cake(piece, p.Caramel, p.DarkCaramel, p.ChocolateCake, p.Caramel, seed++, parts);
-            PlatformTemplates.Beads(parts, name == Plaza ? p.Pink : p.Cream, piece, name == Plaza ? 0.95f : 1.1f);
+            if (kind != PlatformTemplates.Meadow) PlatformTemplates.Beads(parts, kind == PlatformTemplates.Plaza ? p.Pink : p.Cream, piece, kind == PlatformTemplates.Plaza ? 0.95f : 1.1f);
         }
+        if (kind == PlatformTemplates.Meadow) PlatformTemplates.Flowers(parts, p, PlatformTemplates.Outline(kind), seed: 5);
         return BakedMesh.From(parts, name);
     }
 

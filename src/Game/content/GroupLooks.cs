@@ -9,8 +9,9 @@ namespace SquishIsles.Game;
 /// </summary>
 internal sealed class GroupLooks
 {
-    public readonly Material TileTop = CandyPalette.Lit("sugar tile", "#FFE9A8", 0.35f);
-    public readonly Material TileEdge = CandyPalette.Lit("sugar tile edge", "#F2A65A", 0.3f);
+    // Violet sugar: it stands out on every island's top (mint, lemon tiles, caramel) and is far from the red-orange warning.
+    public readonly Material TileTop = CandyPalette.Lit("sugar tile", "#CDB4FF", 0.35f);
+    public readonly Material TileEdge = CandyPalette.Lit("sugar tile edge", "#7E57C2", 0.3f);
     public readonly Material Glass = new("sugar glass", Color.FromHex("#A8E6FF").WithAlpha(0.78f)) { Transparent = true, Gloss = 0.95f };
     public readonly Material GlassFaded = new("sugar glass fading", Color.FromHex("#E8F7FF").WithAlpha(0.28f)) { Transparent = true, Gloss = 0.6f };
     public readonly Material TileWarn = CandyPalette.Glow("sugar tile warning", "#FF5A3C", "#A8240C", 0.4f);

@@ -236,7 +236,7 @@ internal static class PlatformTemplates
     }
 
     /// <summary>Little sugar flowers near the rim of the meadow.</summary>
-    private static void Flowers(PartsBuilder parts, CandyPalette p, Vector2[] outline, int seed)
+    internal static void Flowers(PartsBuilder parts, CandyPalette p, Vector2[] outline, int seed)
     {
         var random = new Random(seed);
         var petal = MeshGenerators.Sphere(0.17f, 4, 8);

@@ -40,8 +40,11 @@ internal static class TrapSetTemplates
     [
         // Candy Meadow, knife garden: two saws shoot out of their housings across the right half in turn; knives
         // wait under grates on the left and on the right between the saws' slots; a mallet at the back left rattles,
-        // then slams down across the lane's left column; two slow pilot flames by the entry glow before they roar.
+        // then slams down across the lane's left column; two slow pilot flames by the entry glow before they roar; a pit of
+        // sinking sugar in the middle of the lane, with meadow either side, warns and sinks now and then.
         [
+            new OwnGround(ChannelPlatforms.MeadowPit),
+            .. PitTiles(SinkingTiles.LongRest),
             new SawSlider(At(6.0f, -2.0f), At(1.6f, -2.0f), DelayStart: 0f),
             new SawSlider(At(6.0f, 3.5f), At(1.6f, 3.5f), DelayStart: 2.1f),
             new FloorKnife(At(-3.0f, 0.2f), 0f), new FloorKnife(At(-4.1f, 0.2f), 0f), new FloorKnife(At(-5.2f, 0.2f), 0f),
@@ -57,10 +60,12 @@ internal static class TrapSetTemplates
             .. CandyRail.Bridgehead(PlatformTemplates.Meadow),
         ],
         // Candy Meadow, spoon picnic: a wheel rolls along a bowed track across the whole island; a spoon cart
-        // patrols a loop on the right, behind it; two chocolate puddles swell on the near half, and a fan cart
-        // rolls down the left at the back.
+        // patrols a loop on the right, behind it; two chocolate puddles swell on the near half, a fan cart
+        // rolls down the left at the back, and the sinking pit lies in the lane just past the wheel's track.
         [
-            new WheelTrack([At(3.8f, -1.4f), At(2.2f, -0.1f), At(0f, 0.4f), At(-2.2f, -0.1f), At(-3.8f, -1.4f)], TimeMove: 3.0f),
+            new OwnGround(ChannelPlatforms.MeadowPit),
+            .. PitTiles(SinkingTiles.LongRest),
+            new WheelTrack([At(3.8f, -2.2f), At(2.2f, -0.9f), At(0f, -0.4f), At(-2.2f, -0.9f), At(-3.8f, -2.2f)], TimeMove: 3.0f),
             new SpoonPatrol([At(3.0f, 1.6f), At(7.0f, 1.6f), At(7.0f, 4.4f), At(3.0f, 4.4f)], SecondsPerUnit: 0.5f),
             new CocoaPuddle(At(-4.6f, -3.0f), Grow: 1.0f, DelayStart: 0f),
             new CocoaPuddle(At(4.8f, -3.2f), Grow: 1.0f, DelayStart: 2.0f),
@@ -144,9 +149,11 @@ internal static class TrapSetTemplates
             .. CandyRail.EntryCorners(PlatformTemplates.Cross),
         ],
         // Candy Meadow, kitchen rows: knives ripple up out of a row of grates left of the lane, spoon carts slide out of
-        // their bays on the far left one after another, a rack of hammers on the right wakes at random, and a
-        // cloud off the left rim blows gently across the back.
+        // their bays on the far left one after another, a rack of hammers on the right wakes at random, a
+        // cloud off the left rim blows gently across the back, and the sinking pit lies in the lane between the rows.
         [
+            new OwnGround(ChannelPlatforms.MeadowPit),
+            .. PitTiles(SinkingTiles.LongRest),
             new KnifeRow([At(-3.4f, -3.0f), At(-3.4f, -1.8f), At(-3.4f, -0.6f), At(-3.4f, 0.6f)], Stagger: 0.3f),
             new SpoonRow([At(-7.4f, -3.0f), At(-7.4f, -1.2f), At(-7.4f, 0.6f)], new Vector3(2.4f, 0, 0), RowStarter.Cycles, Stagger: 0.5f),
             new HammerRack([At(4.2f, -3.0f), At(4.2f, -1.5f), At(4.2f, 0f), At(4.2f, 1.5f), At(4.2f, 3.0f)]),
@@ -197,15 +204,28 @@ internal static class TrapSetTemplates
         var c = ChannelPlatforms.Water;
         var step = new Vector3(0, 0, c.Width / 2f);
         var firstZ = c.NearZ + step.Z * 0.5f;
-        var halfTile = GroupLooks.TileSize.X * 0.5f + 0.01f;
         return
         [
-            new SinkingTiles(At(-2f * halfTile, firstZ), step, Count: 2, SinkingTiles.ShortRest),
-            new SinkingTiles(At(0f, firstZ), step, Count: 2, SinkingTiles.ShortRest),
-            new SinkingTiles(At(2f * halfTile, firstZ), step, Count: 2, SinkingTiles.ShortRest),
+            .. LaneWalks(c, SinkingTiles.ShortRest),
             new GlassTiles(At(-glassX - 0.8f, firstZ), step, Count: 2),
             new GlassTiles(At(glassX, firstZ), step, Count: 2),
         ];
+    }
+
+    /// <summary>
+    /// Tiles filling the pit in the lane: the three sinking walks, with open ground either side, so a character who
+    /// reads the warning steps back or walks round. The gentler kinds rest their tiles longer between waves.
+    /// </summary>
+    private static TrapPiece[] PitTiles(float rest) => LaneWalks(ChannelPlatforms.PitWater, rest);
+
+    /// <summary>Three sinking walks side by side across the water in the lane, each from the near bank to the far one.</summary>
+    private static SinkingTiles[] LaneWalks(ChannelPlatforms.Channel c, float rest)
+    {
+        var count = (int)MathF.Round(c.Width / GroupLooks.TileSize.Z);
+        var step = new Vector3(0, 0, c.Width / count);
+        var firstZ = c.NearZ + step.Z * 0.5f;
+        var halfTile = GroupLooks.TileSize.X * 0.5f + 0.01f;
+        return [.. new[] { -2f, 0f, 2f }.Select(k => new SinkingTiles(At(k * halfTile, firstZ), step, count, rest))];
     }
 
     /// <summary>Gap left between a bank rail and the tiles it leads onto, metres, so a character steps onto them freely.</summary>

@@ -48,6 +48,15 @@ public sealed class FloorTileWarning : Behaviour
 
     private bool tinted;
 
+    // The tremble and the blink run on a clock that starts as the tile comes into play: read off the session
+    // clock, a match that starts hours into a session, or a set taken up again from the pool, would shake its
+    // tiles differently (and the float would lose its precision on the way).
+    private double clockZero;
+
+    protected override void WhenEnabled() => clockZero = Host.Time.Time;
+
+    private float OwnTime => (float)(Host.Time.Time - clockZero);
+
     /// <summary>What the tile offers right now.</summary>
     public FloorFooting Footing => Warned(out _);
 
@@ -73,11 +82,11 @@ public sealed class FloorTileWarning : Behaviour
         var footing = Warned(out var t);
         if (glass != null && footing == FloorFooting.Warning) t = 0.6f; // cracked glass shakes evenly until it breaks
         var shake = footing == FloorFooting.Warning ? TrembleAmplitude * (0.3f + 0.7f * t) : 0f;
-        var phase = (float)Host.Time.Time * TrembleRate + index * 1.7f;
+        var phase = OwnTime * TrembleRate + index * 1.7f;
         look.Transform.LocalPosition = new Vector3(MathF.Sin(phase) * shake, -DipDepth * t, MathF.Cos(phase * 1.3f) * shake * 0.6f);
 
         if (mesh == null || warning.Length == 0) return;
-        var blinkOn = footing == FloorFooting.Warning && (t > 0.5f || MathF.Sin((float)Host.Time.Time * BlinkRate * 2f * MathF.PI) > 0f);
+        var blinkOn = footing == FloorFooting.Warning && (t > 0.5f || MathF.Sin(OwnTime * BlinkRate * 2f * MathF.PI) > 0f);
         // Gone tiles keep the warning colour on their way down, so a sinking walk reads as one wave.
         var tint = blinkOn || footing == FloorFooting.Gone;
         if (tint == tinted) return;

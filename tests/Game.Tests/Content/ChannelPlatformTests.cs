@@ -13,6 +13,7 @@ public sealed class ChannelPlatformTests : GameTest
     [Theory]
     [InlineData(ChannelPlatforms.Plaza)]
     [InlineData(ChannelPlatforms.Cross)]
+    [InlineData(ChannelPlatforms.MeadowPit)]
     public void The_channel_is_open_water_and_ground_lies_everywhere_else_inside_the_rim(string platform)
     {
         GameContent.Install(Host);

@@ -39,8 +39,8 @@ public sealed class DeterminismTests
     [Fact]
     public void A_match_that_starts_a_million_seconds_into_the_session_plays_as_one_that_starts_at_zero()
     {
-        var fresh = BotMatch.Play(seed: 22);
-        var late = BotMatch.Play(seed: 22, clockStart: 1e6);
+        var fresh = BotMatch.Play(seed: 23);
+        var late = BotMatch.Play(seed: 23, clockStart: 1e6);
 
         Assert.Equal(MatchOutcome.Finished, fresh.Outcome);
         Assert.Equal(fresh, late);
