@@ -178,7 +178,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private void Store(string key, SettingValue value)
     {
         cache[key] = value;
-        if (IsSaving && TryWrite(f => f.Set(key, value))) return;
+        if (IsSaving)
+        {
+            try
+            {
+                file!.Set(key, value); // called directly: a lambda here would capture the key and value on every write
+                return;
+            }
+            catch (SettingsFileException e)
+            {
+                Trouble(e.Message);
+            }
+        }
         pending.Set(key, value);
     }
 
