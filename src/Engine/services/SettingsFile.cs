@@ -87,6 +87,7 @@ internal sealed class SettingsFile : IDisposable
             var hasTable = file.CheckSchema();
             file.CheckIntegrity();
             file.PrepareForWrites(hasTable);
+            file.PrepareKept();
             return file;
         }
         catch
@@ -269,6 +270,24 @@ internal sealed class SettingsFile : IDisposable
             throw Fail(rc);
         }
         return new Statement(this, stmt, kept);
+    }
+
+    // Prepared with the opening, so the first coin of a session, in the middle of a match, costs no more than the
+    // next. Each native call a write or read makes is made once here too (binds without a step, and a column read
+    // of a constant row, since a fresh file has no rows to read): the SQLite library resolves each native call on
+    // its first use, and that allocates.
+    private void PrepareKept()
+    {
+        Kept(ref read, ReadSql);
+        Kept(ref add, AddSql);
+        using (var s = Kept(ref set, SetSql))
+        {
+            s.Bind(1, "key");
+            s.Bind(2, 0L);
+            s.Bind(3, (string?)null);
+        }
+        using var row = Prepare("SELECT 0, NULL");
+        if (row.Step()) _ = (row.Int64(0), row.Text(1));
     }
 
     /// <summary>The statement kept in <paramref name="slot"/>, prepared on first use; disposing it only resets it.</summary>

@@ -32,7 +32,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly string path;
     private readonly DebugLog? log;
     private readonly Action<string>? notify;
-    private readonly Dictionary<string, SettingValue> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> cache = new(SettingsRoom.Keys, StringComparer.Ordinal);
     private readonly PendingSettings pending = new();
     private SettingsFile? file;
     private bool troubleReported;
