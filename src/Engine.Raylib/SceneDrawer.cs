@@ -23,8 +23,25 @@ internal sealed class SceneDrawer : IDisposable
     private readonly GpuResources gpu;
     private readonly ShaderProgram lit, litInstanced, unlit, unlitInstanced, water;
     private readonly ShaderProgram[] all;
-    private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch> activeBatches = new();
+    /// <summary>
+    /// Batches made ahead for meshes and materials that first show in the middle of a match (pooled pieces
+    /// handed out for the first time); a batch holds room for 16 copies, about 1 KB.
+    /// </summary>
+    public const int SpareBatches = 64;
+
+    /// <summary>
+    /// A frame whose renderers grew by this many is a scene load (spawns in play add a handful), which takes many
+    /// spare batches at once; that frame makes the spares again, so play does not have to.
+    /// </summary>
+    public const int LoadRenderers = 48;
+
+    /// <summary>Mesh and material pairs the batch table has room for before it grows.</summary>
+    public const int BatchRoom = 256;
+
+    private readonly Dictionary<BatchKey, Batch> batches = new(BatchRoom);
+    private readonly Stack<Batch> spareBatches = new(SpareBatches);
+    private int renderersLastFrame;
+    private readonly List<Batch> activeBatches = new(BatchRoom);
     private TransparentItem[] transparent = new TransparentItem[64];
     private int transparentCount;
     private readonly Mesh shadowDisc = MeshGenerators.Disc(1f, 20, "blob shadow");
@@ -34,7 +51,6 @@ internal sealed class SceneDrawer : IDisposable
     private CameraView view;
     private float aspect = 16f / 9f;
     private int frame;
-    private readonly List<BatchKey> staleKeys = new();
 
     /// <summary>Renderers skipped in the last frame because they lay outside the view.</summary>
     public int CulledLastFrame { get; private set; }
@@ -43,10 +59,13 @@ internal sealed class SceneDrawer : IDisposable
 
     private sealed class Batch
     {
-        public required BatchKey Key;
+        public BatchKey Key;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int LastUsedFrame;
+
+        /// <summary>Renderers, drawn or culled, that used this batch in <see cref="LastUsedFrame"/>.</summary>
+        public int Users;
 
         public void Add(in Matrix4x4 glTransposed)
         {
@@ -75,6 +94,7 @@ internal sealed class SceneDrawer : IDisposable
         unlitInstanced = new ShaderProgram("unlit instanced", ShaderSources.Variant(ShaderSources.LitVertex, "INSTANCED"), ShaderSources.Variant(ShaderSources.LitFragment, "UNLIT"), true);
         water = new ShaderProgram("water", ShaderSources.Variant(ShaderSources.WaterVertex), ShaderSources.Variant(ShaderSources.WaterFragment), false);
         all = [lit, litInstanced, unlit, unlitInstanced, water];
+        RefillSpareBatches();
         shadowMaterial = new Material("blob shadow", new SquishIsles.Engine.Rendering.Color(0.16f, 0.12f, 0.26f), Shading.Unlit) { Transparent = true, Texture = shadowTexture };
     }
 
@@ -128,9 +148,11 @@ internal sealed class SceneDrawer : IDisposable
             };
             if (mesh == null || mesh.TriangleCount == 0) continue;
             var world4 = r.Transform.LocalToWorld;
-            if (!InView(mesh, r.Transform, world4))
+            var visible = InView(mesh, r.Transform, world4);
+            if (!visible)
             {
                 culled++;
+                KeepBatches(r, mesh);
                 continue;
             }
             // A soft body writes its vertices only for frames in which it is drawn.
@@ -151,19 +173,15 @@ internal sealed class SceneDrawer : IDisposable
                     if (drawMeshes) DrawSingle(mesh, sub, material, world4);
                     continue;
                 }
-                var key = new BatchKey(mesh, sub, material);
-                if (!batches.TryGetValue(key, out var batch))
-                {
-                    batch = new Batch { Key = key };
-                    batches.Add(key, batch);
-                }
+                var batch = BatchFor(mesh, sub, material);
                 if (batch.Count == 0) activeBatches.Add(batch);
-                batch.LastUsedFrame = frame;
                 batch.Add(Matrix4x4.Transpose(GlSpace.Model(world4)));
             }
         }
 
         CulledLastFrame = culled;
+        if (renderers.Count - renderersLastFrame >= LoadRenderers) RefillSpareBatches();
+        renderersLastFrame = renderers.Count;
         BeginGameSpace();
         foreach (var batch in activeBatches)
         {
@@ -204,14 +222,58 @@ internal sealed class SceneDrawer : IDisposable
         return view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Size.Length() * 0.5f * maxScale, aspect);
     }
 
-    // Batches remember their mesh and material; forget the ones nothing has drawn for a while.
+    /// <summary>
+    /// The batch of one mesh and material, made on first sight and counted as used this frame. Its room grows
+    /// with the renderers that use it, drawn or not, so neither a renderer coming into view nor a crowd of them
+    /// allocates in the middle of a match.
+    /// </summary>
+    private Batch BatchFor(Mesh mesh, int sub, Material material)
+    {
+        var key = new BatchKey(mesh, sub, material);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = spareBatches.TryPop(out var spare) ? spare : new Batch();
+            batch.Key = key;
+            batches.Add(key, batch);
+        }
+        if (batch.LastUsedFrame != frame)
+        {
+            batch.LastUsedFrame = frame;
+            batch.Users = 0;
+        }
+        if (++batch.Users > batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
+        return batch;
+    }
+
+    private void RefillSpareBatches()
+    {
+        while (spareBatches.Count < SpareBatches) spareBatches.Push(new Batch());
+    }
+
+    // A renderer outside the view keeps its batches, so they are there (and big enough) when it comes back.
+    private void KeepBatches(Renderer r, Mesh mesh)
+    {
+        if (mesh.IsDynamic) return;
+        var slots = Math.Max(mesh.SubMeshCount, r.Materials.Length);
+        for (var slot = 0; slot < slots; slot++)
+        {
+            var material = r.MaterialForSlot(slot);
+            if (material == null || material.Transparent || material.Shading == Shading.Water) continue;
+            BatchFor(mesh, Math.Min(slot, mesh.SubMeshCount - 1), material);
+        }
+    }
+
+    // Batches remember their mesh and material; forget the ones no renderer has used for a while.
+    // (Removing while enumerating is allowed for a dictionary, and needs no list of keys.)
     private void DropStaleBatches()
     {
-        staleKeys.Clear();
         foreach (var (key, batch) in batches)
-            if (frame - batch.LastUsedFrame > 600) staleKeys.Add(key);
-        foreach (var key in staleKeys) batches.Remove(key);
-        staleKeys.Clear();
+        {
+            if (frame - batch.LastUsedFrame <= 600) continue;
+            batches.Remove(key);
+            batch.Key = default; // lets the mesh and material go
+            if (spareBatches.Count < SpareBatches) spareBatches.Push(batch);
+        }
     }
 
     private void DrawBlobShadows(RenderWorld world)

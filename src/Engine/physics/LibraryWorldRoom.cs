@@ -22,8 +22,8 @@ internal sealed class LibraryWorldRoom
     /// <summary>How much fuller than the average the busiest shard gets (measured up to 1.6).</summary>
     public const float ShardSkew = 2f;
 
-    /// <summary>Islands waiting for reuse per body (a match peaks at 5 for 200 bodies).</summary>
-    public const float SpareIslandsPerBody = 0.1f;
+    /// <summary>Islands waiting for reuse per body: at 0.1 the stack ran dry late in a bot match, when a pile came apart.</summary>
+    public const float SpareIslandsPerBody = 0.5f;
 
     /// <summary>Bodies the first room is made for.</summary>
     public const int FirstBodies = 64;
@@ -51,6 +51,7 @@ internal sealed class LibraryWorldRoom
         var islandPool = IslandPool(world);
         islandPool.EnsureCapacity(islands);
         while (islandPool.Count < islands) islandPool.Push(new Island());
+        foreach (var island in islandPool) LibraryBodyRoom.ReserveIsland(island);
     }
 
     /// <summary>

@@ -3,7 +3,13 @@ namespace SquishIsles.Engine.Scenes;
 /// <summary>A loaded scene: its index, name and root objects.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> roots = new();
+    /// <summary>
+    /// Root objects a scene has room for from the start. A match holds about a hundred, and pieces handed out by
+    /// pools join the root when they are placed there, so a busy moment would otherwise grow the list in play.
+    /// </summary>
+    public const int RootRoom = 256;
+
+    private readonly List<SceneObject> roots = new(RootRoom);
 
     internal Scene(int index, string name)
     {

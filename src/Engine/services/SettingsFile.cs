@@ -33,9 +33,30 @@ internal sealed class SettingsFile : IDisposable
     /// <summary>Free bytes below which a disk error on the settings file is called a full disk.</summary>
     private const long NearlyFullBytes = 1024 * 1024;
 
+    private const string ReadSql = "SELECT int_value, text_value FROM settings WHERE key = ?1";
+
+    private const string SetSql =
+        "INSERT INTO settings(key, int_value, text_value) VALUES(?1, ?2, ?3) " +
+        "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value";
+
+    private const string AddSql =
+        "INSERT INTO settings(key, int_value, text_value) VALUES(?1, MIN(MAX(?2, -2147483648), 2147483647), NULL) " +
+        "ON CONFLICT(key) DO UPDATE SET int_value = MIN(MAX(COALESCE(int_value, 0) + ?2, -2147483648), 2147483647), text_value = NULL " +
+        "RETURNING int_value";
+
+    /// <summary>Bytes the text scratch starts with; a longer key or text grows it.</summary>
+    private const int FirstScratchBytes = 256;
+
     private readonly SqliteConnection connection;
     private readonly sqlite3 db;
     private readonly string path;
+
+    // The statements a running game uses (a coin picked up is an add and a read), prepared once per open file
+    // and reset after each use, so a write costs no SQL compilation and no garbage.
+    private Statement? read, set, add;
+
+    // Where keys and texts are encoded for binding (SQLite copies what is bound), instead of a new array per bind.
+    private byte[] scratch = new byte[FirstScratchBytes];
 
     private SettingsFile(SqliteConnection connection, string path)
     {
@@ -66,6 +87,7 @@ internal sealed class SettingsFile : IDisposable
             var hasTable = file.CheckSchema();
             file.CheckIntegrity();
             file.PrepareForWrites(hasTable);
+            file.PrepareKept();
             return file;
         }
         catch
@@ -113,7 +135,7 @@ internal sealed class SettingsFile : IDisposable
     /// <summary>The value of <paramref name="key"/>, or null when it is not stored.</summary>
     public SettingValue? Read(string key)
     {
-        using var s = Prepare("SELECT int_value, text_value FROM settings WHERE key = ?1");
+        using var s = Kept(ref read, ReadSql);
         s.Bind(1, key);
         return s.Step() ? new SettingValue(s.Int64(0), s.Text(1)) : null;
     }
@@ -122,9 +144,7 @@ internal sealed class SettingsFile : IDisposable
 
     public void Set(string key, SettingValue value)
     {
-        using var s = Prepare(
-            "INSERT INTO settings(key, int_value, text_value) VALUES(?1, ?2, ?3) " +
-            "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value");
+        using var s = Kept(ref set, SetSql);
         s.Bind(1, key);
         s.Bind(2, value.Int);
         s.Bind(3, value.Text);
@@ -134,10 +154,7 @@ internal sealed class SettingsFile : IDisposable
     /// <summary>Adds to an int in one statement (a text value counts as 0), saturating at the int range; returns the new value.</summary>
     public int Add(string key, long delta)
     {
-        using var s = Prepare(
-            "INSERT INTO settings(key, int_value, text_value) VALUES(?1, MIN(MAX(?2, -2147483648), 2147483647), NULL) " +
-            "ON CONFLICT(key) DO UPDATE SET int_value = MIN(MAX(COALESCE(int_value, 0) + ?2, -2147483648), 2147483647), text_value = NULL " +
-            "RETURNING int_value");
+        using var s = Kept(ref add, AddSql);
         s.Bind(1, key);
         s.Bind(2, delta);
         var value = s.Step() ? s.Int64(0) ?? 0 : 0;
@@ -172,7 +189,13 @@ internal sealed class SettingsFile : IDisposable
         }
     }
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        // Kept statements are finished first: a connection closes only once no statement is left on it.
+        foreach (var kept in (ReadOnlySpan<Statement?>)[read, set, add]) kept?.Finish();
+        read = set = add = null;
+        connection.Dispose();
+    }
 
     // ---- opening and checks ------------------------------------------------------------------------
 
@@ -238,7 +261,7 @@ internal sealed class SettingsFile : IDisposable
         s.Run();
     }
 
-    private Statement Prepare(string sql)
+    private Statement Prepare(string sql, bool kept = false)
     {
         var rc = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt);
         if (rc != SqliteOk)
@@ -246,7 +269,36 @@ internal sealed class SettingsFile : IDisposable
             stmt.Dispose();
             throw Fail(rc);
         }
-        return new Statement(this, stmt);
+        return new Statement(this, stmt, kept);
+    }
+
+    // Prepared with the opening, so the first coin of a session, in the middle of a match, costs no more than the
+    // next. Each native call a write or read makes is made once here too (binds without a step, and a column read
+    // of a constant row, since a fresh file has no rows to read): the SQLite library resolves each native call on
+    // its first use, and that allocates.
+    private void PrepareKept()
+    {
+        Kept(ref read, ReadSql);
+        Kept(ref add, AddSql);
+        using (var s = Kept(ref set, SetSql))
+        {
+            s.Bind(1, "key");
+            s.Bind(2, 0L);
+            s.Bind(3, (string?)null);
+        }
+        using var row = Prepare("SELECT 0, NULL");
+        if (row.Step()) _ = (row.Int64(0), row.Text(1));
+    }
+
+    /// <summary>The statement kept in <paramref name="slot"/>, prepared on first use; disposing it only resets it.</summary>
+    private Statement Kept(ref Statement? slot, string sql) => slot ??= Prepare(sql, kept: true);
+
+    /// <summary><paramref name="text"/> in UTF-8, in the scratch buffer (valid until the next call).</summary>
+    private ReadOnlySpan<byte> Encode(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (bytes > scratch.Length) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+        return scratch.AsSpan(0, System.Text.Encoding.UTF8.GetBytes(text, scratch));
     }
 
     private SettingsFileException Fail(int rc)
@@ -286,12 +338,17 @@ internal sealed class SettingsFile : IDisposable
         }
     }
 
-    private sealed class Statement(SettingsFile file, sqlite3_stmt stmt) : IDisposable
+    /// <summary>
+    /// One prepared statement. A one-off statement is finished when disposed; a kept one is reset and its
+    /// parameters cleared instead, ready for the next use (an unreset statement would hold its read open).
+    /// </summary>
+    private sealed class Statement(SettingsFile file, sqlite3_stmt stmt, bool kept) : IDisposable
     {
         public void Bind(int index, string? value)
         {
             if (value == null) raw.sqlite3_bind_null(stmt, index);
-            else raw.sqlite3_bind_text(stmt, index, value);
+            else if (value.Length == 0) raw.sqlite3_bind_text(stmt, index, value); // an empty span would bind NULL
+            else raw.sqlite3_bind_text(stmt, index, file.Encode(value)); // SQLite copies the bytes
         }
 
         public void Bind(int index, long? value)
@@ -326,6 +383,17 @@ internal sealed class SettingsFile : IDisposable
             _ => null,
         };
 
-        public void Dispose() => stmt.Dispose();
+        public void Dispose()
+        {
+            if (!kept)
+            {
+                Finish();
+                return;
+            }
+            raw.sqlite3_reset(stmt); // its code repeats a failed step's, which that step already threw
+            raw.sqlite3_clear_bindings(stmt);
+        }
+
+        public void Finish() => stmt.Dispose();
     }
 }

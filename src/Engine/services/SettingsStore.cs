@@ -36,11 +36,21 @@ public static class SettingsInts
     public static int Add(int value, int delta) => Saturate((long)value + delta);
 }
 
+/// <summary>How big a store's in-memory tables start.</summary>
+public static class SettingsRoom
+{
+    /// <summary>
+    /// Keys the tables have room for from the start (a game keeps a few dozen at most), so the first coin of a
+    /// fresh profile, picked up in the middle of a match, does not grow a table.
+    /// </summary>
+    public const int Keys = 64;
+}
+
 /// <summary>A store that forgets everything at exit (tests, bots).</summary>
 public sealed class MemorySettingsStore : ISettingsStore
 {
-    private readonly Dictionary<string, int> ints = new();
-    private readonly Dictionary<string, string> strings = new();
+    private readonly Dictionary<string, int> ints = new(SettingsRoom.Keys);
+    private readonly Dictionary<string, string> strings = new(SettingsRoom.Keys);
 
     public int GetInt(string key) => ints.GetValueOrDefault(key);
     public void SetInt(string key, int value) { strings.Remove(key); ints[key] = value; }

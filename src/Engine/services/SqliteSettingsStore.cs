@@ -32,7 +32,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly string path;
     private readonly DebugLog? log;
     private readonly Action<string>? notify;
-    private readonly Dictionary<string, SettingValue> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue> cache = new(SettingsRoom.Keys, StringComparer.Ordinal);
     private readonly PendingSettings pending = new();
     private SettingsFile? file;
     private bool troubleReported;
@@ -178,7 +178,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private void Store(string key, SettingValue value)
     {
         cache[key] = value;
-        if (IsSaving && TryWrite(f => f.Set(key, value))) return;
+        if (IsSaving)
+        {
+            try
+            {
+                file!.Set(key, value); // called directly: a lambda here would capture the key and value on every write
+                return;
+            }
+            catch (SettingsFileException e)
+            {
+                Trouble(e.Message);
+            }
+        }
         pending.Set(key, value);
     }
 

@@ -195,6 +195,49 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("Mallow", store.GetString("PlayerName"));
     }
 
+    [Fact]
+    public void Values_written_through_reused_statements_land_under_their_own_keys()
+    {
+        // Keys of different lengths one after another (a reused key buffer must not leak a longer key's tail),
+        // text and key bound in one statement, the empty text, and keys and texts longer than the first buffer.
+        var longKey = new string('k', 700);
+        var longText = string.Concat(Enumerable.Repeat("Märshmällow ", 100));
+        (string Key, string Text)[] texts = [("NameOfPlayer", "Mallow"), ("Name", "ß"), ("N", ""), ("Näme", "雪"), (longKey, longText)];
+        using (var store = Open())
+        {
+            foreach (var (key, text) in texts) store.SetString(key, text);
+            store.SetInt("Coins", 5);
+            Assert.Equal(8, store.AddInt("Coins", 3));
+            Assert.Equal(1, store.AddInt("CoinsOfTheDay", 1));
+            store.SetString("Switch", "text first");
+            Assert.Equal(2, store.AddInt("Switch", 2)); // a text counts as 0
+            foreach (var (key, text) in texts) Assert.Equal(text, store.GetString(key));
+        }
+
+        using var reopened = Open();
+        foreach (var (key, text) in texts) Assert.Equal(text, reopened.GetString(key));
+        Assert.True(reopened.HasKey("N"));
+        Assert.False(reopened.HasKey("Nam"));
+        Assert.Equal(8, reopened.GetInt("Coins"));
+        Assert.Equal(1, reopened.GetInt("CoinsOfTheDay"));
+        Assert.Equal(2, reopened.GetInt("Switch"));
+        Assert.Equal("", reopened.GetString("Switch"));
+        reopened.DeleteAll();
+        Assert.False(reopened.HasKey("Coins"));
+    }
+
+    [Fact]
+    public void The_store_held_open_between_writes_lets_another_process_write()
+    {
+        using var store = Open();
+        store.AddInt("Coins", 1);
+        Assert.Equal(1, store.GetInt("Coins"));
+        // Our statements, kept prepared, must not hold a read or write lock between calls.
+        Sql(File_, "BEGIN IMMEDIATE; UPDATE settings SET int_value = 40 WHERE key = 'Coins'; COMMIT;");
+        Assert.Equal(41, store.AddInt("Coins", 1));
+        Assert.True(store.IsSaving);
+    }
+
     public static TheoryData<long, int, int> Saturation => new()
     {
         { int.MaxValue, 1, int.MaxValue },
