@@ -142,8 +142,31 @@ public sealed class EnemyController : Behaviour
         if (agent.Enabled) rigid.UseGravity = !agent.IsOnNavMesh || !footing.GroundUnder(Transform.Position);
         if (agent.Enabled && footing.Step(agent, Transform.Position, Host.Time.Time) && isFoodFound) GiveUpFood();
 
-        if (characterInfo.countFood < TargetFood) FoodMode();
+        var pastGate = PastTheClosedGate();
+        if (pastGate != wasPastGate)
+        {
+            // Thrown over the gate, or back on the island's side of it: whatever it was heading for is forgotten.
+            wasPastGate = pastGate;
+            isSetCheckPoint = false;
+            isFoodFound = false;
+        }
+        if (characterInfo.countFood < TargetFood && !pastGate) FoodMode();
         else TargetMode();
+    }
+
+    private bool wasPastGate;
+
+    /// <summary>
+    /// Whether it stands beyond the barrier of its island's gate, which is still closed (a broken gate moves the
+    /// match to the next island). Thrown over it onto the bridge, it cannot get back to the island's food: the
+    /// barrier bars the way and only the island's side of the gate breaks it. Rather than press against it for the
+    /// rest of the match, it walks on to the island's target, the next save pad, and waits there.
+    /// </summary>
+    private bool PastTheClosedGate()
+    {
+        var gates = gameController.gates;
+        var island = gameController.currentIsland;
+        return island < gates.Length && Transform.Position.Z > gates[island].Transform.Position.Z;
     }
 
     private void FoodMode()

@@ -79,13 +79,14 @@ internal sealed partial class PlayScene
     /// An island gate on the middle of each bridge: a wafer door held by its constraints, a trigger volume
     /// just before it, and a gold container just past the next island's entry where the candy rains down.
     /// </summary>
-    private void Gates()
+    private SceneObject[] Gates()
     {
         var doorLook = GateDoorLook();
         var postLook = GatePostLook();
-        for (var i = 0; i < PlayLayout.IslandCount - 1; i++)
+        var gates = new SceneObject[PlayLayout.IslandCount - 1];
+        for (var i = 0; i < gates.Length; i++)
         {
-            var gate = new SceneObject($"Gate {i}", host);
+            var gate = gates[i] = new SceneObject($"Gate {i}", host);
             gate.Transform.Position = PlayLayout.GatePosition(i);
             var postX = PlayLayout.BridgeWidth * 0.5f + 0.15f;
             foreach (var side in new[] { -1f, 1f })
@@ -110,6 +111,7 @@ internal sealed partial class PlayScene
             volume.AddComponent(new BoxCollider { Size = new Vector3(PlayLayout.BridgeWidth - 0.3f, 2.2f, 0.8f), Center = new Vector3(0, 1.1f, 0), isTrigger = true });
             volume.AddComponent(new Gate { gate = body, goldContainer = container, goldAmount = PlayLayout.GoldPerGate, z1 = z1, z2 = z2 });
         }
+        return gates;
     }
 
     private BakedMesh GateDoorLook()

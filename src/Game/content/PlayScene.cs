@@ -44,7 +44,7 @@ internal sealed partial class PlayScene
         Scenery();
         var islands = Islands();
         Bridges();
-        Gates();
+        var gates = Gates();
         SavePads();
         Guards();
         var (lastBelt, finishFocus) = Finish();
@@ -86,6 +86,7 @@ internal sealed partial class PlayScene
         controller.islands = islands;
         controller.setTrap = new SceneObject[islands.Length];
         controller.islandTarget = targets;
+        controller.gates = gates;
         controller.winPos = winPos;
         controller.winFx = winFx;
         controller.lastBelt = lastBelt;

@@ -29,6 +29,8 @@ public sealed partial class GameController : SingletonBind<GameController>
     public SceneObject[] setTrap = new SceneObject[3];
     /// <summary>Per island, where opponents head when they have nothing better to do.</summary>
     public SceneObject[] islandTarget = [];
+    /// <summary>Per island but the last, the gate at the head of its bridge out (its barrier stands at the object's place).</summary>
+    public SceneObject[] gates = [];
     /// <summary>The three podium slots, first place first; each slot's parent is the block that rises.</summary>
     public SceneObject[] winPos = [];
     public SceneObject winFx = null!;

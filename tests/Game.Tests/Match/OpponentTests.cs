@@ -83,6 +83,29 @@ public sealed class OpponentMovementTests : GameTest
         Assert.True(f.Controller.speedFromScale > 0.3f);
     }
 
+    [Theory]
+    [InlineData(5f, true)] // thrown over the gate: the barrier stands between it and the island's food
+    [InlineData(9f, false)]
+    public void Beyond_its_islands_closed_gate_it_walks_on_to_the_island_target_instead_of_to_the_food(float gateZ, bool toTarget)
+    {
+        var f = Build(new Vector3(6, 0, 7));
+        var gate = new SceneObject("gate", Host);
+        gate.Transform.Position = new Vector3(0, 0, gateZ);
+        f.Match.Controller.gates = [gate];
+        var food = FoodAt(f, new Vector3(6, 0.3f, -4));
+        Headless.Seconds(0.4f);
+
+        Assert.Equal(toTarget, f.Controller.isSetCheckPoint);
+        Assert.Equal(!toTarget, f.Controller.isFoodFound);
+        var goal = toTarget ? f.Match.Controller.islandTarget[0].Transform.Position : food.Transform.Position;
+        Assert.True(Flat(f.Agent.Destination, goal) < 0.3f, $"heading for {f.Agent.Destination}, not {goal}");
+
+        // Once the gate is broken (the match moves to the next island) the gate behind it no longer holds it back.
+        f.Match.Controller.currentIsland = 1;
+        Headless.Seconds(0.4f);
+        Assert.True(f.Controller.isFoodFound);
+    }
+
     [Fact]
     public void Reaching_the_food_position_clears_the_destination_even_when_the_piece_is_gone()
     {
