@@ -63,7 +63,11 @@ public sealed partial class PhysicsWorld
         {
             var c = list[j];
             if (c.isTrigger != c.AppliedTrigger || c.SceneObject.Layer != c.AppliedLayer) ReinsertShape(c);
-            if (c.GeometryDirty || c.Transform.ChangeStamp != c.GeometryStamp) reshaped |= SyncGeometry(c, h);
+            if (c.GeometryDirty || c.Transform.ChangeStamp != c.GeometryStamp)
+            {
+                if (MovedOnly(c, h)) c.GeometryStamp = c.Transform.ChangeStamp;
+                else reshaped |= SyncGeometry(c, h);
+            }
         }
         if (reshaped && h.Body != null)
         {
@@ -73,12 +77,22 @@ public sealed partial class PhysicsWorld
         SyncPose(h, dt);
     }
 
+    /// <summary>
+    /// True when only the pose of the collider's object changed, which leaves its shape as it was: a collider on
+    /// its body's own object (or a lone collider) is sized and offset by its scale alone, and the scale is a
+    /// product of local scales that turning or moving never changes. Moving traps and turning characters change
+    /// their poses every step; re-measuring their shapes each time found nothing to change.
+    /// </summary>
+    private static bool MovedOnly(Collider c, BodyHandle h) =>
+        !c.GeometryDirty && (h.Body == null || c.Transform == h.Transform) && c.Transform.LossyScale == c.AppliedScale;
+
     /// <summary>Scale, centre and offset of one collider; true when the shape changed.</summary>
     private bool SyncGeometry(Collider c, BodyHandle h)
     {
         c.GeometryStamp = c.Transform.ChangeStamp;
         c.GeometryDirty = false;
-        var changed = c.ResizeShape(c.Inner!, Vector3.Abs(c.Transform.LossyScale));
+        c.AppliedScale = c.Transform.LossyScale;
+        var changed = c.ResizeShape(c.Inner!, Vector3.Abs(c.AppliedScale));
         if (h.Body == null)
         {
             h.PoseStamp = 0; // the centre or the axis may have moved the lone body's pose
