@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
 
     private List<BodyHandle> dirtyHandles = new(TypicalBodies);
     private List<BodyHandle> pushing = new(TypicalBodies);
+    private readonly List<BodyHandle> pullOrder = new(TypicalBodies);
     private BodyHandle? pulling;
 
     /// <summary>Queues a library body for the next push: its transform, a collider's shape, trigger flag or layer changed.</summary>
@@ -202,12 +203,21 @@ public sealed partial class PhysicsWorld
         h.Approaching = true;
     }
 
+    /// <summary>
+    /// Awake dynamic bodies back into their transforms, in the order of the handle list. Only the library's
+    /// active bodies are visited: a stocked island keeps hundreds of static, kinematic and sleeping bodies that
+    /// have nothing to pull.
+    /// </summary>
     private void PullTransforms()
     {
-        for (var i = 0; i < handles.Count; i++)
+        pullOrder.Clear();
+        var active = world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+            if (active[i].Tag is BodyHandle { IsDynamic: true, ListIndex: >= 0 } h && handles[h.ListIndex] == h) pullOrder.Add(h);
+        CollectionsMarshal.AsSpan(pullOrder).Sort(HandleOrder);
+        for (var i = 0; i < pullOrder.Count; i++)
         {
-            var h = handles[i];
-            if (!h.IsDynamic || !h.Rigid.IsActive) continue;
+            var h = pullOrder[i];
             var list = h.Colliders;
             for (var j = 0; j < list.Count; j++)
                 list[j].SyncedBeforePull = list[j].GeometryStamp == list[j].Transform.ChangeStamp;
