@@ -10,7 +10,10 @@ namespace SquishIsles.Bench;
 /// 9, 10, ...) with the three opponents and the bot gathering, twenty seconds each, the second ten timed.
 /// The first match warms the code up and is not timed; the same count plays the same frames in every run, so
 /// runs of two builds can be interleaved and compared. With perMatch each match's timed frames are printed too,
-/// to see how far the first matches lag behind the warm ones. Run it with the desktop build's tiering
+/// to see how far the first matches lag behind the warm ones. With recorded the player plays the bot's recorded
+/// input of the first match (recorded once, untimed; every match then plays that match again), and with alone the opponents are
+/// switched off: the benchmark's RecordedInput and Opponents=false cases, for a profile of the engine without the
+/// bot's thinking. Run it with the desktop build's tiering
 /// (DOTNET_TieredPGO=0 DOTNET_TC_CallCountingDelayMs=0): with the runtime's defaults this process takes about ten
 /// matches to promote its hot code, so a profile of a few matches is mostly of unoptimised first-tier code.
 /// </summary>
@@ -18,33 +21,56 @@ internal static class MatchProfileLoop
 {
     private const int FramesPerPart = 600;
 
-    public static void Run(int matches, bool perMatch)
+    public static void Run(int matches, bool perMatch, bool recorded = false, bool alone = false)
     {
         var clock = Stopwatch.StartNew();
         var measured = TimeSpan.Zero;
         var frames = 0;
+        // One bot run of the first match recorded, its input played back in every match after it.
+        RecordedInput? input = null;
+        if (recorded)
+        {
+            input = new RecordedInput();
+            using var botRun = StartMatch(9, alone, input, null);
+            botRun.Frames(2 * FramesPerPart);
+        }
         for (var seed = 9; seed < 9 + matches; seed++)
         {
-            using var headless = new HeadlessHost(seed);
+            using var headless = StartMatch(recorded ? 9 : seed, alone, null, input);
             using var scope = headless.Host.Enter();
-            headless.Host.RethrowHookExceptions = false;
-            headless.Host.Log.Enabled = false;
-            GameContent.Install(headless.Host);
-            headless.Host.Scenes.LoadScene((int)SceneIndex.Play);
-            var bot = PlayerBot.Attach(headless.Host);
-            bot.bankAt = int.MaxValue;
-            bot.gatherSeconds = float.MaxValue;
             var begin = clock.Elapsed;
             headless.Frames(FramesPerPart);
             var start = clock.Elapsed;
             headless.Frames(FramesPerPart);
             var took = clock.Elapsed - start;
             if (perMatch)
-                Console.WriteLine($"seed {seed}: {(start - begin).TotalMicroseconds / FramesPerPart:F1} us per frame in its first ten seconds, {took.TotalMicroseconds / FramesPerPart:F1} in the next ten");
+                Console.WriteLine($"{(recorded ? "replay of seed 9" : "seed")} {seed}: {(start - begin).TotalMicroseconds / FramesPerPart:F1} us per frame in its first ten seconds, {took.TotalMicroseconds / FramesPerPart:F1} in the next ten");
             if (seed == 9) continue;
             measured += took;
             frames += FramesPerPart;
         }
         Console.WriteLine($"{frames} measured frames, {measured.TotalMicroseconds / Math.Max(1, frames):F1} us each");
+    }
+
+    // The bot steering (its input recorded into recordInto, if given), or a recording played back.
+    private static HeadlessHost StartMatch(int seed, bool alone, RecordedInput? recordInto, RecordedInput? playBack)
+    {
+        var headless = new HeadlessHost(seed);
+        using var scope = headless.Host.Enter();
+        headless.Host.RethrowHookExceptions = false;
+        headless.Host.Log.Enabled = false;
+        GameContent.Install(headless.Host);
+        headless.Host.Scenes.LoadScene((int)SceneIndex.Play);
+        if (alone)
+            foreach (var opponent in GameController.Instance.charInfos.Skip(1)) opponent.SceneObject.SetActive(false);
+        if (playBack != null) playBack.PlayOn(headless.Host);
+        else
+        {
+            var bot = PlayerBot.Attach(headless.Host);
+            bot.bankAt = int.MaxValue;
+            bot.gatherSeconds = float.MaxValue;
+            recordInto?.RecordFrom(headless.Host);
+        }
+        return headless;
     }
 }

@@ -50,6 +50,7 @@ public abstract class Collider : Behaviour
     internal bool GeometryDirty = true;
     internal bool SyncedBeforePull;
     internal Quaternion AppliedTurn = Quaternion.Identity;
+    internal Vector3 AppliedScale;           // the lossy scale the shape was last sized for
 
     /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
     public Vector3 Center

@@ -185,7 +185,8 @@ public sealed partial class PhysicsWorld
         // Shapes newer than any in the world, on every entry (see the supply): a pooled object handed out again
         // sorts as a new object would.
         var (inner, wrapper) = shapeSupply.Take(c, c.Kind, wrapped);
-        c.ResizeShape(inner, Vector3.Abs(c.Transform.LossyScale));
+        c.AppliedScale = c.Transform.LossyScale;
+        c.ResizeShape(inner, Vector3.Abs(c.AppliedScale));
         c.Inner = inner;
         c.Wrapper = wrapper;
         c.Shape = inner;

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
 
     private List<BodyHandle> dirtyHandles = new(TypicalBodies);
     private List<BodyHandle> pushing = new(TypicalBodies);
+    private readonly List<BodyHandle> pullOrder = new(TypicalBodies);
     private BodyHandle? pulling;
 
     /// <summary>Queues a library body for the next push: its transform, a collider's shape, trigger flag or layer changed.</summary>
@@ -63,7 +64,11 @@ public sealed partial class PhysicsWorld
         {
             var c = list[j];
             if (c.isTrigger != c.AppliedTrigger || c.SceneObject.Layer != c.AppliedLayer) ReinsertShape(c);
-            if (c.GeometryDirty || c.Transform.ChangeStamp != c.GeometryStamp) reshaped |= SyncGeometry(c, h);
+            if (c.GeometryDirty || c.Transform.ChangeStamp != c.GeometryStamp)
+            {
+                if (MovedOnly(c, h)) c.GeometryStamp = c.Transform.ChangeStamp;
+                else reshaped |= SyncGeometry(c, h);
+            }
         }
         if (reshaped && h.Body != null)
         {
@@ -73,12 +78,22 @@ public sealed partial class PhysicsWorld
         SyncPose(h, dt);
     }
 
+    /// <summary>
+    /// True when only the pose of the collider's object changed, which leaves its shape as it was: a collider on
+    /// its body's own object (or a lone collider) is sized and offset by its scale alone, and the scale is a
+    /// product of local scales that turning or moving never changes. Moving traps and turning characters change
+    /// their poses every step; re-measuring their shapes each time found nothing to change.
+    /// </summary>
+    private static bool MovedOnly(Collider c, BodyHandle h) =>
+        !c.GeometryDirty && (h.Body == null || c.Transform == h.Transform) && c.Transform.LossyScale == c.AppliedScale;
+
     /// <summary>Scale, centre and offset of one collider; true when the shape changed.</summary>
     private bool SyncGeometry(Collider c, BodyHandle h)
     {
         c.GeometryStamp = c.Transform.ChangeStamp;
         c.GeometryDirty = false;
-        var changed = c.ResizeShape(c.Inner!, Vector3.Abs(c.Transform.LossyScale));
+        c.AppliedScale = c.Transform.LossyScale;
+        var changed = c.ResizeShape(c.Inner!, Vector3.Abs(c.AppliedScale));
         if (h.Body == null)
         {
             h.PoseStamp = 0; // the centre or the axis may have moved the lone body's pose
@@ -188,12 +203,21 @@ public sealed partial class PhysicsWorld
         h.Approaching = true;
     }
 
+    /// <summary>
+    /// Awake dynamic bodies back into their transforms, in the order of the handle list. Only the library's
+    /// active bodies are visited: a stocked island keeps hundreds of static, kinematic and sleeping bodies that
+    /// have nothing to pull.
+    /// </summary>
     private void PullTransforms()
     {
-        for (var i = 0; i < handles.Count; i++)
+        pullOrder.Clear();
+        var active = world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+            if (active[i].Tag is BodyHandle { IsDynamic: true, ListIndex: >= 0 } h && handles[h.ListIndex] == h) pullOrder.Add(h);
+        CollectionsMarshal.AsSpan(pullOrder).Sort(HandleOrder);
+        for (var i = 0; i < pullOrder.Count; i++)
         {
-            var h = handles[i];
-            if (!h.IsDynamic || !h.Rigid.IsActive) continue;
+            var h = pullOrder[i];
             var list = h.Colliders;
             for (var j = 0; j < list.Count; j++)
                 list[j].SyncedBeforePull = list[j].GeometryStamp == list[j].Transform.ChangeStamp;

@@ -74,6 +74,30 @@ public class MovingSolidsTests
         Assert.Contains(capsule, s.Physics.OverlapSphere(new Vector3(0, 5.5f, 0), 0.1f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_moved_every_step_still_takes_a_scale_change_of_its_own_or_its_parents(bool parentScales)
+    {
+        // Pose-only changes skip re-measuring the shape; a scale change in the same stream must not be lost.
+        using var s = new PhysicsScene();
+        var carrier = new SceneObject("carrier", s.Host);
+        var slider = carrier.CreateChild("slider");
+        var box = slider.AddComponent(new BoxCollider { Size = Vector3.One });
+        var step = 0;
+        slider.AddComponent<EachStep>().Action = t =>
+        {
+            t.Transform.Position += new Vector3(0.01f, 0, 0);
+            t.Transform.Rotation = Euler.ToQuaternion(0, ++step, 0);
+            if (step == 30) (parentScales ? carrier.Transform : t.Transform).LocalScale = new Vector3(4f);
+        };
+        s.Seconds(0.3f);
+        Assert.False(s.Physics.OverlapSphere(box.Transform.Position + new Vector3(0, 1.5f, 0), 0.1f).Any());
+        s.Seconds(0.5f);
+
+        Assert.Contains(box, s.Physics.OverlapSphere(box.Transform.Position + new Vector3(0, 1.5f, 0), 0.1f));
+    }
+
     [Fact]
     public void A_static_box_scaled_by_code_lifts_what_rests_on_it()
     {
