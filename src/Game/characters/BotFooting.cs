@@ -37,7 +37,24 @@ public sealed class BotFooting
     private readonly Collider[] near = new Collider[1];
     private PlayerController? controller;
 
-    public BotFooting(PhysicsWorld physics) => this.physics = physics;
+    private readonly BotTileEscape tiles;
+
+    public BotFooting(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        tiles = new BotTileEscape(physics);
+    }
+
+    /// <summary>
+    /// The way off the tile under the player when it warns or goes before a walk off it would be done (see
+    /// <see cref="BotTileEscape.WayOff"/>); null on plain ground, on a tile that holds, and in the air.
+    /// </summary>
+    public Vector2? WayOffTile(CharacterInfo player, Vector3 feet, Vector2 wanted)
+    {
+        var c = Controller(player);
+        if (c == null || !c.isGrounded) return null;
+        return tiles.WayOff(feet, MathF.Max(c.speed, EdgeAhead.MinSpeed * 2f), Rim(c), wanted);
+    }
 
     /// <summary>
     /// <paramref name="wanted"/> when the ground goes on that way; otherwise the nearest turn of it that keeps the
@@ -88,13 +105,15 @@ public sealed class BotFooting
     /// <summary>How far past the body's rim it looks at the tile it is about to step on, metres.</summary>
     public const float TileLookAhead = 0.5f;
 
-    // From plain ground it steps only onto a sinking tile that holds and is not warning, and never onto sugar glass
-    // (another character may crack it under it at any moment); once on a tile, any way that is not a hole will do.
+    // From plain ground it steps only onto a sinking tile that holds for a walk across, and never onto sugar glass
+    // (another character may crack it under it at any moment); once on a tile, any way that is not a hole will do
+    // (a tile that goes too soon sends it off through WayOffTile first).
     private bool TilesHold(PlayerController c, Vector3 feet, Vector2 stick)
     {
-        var at = feet + Vector3.Normalize(new Vector3(stick.X, 0, stick.Y)) * (Rim(c) + TileLookAhead);
+        var reach = Rim(c) + TileLookAhead;
+        var at = feet + Vector3.Normalize(new Vector3(stick.X, 0, stick.Y)) * reach;
         if (FloorTiles.Under(physics, feet) != null) return FloorTiles.At(physics, at) != FloorFooting.Gone;
-        return FloorTiles.At(physics, at) == FloorFooting.Firm && !FloorTiles.GlassAt(physics, at);
+        return tiles.WorthSteppingOn(at, reach / MathF.Max(c.speed, EdgeAhead.MinSpeed)) && !FloorTiles.GlassAt(physics, at);
     }
 
     private static float Rim(PlayerController? c) => c?.col != null ? c.col.WorldRadius : 0.45f;

@@ -89,6 +89,14 @@ public sealed class PlayerBot : Behaviour
         // it wants, it does not walk off the ground.
         var wanted = now < sidestepUntil ? sidestep : Dodge(position) ?? KeepClear(gc, player, position, Steer(position, t, now));
         wanted = rim.Lean(position, wanted, Threatened(gc, player, position));
+        // A tile that goes under it comes before everything: it walks straight off to plain ground.
+        if (footing.WayOffTile(player, position, wanted) is { } off)
+        {
+            Stick = off;
+            sidestepUntil = now;
+            WatchForBeingStuck(position, now);
+            return;
+        }
         Stick = footing.Keep(player, position, wanted);
         GiveUpFoodAtTheBrink(wanted, now);
         WatchForBeingStuck(position, now);
