@@ -25,7 +25,8 @@ internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count, float
     public override void Build(SceneObject root, TrapLooks looks)
     {
         var tiles = new List<SceneObject?>();
-        var wave = ContentKit.Child(root, "sinking floor", From).AddComponent(new Obstacle4 { movesOb = tiles, yDistance = SinkBy, timeMove = TimeMove, restAtHome = RestUp });
+        // The first wave waits one rest, as every later one does, so the floor never leaves without its warning.
+        var wave = ContentKit.Child(root, "sinking floor", From).AddComponent(new Obstacle4 { movesOb = tiles, yDistance = SinkBy, timeMove = TimeMove, restAtHome = RestUp, firstWaveAfter = TimeMove + RestUp });
         for (var i = 0; i < Count; i++)
         {
             var tile = ContentKit.Child(root, $"sinking tile {i}", From + Step * i, new Vector3(0, YawToward(Step), 0));
