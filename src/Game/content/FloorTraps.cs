@@ -19,6 +19,9 @@ internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count, float
     /// <summary>How long the tiles stay up between waves by default, seconds: long enough to cross after the warning ends.</summary>
     public const float LongRest = 3.2f;
 
+    /// <summary>The rest of the middle kind's pit, seconds: between the gentle rest and the shortest.</summary>
+    public const float MiddleRest = 2.4f;
+
     /// <summary>The shortest rest a set gives its tiles, seconds: a walk of two tiles still takes less than a second.</summary>
     public const float ShortRest = 1.6f;
 
