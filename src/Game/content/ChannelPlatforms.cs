@@ -15,8 +15,10 @@ internal static class ChannelPlatforms
     public const string Plaza = "Platform_Plaza_Channel";
     public const string Cross = "Platform_Cross_Channel";
     public const string MeadowPit = "Platform_Meadow_Pit";
+    public const string PlazaPit = "Platform_Plaza_Pit";
+    public const string PlazaPitRight = "Platform_Plaza_Pit_Right";
 
-    public static readonly string[] Names = [Plaza, Cross, MeadowPit];
+    public static readonly string[] Names = [Plaza, Cross, MeadowPit, PlazaPit, PlazaPitRight];
 
     /// <summary>
     /// Where the water lies across a platform: between <see cref="NearZ"/> and <see cref="FarZ"/>, for x between
@@ -27,6 +29,7 @@ internal static class ChannelPlatforms
         public float Width => FarZ - NearZ;
         public float MiddleZ => (NearZ + FarZ) * 0.5f;
         public bool IsPit => float.IsFinite(LeftX);
+        public float MiddleX => IsPit ? (LeftX + DetourX) * 0.5f : 0f;
     }
 
     /// <summary>Both platforms share one channel: two tiles deep, across the middle of the food square, with a detour three metres wide.</summary>
@@ -44,6 +47,18 @@ internal static class ChannelPlatforms
     /// </summary>
     public static readonly Channel PitWater = Water with { LeftX = -PitHalfWidth, DetourX = PitHalfWidth };
 
+    /// <summary>
+    /// The plaza's pit, the same size, off to the left of the lane in the food square: nobody has to cross it, so it
+    /// takes only whoever goes in after the food on its tiles.
+    /// </summary>
+    public static readonly Channel SidePitWater = Water with { LeftX = -SidePitX - PitHalfWidth, DetourX = -SidePitX + PitHalfWidth };
+
+    /// <summary>The side pit mirrored to the right of the lane, for a set whose left side is taken.</summary>
+    public static readonly Channel RightSidePitWater = Water with { LeftX = SidePitX - PitHalfWidth, DetourX = SidePitX + PitHalfWidth };
+
+    /// <summary>How far left of the lane's middle the side pit's middle lies, metres.</summary>
+    public const float SidePitX = 4.1f;
+
     /// <summary>Depth of each box of the walkable top along z, metres: a slanted rim is short of the box edge by at most this.</summary>
     public const float StripDepth = 0.25f;
 
@@ -52,6 +67,8 @@ internal static class ChannelPlatforms
         Plaza => Water,
         Cross => CrossWater,
         MeadowPit => PitWater,
+        PlazaPit => SidePitWater,
+        PlazaPitRight => RightSidePitWater,
         _ => throw new ArgumentException($"No channel platform named {platform}.", nameof(platform)),
     };
 
@@ -61,6 +78,7 @@ internal static class ChannelPlatforms
         Plaza => PlatformTemplates.Plaza,
         Cross => PlatformTemplates.Cross,
         MeadowPit => PlatformTemplates.Meadow,
+        PlazaPit or PlazaPitRight => PlatformTemplates.Plaza,
         _ => throw new ArgumentException($"No channel platform named {platform}.", nameof(platform)),
     };
 

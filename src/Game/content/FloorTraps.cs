@@ -19,13 +19,17 @@ internal sealed record SinkingTiles(Vector3 From, Vector3 Step, int Count, float
     /// <summary>How long the tiles stay up between waves by default, seconds: long enough to cross after the warning ends.</summary>
     public const float LongRest = 3.2f;
 
+    /// <summary>The rest of the middle kind's pit, seconds: between the gentle rest and the shortest.</summary>
+    public const float MiddleRest = 2.4f;
+
     /// <summary>The shortest rest a set gives its tiles, seconds: a walk of two tiles still takes less than a second.</summary>
     public const float ShortRest = 1.6f;
 
     public override void Build(SceneObject root, TrapLooks looks)
     {
         var tiles = new List<SceneObject?>();
-        var wave = ContentKit.Child(root, "sinking floor", From).AddComponent(new Obstacle4 { movesOb = tiles, yDistance = SinkBy, timeMove = TimeMove, restAtHome = RestUp });
+        // The first wave waits one rest, as every later one does, so the floor never leaves without its warning.
+        var wave = ContentKit.Child(root, "sinking floor", From).AddComponent(new Obstacle4 { movesOb = tiles, yDistance = SinkBy, timeMove = TimeMove, restAtHome = RestUp, firstWaveAfter = TimeMove + RestUp });
         for (var i = 0; i < Count; i++)
         {
             var tile = ContentKit.Child(root, $"sinking tile {i}", From + Step * i, new Vector3(0, YawToward(Step), 0));

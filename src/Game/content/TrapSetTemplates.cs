@@ -79,14 +79,16 @@ internal static class TrapSetTemplates
         ],
         // Sugar Plaza, fans: a fan on a turning arm right of the lane, now and then turning back; three fan carts roll along rails on both sides of the lane, one after another. They
         // blow along the island, so a character they catch lands on it, not in the water beside it. A cloud
-        // off the left rim blows across the back.
+        // off the left rim blows across the back, over a pit of sinking sugar left of the lane in the food square.
         [
+            new OwnGround(ChannelPlatforms.PlazaPit),
+            .. PitTiles(SinkingTiles.MiddleRest, ChannelPlatforms.PlazaPit),
             new FanCart(At(5.0f, -6.4f), At(5.0f, -2.0f), DelayStart: 0f),
             new FanCart(At(-5.2f, -6.2f), At(-5.2f, -1.8f), DelayStart: 1.5f),
             new FanCart(At(4.6f, 6.4f), At(4.6f, 1.0f), DelayStart: 3.0f),
             new FanArm(At(2.6f, 0.3f), DegreesPerStep: 1.4f, ReverseAt: 40f),
             new WindCloud(At(-12.0f, 2.4f), Vector3.UnitX, new Vector3(0, 0, 1.0f), DelayStart: 0.5f),
-            new CandyObstacle(CandyKind.Jar, At(-6.4f, 0.4f), 30f),
+            new CandyObstacle(CandyKind.Jar, At(-6.8f, -0.6f), 30f),
             new CandyObstacle(CandyKind.Jar, At(6.8f, -0.4f), 0f),
             // Rails beside the fan carts' rails, where a gust would carry a character off the side.
             .. CandyRail.AlongRim(PlatformTemplates.Plaza, 190f, 235f),
@@ -94,13 +96,16 @@ internal static class TrapSetTemplates
             .. CandyRail.Bridgehead(PlatformTemplates.Plaza),
         ],
         // Sugar Plaza, fondue: three chocolate puddles swell up to the lane's edge and shrink back in turn; a
-        // chocolate dipper left of the lane steps through its angles; flames under the pots flare on both wings.
+        // chocolate dipper left of the lane steps through its angles; flames under the pots flare on both wings; a pit
+        // of sinking sugar lies right of the lane, between the near and the far right puddles, for whoever goes in after its food.
         [
+            new OwnGround(ChannelPlatforms.PlazaPitRight),
+            .. PitTiles(SinkingTiles.MiddleRest, ChannelPlatforms.PlazaPitRight),
             new CocoaPuddle(At(3.4f, -2.2f), Grow: 1.2f, DelayStart: 0f),
             new CocoaPuddle(At(-3.6f, -0.8f), Grow: 1.0f, DelayStart: 1.4f),
-            new CocoaPuddle(At(3.8f, 3.0f), Grow: 1.0f, DelayStart: 2.8f),
+            new CocoaPuddle(At(5.0f, 4.5f), Grow: 1.0f, DelayStart: 2.8f),
             new SteppingDipper(At(-2.8f, 3.4f), Yaws: [30f, 100f, 160f, 100f], Durations: [0.8f, 0.6f, 0.7f, 0.6f], Pauses: [0.8f, 0.5f, 0.8f, 0.5f]),
-            new FlameJet(At(5.4f, -4.8f), 0f), new FlameJet(At(-5.0f, -4.4f), 1.2f), new FlameJet(At(5.8f, 0.6f), 2.4f),
+            new FlameJet(At(5.4f, -4.8f), 0f), new FlameJet(At(-5.0f, -4.4f), 1.2f), new FlameJet(At(6.6f, -0.6f), 2.4f),
             new CandyObstacle(CandyKind.ChocolateChunk, At(-6.4f, -2.4f), 20f),
             new CandyObstacle(CandyKind.ChocolateChunk, At(6.6f, 3.6f), -15f),
             // Rails by the pots' flames on both wings, and behind the dipper.
@@ -213,10 +218,11 @@ internal static class TrapSetTemplates
     }
 
     /// <summary>
-    /// Tiles filling the pit in the lane: the three sinking walks, with open ground either side, so a character who
-    /// reads the warning steps back or walks round. The gentler kinds rest their tiles longer between waves.
+    /// Tiles filling a pit (the meadow's in the lane, the plaza's beside it): the three sinking walks, with open ground
+    /// either side, so a character who reads the warning steps back or walks round. The gentler kinds rest their tiles
+    /// longer between waves.
     /// </summary>
-    private static TrapPiece[] PitTiles(float rest) => LaneWalks(ChannelPlatforms.PitWater, rest);
+    private static TrapPiece[] PitTiles(float rest, string platform = ChannelPlatforms.MeadowPit) => LaneWalks(ChannelPlatforms.ChannelOf(platform), rest);
 
     /// <summary>Three sinking walks side by side across the water in the lane, each from the near bank to the far one.</summary>
     private static SinkingTiles[] LaneWalks(ChannelPlatforms.Channel c, float rest)
@@ -225,7 +231,7 @@ internal static class TrapSetTemplates
         var step = new Vector3(0, 0, c.Width / count);
         var firstZ = c.NearZ + step.Z * 0.5f;
         var halfTile = GroupLooks.TileSize.X * 0.5f + 0.01f;
-        return [.. new[] { -2f, 0f, 2f }.Select(k => new SinkingTiles(At(k * halfTile, firstZ), step, count, rest))];
+        return [.. new[] { -2f, 0f, 2f }.Select(k => new SinkingTiles(At(c.MiddleX + k * halfTile, firstZ), step, count, rest))];
     }
 
     /// <summary>Gap left between a bank rail and the tiles it leads onto, metres, so a character steps onto them freely.</summary>

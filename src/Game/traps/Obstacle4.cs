@@ -33,12 +33,18 @@ public sealed class Obstacle4 : Behaviour, ISelfStartingTrap
     /// <summary>Seconds the members stay home after coming back, beyond <see cref="timeMove"/> (the wave's usual rest unless a designer lengthens it).</summary>
     public float restAtHome = TrapWave.RestAtHome;
 
+    /// <summary>
+    /// Seconds the members wait at home before the first wave; 0 sends it out at once. A floor that warns before it
+    /// sinks wants a wait of at least its warning, or its first wave would leave with none.
+    /// </summary>
+    public float firstWaveAfter;
+
     /// <summary>The rest at home between waves, <see cref="timeMove"/> + <see cref="restAtHome"/>, made when the component starts.</summary>
     public WaitSeconds? delay;
 
     private readonly TrapMarkers markers;
     private readonly WaitSeconds stagger = new(TrapWave.MemberStagger);
-    private WaitSeconds? holdAway;
+    private WaitSeconds? holdAway, firstWait;
     private Routine? wave;
 
     public Obstacle4() => markers = new TrapMarkers(this);
@@ -51,6 +57,7 @@ public sealed class Obstacle4 : Behaviour, ISelfStartingTrap
         StopRoutine(wave);
         delay = new WaitSeconds(timeMove + restAtHome);
         holdAway = new WaitSeconds(timeMove * SinkTimes + TrapWave.HoldAway);
+        firstWait = new WaitSeconds(firstWaveAfter);
         if (movesOb.Count == 0 || !movesOb[0].IsAlive())
         {
             markers.Report($"{nameof(movesOb)}[0]");
@@ -64,6 +71,12 @@ public sealed class Obstacle4 : Behaviour, ISelfStartingTrap
     // One pass per turn of the loop: the same as starting a fresh routine for every pass, without the garbage.
     private IEnumerator Moves()
     {
+        if (firstWaveAfter > 0f)
+        {
+            homeAt = Host.Time.Time;
+            nextWaveAt = homeAt + firstWaveAfter;
+            yield return firstWait;
+        }
         while (true)
         {
             nextWaveAt = Host.Time.Time;

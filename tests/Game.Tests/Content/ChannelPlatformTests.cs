@@ -14,6 +14,8 @@ public sealed class ChannelPlatformTests : GameTest
     [InlineData(ChannelPlatforms.Plaza)]
     [InlineData(ChannelPlatforms.Cross)]
     [InlineData(ChannelPlatforms.MeadowPit)]
+    [InlineData(ChannelPlatforms.PlazaPit)]
+    [InlineData(ChannelPlatforms.PlazaPitRight)]
     public void The_channel_is_open_water_and_ground_lies_everywhere_else_inside_the_rim(string platform)
     {
         GameContent.Install(Host);

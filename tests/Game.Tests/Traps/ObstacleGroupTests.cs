@@ -150,6 +150,28 @@ public sealed class ObstacleGroupTests : GameTest
     }
 
     [Fact]
+    public void An_Obstacle4_wave_told_to_wait_holds_its_members_home_and_counts_down_to_its_first_wave()
+    {
+        const float wait = 1.5f;
+        var members = Enumerable.Range(0, 2).Select(i => TrapKit.Marker(Host, $"tile {i}", new Vector3(i * 2, 0, 0))).ToList();
+        var obj = GroupKit.Sleeping(Host, "floor", Vector3.Zero);
+        var wave = obj.AddComponent(new Obstacle4 { movesOb = [.. members], firstWaveAfter = wait });
+        var begun = Headless.Time.Time;
+        obj.SetActive(true);
+        Headless.Frame();
+
+        // Read right after the start, the wait is what a warning counts down from, never a wave already under way.
+        for (var i = 0; i < 2; i++) Assert.InRange(wave.SecondsUntilLeaves(i), wait + 0.1f * i - 2f * Frame, wait + 0.1f * i);
+
+        var trace = TrapTrace.Record(Headless, wait + 1f, () => new Vector3(members[0].Transform.Position.Y, members[1].Transform.Position.Y, 0));
+        for (var i = 0; i < 2; i++)
+        {
+            var leaves = trace.Samples.First(s => MathF.Abs(s.Value[i]) > 1e-4f).Time - begun;
+            Assert.InRange(leaves, wait + 0.1f * i, wait + 0.1f * i + 2.5f * Frame);
+        }
+    }
+
+    [Fact]
     public void An_ObstacleMoveChild_wave_with_the_defaults_keeps_its_exact_gaps()
     {
         var members = Enumerable.Range(0, 3).Select(i => TrapKit.Marker(Host, $"wall {i}", new Vector3(i * 2, 0, 0))).ToList();
