@@ -57,18 +57,19 @@ public sealed class BotFooting
     }
 
     /// <summary>
-    /// <paramref name="wanted"/> when the ground goes on that way; otherwise the nearest turn of it that keeps the
+    /// <paramref name="wanted"/> when the ground goes on that way (<paramref name="bold"/>: onto any tile that is
+    /// there, glass or warning); otherwise the nearest turn of it that keeps the
     /// character on the ground; standing still when every way leads off. In the air it changes nothing.
     /// </summary>
-    public Vector2 Keep(CharacterInfo player, Vector3 feet, Vector2 wanted)
+    public Vector2 Keep(CharacterInfo player, Vector3 feet, Vector2 wanted, bool bold = false)
     {
         var c = Controller(player);
         if (wanted == Vector2.Zero || c == null || !c.isGrounded) return wanted;
-        if (Holds(c, feet, wanted)) return wanted;
+        if (Holds(c, feet, wanted, bold)) return wanted;
         foreach (var degrees in Turns)
         {
             var turned = Turn(wanted, degrees);
-            if (Holds(c, feet, turned)) return turned;
+            if (Holds(c, feet, turned, bold)) return turned;
         }
         return Vector2.Zero;
     }
@@ -96,10 +97,14 @@ public sealed class BotFooting
         return hit;
     }
 
-    private bool Holds(PlayerController c, Vector3 feet, Vector2 stick)
+    // Bold, it steps onto any tile that is there (glass too), as a player who has waited long enough does.
+    private bool Holds(PlayerController c, Vector3 feet, Vector2 stick, bool bold)
     {
         var velocity = new Vector3(stick.X, 0, stick.Y) * MathF.Max(c.speed, EdgeAhead.MinSpeed * 2f);
-        return !EdgeAhead.Check(physics, feet, velocity, Rim(c), GroundMask, BarrierMask) && TilesHold(c, feet, stick);
+        if (EdgeAhead.Check(physics, feet, velocity, Rim(c), GroundMask, BarrierMask)) return false;
+        if (!bold) return TilesHold(c, feet, stick);
+        var at = feet + Vector3.Normalize(new Vector3(stick.X, 0, stick.Y)) * (Rim(c) + TileLookAhead);
+        return FloorTiles.At(physics, at) != FloorFooting.Gone;
     }
 
     /// <summary>How far past the body's rim it looks at the tile it is about to step on, metres.</summary>

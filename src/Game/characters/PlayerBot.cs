@@ -97,7 +97,9 @@ public sealed class PlayerBot : Behaviour
             WatchForBeingStuck(position, now);
             return;
         }
-        Stick = footing.Keep(player, position, wanted);
+        // Held still by the ground for long, it takes the glass or a warning tile rather than wait for ever.
+        Stick = footing.Keep(player, position, wanted, bold: now - heldStillSince > BoldAfterSeconds);
+        if (Stick != Vector2.Zero || wanted == Vector2.Zero) heldStillSince = now;
         GiveUpFoodAtTheBrink(wanted, now);
         WatchForBeingStuck(position, now);
     }
@@ -122,6 +124,15 @@ public sealed class PlayerBot : Behaviour
             // island, so a shove would throw it onto ground.
             if (!rim.ShoveLands(position, other.Transform.Position, factor)) away += TowardMiddle(gc, position) * nearness * MiddleWeight;
         }
+        // A guard is held in place: walking into one wedges it there, so it keeps a berth round each, as round a post.
+        foreach (var guard in Guards())
+        {
+            if (!guard.ActiveInHierarchy) continue;
+            var offset = Flat(position - guard.Transform.Position);
+            var distance = offset.Length();
+            if (distance >= GuardBerth || distance < 1e-3f) continue;
+            away += new Vector2(offset.X, offset.Z) / distance * ((GuardBerth - distance) / GuardBerth) * 2f;
+        }
         if (away == Vector2.Zero) return stick;
         var bent = stick + away;
         return bent.LengthSquared() < 1e-4f ? new Vector2(-stick.Y, stick.X) : Vector2.Normalize(bent);
@@ -143,6 +154,28 @@ public sealed class PlayerBot : Behaviour
             way = d.LengthSquared() > 1e-4f ? Vector2.Normalize(new Vector2(d.X, d.Z)) : Vector2.Zero;
         }
         return way;
+    }
+
+    /// <summary>Seconds the ground may hold it still, every way it tries leading off or onto a risky tile, before it takes a risky tile.</summary>
+    public const float BoldAfterSeconds = 4f;
+
+    private double heldStillSince;
+
+    /// <summary>How near a guard, metres centre to centre, the bot bends its way round it.</summary>
+    public const float GuardBerth = 2f;
+
+    // Room for every island's guard: the list is filled once, from the match's colliders.
+    private const int GuardRoom = 8;
+    private readonly List<SceneObject> guards = new(GuardRoom);
+    private bool guardsFound;
+
+    private List<SceneObject> Guards()
+    {
+        if (guardsFound) return guards;
+        foreach (var collider in Colliders())
+            if (collider.GetComponent<Guard>() != null && !guards.Contains(collider.SceneObject)) guards.Add(collider.SceneObject);
+        guardsFound = true;
+        return guards;
     }
 
     private Vector3? ChooseTarget(GameController gc, CharacterInfo player, Vector3 position, bool lastIsland, double now)

@@ -6,7 +6,7 @@ public sealed class ParallelMatchTests
     [Fact]
     public async Task Two_matches_on_two_threads_end_as_they_do_one_after_the_other()
     {
-        var alone = new[] { BotMatch.Play(23), BotMatch.Play(24) }; // two seeds whose matches run to the finish
+        var alone = new[] { BotMatch.Play(21), BotMatch.Play(22) }; // two seeds whose matches run to the finish
 
         var together = new BotMatchResult[2];
         using var bothReady = new Barrier(2);
@@ -14,7 +14,7 @@ public sealed class ParallelMatchTests
         var threads = Enumerable.Range(0, 2).Select(i => Task.Factory.StartNew(() =>
         {
             bothReady.SignalAndWait();
-            together[i] = BotMatch.Play(23 + i);
+            together[i] = BotMatch.Play(21 + i);
         }, TaskCreationOptions.LongRunning)).ToArray();
         await Task.WhenAll(threads);
 
