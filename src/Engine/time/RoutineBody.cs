@@ -38,8 +38,11 @@ public abstract class RoutineBody : IEnumerator
 /// </summary>
 public sealed class RoutineBodyPool<T> where T : RoutineBody, new()
 {
-    /// <summary>Bodies made with the pool: one routine running and the next one started before it ends (a zone left and entered again).</summary>
-    public const int MadeAhead = 2;
+    /// <summary>
+    /// Bodies made with the pool: one routine running and the next ones started before it ends (a zone left and
+    /// entered again, and again: a character hopping on a save pad started a third banking while two still ran).
+    /// </summary>
+    public const int MadeAhead = 4;
 
     private readonly List<T> bodies = new(MadeAhead);
 
