@@ -89,23 +89,9 @@ public class MatchBenchmarks
     // recordInto, if given) or by playing back a recording.
     private void StartMatch(int matchSeed, RecordedInput? recordInto, RecordedInput? playBack = null)
     {
-        headless = new HeadlessHost(matchSeed);
+        headless = BenchMatch.Start(matchSeed, Opponents, recordInto, playBack);
         // Benchmarks call the pool and singletons directly, outside frames.
         scope = headless.Host.Enter();
-        headless.Host.RethrowHookExceptions = false;
-        headless.Host.Log.Enabled = false;
-        GameContent.Install(headless.Host);
-        headless.Host.Scenes.LoadScene((int)SceneIndex.Play);
-        if (!Opponents)
-            foreach (var opponent in GameController.Instance.charInfos.Skip(1)) opponent.SceneObject.SetActive(false);
-        if (playBack != null) playBack.PlayOn(headless.Host);
-        else
-        {
-            var bot = PlayerBot.Attach(headless.Host);
-            bot.bankAt = int.MaxValue;
-            bot.gatherSeconds = float.MaxValue;
-            recordInto?.RecordFrom(headless.Host);
-        }
         if (At != Stage.FirstIsland) ChangeIslandsTwice();
         headless.Frames(FramesPerOperation);
     }

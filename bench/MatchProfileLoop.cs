@@ -31,12 +31,12 @@ internal static class MatchProfileLoop
         if (recorded)
         {
             input = new RecordedInput();
-            using var botRun = StartMatch(9, alone, input, null);
+            using var botRun = BenchMatch.Start(9, !alone, input, null);
             botRun.Frames(2 * FramesPerPart);
         }
         for (var seed = 9; seed < 9 + matches; seed++)
         {
-            using var headless = StartMatch(recorded ? 9 : seed, alone, null, input);
+            using var headless = BenchMatch.Start(recorded ? 9 : seed, !alone, null, input);
             using var scope = headless.Host.Enter();
             var begin = clock.Elapsed;
             headless.Frames(FramesPerPart);
@@ -50,27 +50,5 @@ internal static class MatchProfileLoop
             frames += FramesPerPart;
         }
         Console.WriteLine($"{frames} measured frames, {measured.TotalMicroseconds / Math.Max(1, frames):F1} us each");
-    }
-
-    // The bot steering (its input recorded into recordInto, if given), or a recording played back.
-    private static HeadlessHost StartMatch(int seed, bool alone, RecordedInput? recordInto, RecordedInput? playBack)
-    {
-        var headless = new HeadlessHost(seed);
-        using var scope = headless.Host.Enter();
-        headless.Host.RethrowHookExceptions = false;
-        headless.Host.Log.Enabled = false;
-        GameContent.Install(headless.Host);
-        headless.Host.Scenes.LoadScene((int)SceneIndex.Play);
-        if (alone)
-            foreach (var opponent in GameController.Instance.charInfos.Skip(1)) opponent.SceneObject.SetActive(false);
-        if (playBack != null) playBack.PlayOn(headless.Host);
-        else
-        {
-            var bot = PlayerBot.Attach(headless.Host);
-            bot.bankAt = int.MaxValue;
-            bot.gatherSeconds = float.MaxValue;
-            recordInto?.RecordFrom(headless.Host);
-        }
-        return headless;
     }
 }

@@ -61,14 +61,8 @@ public sealed partial class PhysicsWorld
         int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
     {
         hit = default;
-        var length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f) || Disposed) return false;
-        var dir = direction / length;
-        queryMask = layerMask;
-        queryTriggers = triggers;
-        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         rayHits.Clear();
-        world.DynamicTree.RayCast(origin, dir, limit, raycastPre, raycastRecord, out _, out _, out _);
+        CastRay(origin, direction, maxDistance, layerMask, triggers, raycastRecord, out var dir);
         if (FirstOfNearestHits() is not { } nearest) return false;
         rayHits.Clear();
         hit = new RaycastHit(nearest.Collider, origin + dir * nearest.Lambda, nearest.Normal, nearest.Lambda);
@@ -80,14 +74,22 @@ public sealed partial class PhysicsWorld
     /// would be reported, so the library's own cast answers it, stopping short at each hit it finds.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include)
+        int layerMask = LayerMask.All, QueryTriggers triggers = QueryTriggers.Include) =>
+        CastRay(origin, direction, maxDistance, layerMask, triggers, raycastPost, out _);
+
+    // The library's cast along the unit direction, with the layer and trigger filter; false for a zero direction,
+    // a reach that is not positive, or a world disposed.
+    private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers,
+        DynamicTree.RayCastFilterPost post, out Vector3 dir)
     {
+        dir = default;
         var length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f) || Disposed) return false;
+        dir = direction / length;
         queryMask = layerMask;
         queryTriggers = triggers;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        return world.DynamicTree.RayCast(origin, direction / length, limit, raycastPre, raycastPost, out _, out _, out _);
+        return world.DynamicTree.RayCast(origin, dir, limit, raycastPre, post, out _, out _, out _);
     }
 
     /// <summary>

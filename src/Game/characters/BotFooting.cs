@@ -97,14 +97,10 @@ public sealed class BotFooting
         return hit;
     }
 
-    // Bold, it steps onto any tile that is there (glass too), as a player who has waited long enough does.
     private bool Holds(PlayerController c, Vector3 feet, Vector2 stick, bool bold)
     {
         var velocity = new Vector3(stick.X, 0, stick.Y) * MathF.Max(c.speed, EdgeAhead.MinSpeed * 2f);
-        if (EdgeAhead.Check(physics, feet, velocity, Rim(c), GroundMask, BarrierMask)) return false;
-        if (!bold) return TilesHold(c, feet, stick);
-        var at = feet + Vector3.Normalize(new Vector3(stick.X, 0, stick.Y)) * (Rim(c) + TileLookAhead);
-        return FloorTiles.At(physics, at) != FloorFooting.Gone;
+        return !EdgeAhead.Check(physics, feet, velocity, Rim(c), GroundMask, BarrierMask) && TilesHold(c, feet, stick, bold);
     }
 
     /// <summary>How far past the body's rim it looks at the tile it is about to step on, metres.</summary>
@@ -112,12 +108,13 @@ public sealed class BotFooting
 
     // From plain ground it steps only onto a sinking tile that holds for a walk across, and never onto sugar glass
     // (another character may crack it under it at any moment); once on a tile, any way that is not a hole will do
-    // (a tile that goes too soon sends it off through WayOffTile first).
-    private bool TilesHold(PlayerController c, Vector3 feet, Vector2 stick)
+    // (a tile that goes too soon sends it off through WayOffTile first). Bold, it takes any way that is not a hole
+    // from plain ground too (glass as well), as a player who has waited long enough does.
+    private bool TilesHold(PlayerController c, Vector3 feet, Vector2 stick, bool bold)
     {
         var reach = Rim(c) + TileLookAhead;
         var at = feet + Vector3.Normalize(new Vector3(stick.X, 0, stick.Y)) * reach;
-        if (FloorTiles.Under(physics, feet) != null) return FloorTiles.At(physics, at) != FloorFooting.Gone;
+        if (bold || FloorTiles.Under(physics, feet) != null) return FloorTiles.At(physics, at) != FloorFooting.Gone;
         return tiles.WorthSteppingOn(at, reach / MathF.Max(c.speed, EdgeAhead.MinSpeed)) && !FloorTiles.GlassAt(physics, at);
     }
 
