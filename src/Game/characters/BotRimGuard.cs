@@ -80,8 +80,10 @@ public sealed class BotRimGuard
         return GroundAt(feet + carry * 0.5f) && GroundAt(feet + carry);
     }
 
+    // Only plain ground counts: a sinking or glass tile may be gone by the time a throw lands on it.
     private bool GroundAt(Vector3 at) =>
-        physics.Raycast(at + new Vector3(0, EdgeAhead.ProbeHeight, 0), -Vector3.UnitY, EdgeAhead.ProbeHeight + EdgeAhead.GroundDrop, GroundMask, QueryTriggers.Exclude);
+        physics.Raycast(at + new Vector3(0, EdgeAhead.ProbeHeight, 0), -Vector3.UnitY, out var hit, EdgeAhead.ProbeHeight + EdgeAhead.GroundDrop, GroundMask, QueryTriggers.Exclude)
+        && hit.Collider.GetComponent<FloorTileWarning>() == null;
 
     private static Vector2 Turn(Vector2 v, float degrees)
     {

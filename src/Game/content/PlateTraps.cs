@@ -10,7 +10,7 @@ namespace SquishIsles.Game;
 /// </summary>
 internal sealed record PlateSwing(Vector3 Pivot, Vector3 Plate) : TrapPiece
 {
-    public const float SwingDegrees = 55f, SwingsPerSecond = 0.42f;
+    public const float SwingDegrees = 45f, SwingsPerSecond = 0.3f;
 
     public override void Decorate(PartsBuilder decor, TrapLooks looks)
     {

@@ -65,10 +65,10 @@ internal static class TrapSetTemplates
         [
             new OwnGround(ChannelPlatforms.MeadowPit),
             .. PitTiles(SinkingTiles.LongRest),
-            new WheelTrack([At(3.8f, -2.2f), At(2.2f, -0.9f), At(0f, -0.4f), At(-2.2f, -0.9f), At(-3.8f, -2.2f)], TimeMove: 3.0f),
+            new WheelTrack([At(3.2f, -1.9f), At(1.9f, -0.8f), At(0f, -0.4f), At(-1.9f, -0.8f), At(-3.2f, -1.9f)], TimeMove: 3.0f),
             new SpoonPatrol([At(3.0f, 1.6f), At(7.0f, 1.6f), At(7.0f, 4.4f), At(3.0f, 4.4f)], SecondsPerUnit: 0.5f),
-            new CocoaPuddle(At(-4.6f, -3.0f), Grow: 1.0f, DelayStart: 0f),
-            new CocoaPuddle(At(4.8f, -3.2f), Grow: 1.0f, DelayStart: 2.0f),
+            new CocoaPuddle(At(-5.6f, -3.9f), Grow: 1.0f, DelayStart: 0f),
+            new CocoaPuddle(At(5.6f, -3.9f), Grow: 1.0f, DelayStart: 2.0f),
             new FanCart(At(-4.4f, 6.4f), At(-4.4f, 2.8f), DelayStart: 1.0f),
             new CandyObstacle(CandyKind.Gumdrop, At(-5.6f, -5.4f), 0f),
             new CandyObstacle(CandyKind.Lollipop, At(-6.4f, 0.9f), 30f),
@@ -126,7 +126,7 @@ internal static class TrapSetTemplates
             new SwingingSpoon(At(-5.2f, -2.2f), RestYaw: 130f, Swing: -80f, Speed: 1.5f, Pause: 0.5f, ToMarker: false),
             new SwingingSpoon(At(4.2f, 4.4f), RestYaw: 60f, Swing: -60f, Speed: 1.4f, Pause: 0.8f, ToMarker: true),
             new KnifeRow([At(2.6f, -3.8f), At(3.8f, -3.8f), At(5.0f, -3.8f)], Stagger: 0.3f),
-            .. ChannelTiles(glassX: 3.6f),
+            .. ChannelTiles(glassX: 3.6f, SinkingTiles.ShortRest),
             .. ChannelRails(ChannelPlatforms.Cross, glassX: 3.6f),
             new CandyObstacle(CandyKind.CandyCorn, At(-5.2f, -4.8f), 40f),
             new CandyObstacle(CandyKind.CandyCorn, At(5.0f, 6.4f), 80f),
@@ -175,7 +175,7 @@ internal static class TrapSetTemplates
         // under grates on both halves.
         [
             new OwnGround(ChannelPlatforms.Plaza),
-            .. ChannelTiles(glassX: 2.6f),
+            .. ChannelTiles(glassX: 2.6f, SinkingTiles.MiddleRest),
             .. ChannelRails(ChannelPlatforms.Plaza, glassX: 2.6f),
             new SlidingWalls([At(-7.4f, -3.0f), At(-7.4f, -1.6f), At(-7.4f, -0.2f)], new Vector3(2.6f, 0, 0)),
             new SpoonRow([At(6.5f, -4.6f), At(6.5f, -3.2f), At(6.5f, -1.8f)], new Vector3(-1.9f, 0, 0), RowStarter.Attack, Stagger: 0.45f),
@@ -189,7 +189,7 @@ internal static class TrapSetTemplates
         [
             new SpinningFrame(new Vector3(7.3f, 3.0f, 0f), DegreesPerStep: 1.2f),
             new ChocolateMound(At(-7.4f, 0f), [new(0, 1.5f, 0), new(1.2f, 0.45f, -1.0f), new(2.6f, 0.45f, -2.1f), new(3.8f, 0.3f, -2.6f), new(4.2f, -0.6f, -2.8f)]),
-            new PlateSwing(new Vector3(4.2f, 4.2f, -2.6f), At(0f, -1.0f)),
+            new PlateSwing(new Vector3(2.8f, 4.2f, -2.0f), At(0f, -1.0f)),
             new SpoonRow([At(5.6f, 3.8f), At(5.6f, 5.0f)], new Vector3(-2.0f, 0, 0), RowStarter.AttackSlow, Stagger: 0.5f),
             new FanCart(At(-6.6f, -4.0f), At(-3.8f, -4.0f), DelayStart: 0.8f),
             // Rails round the right wing under the frame and the spoon carts, and the left wing by the mound and the fan cart.
@@ -204,14 +204,14 @@ internal static class TrapSetTemplates
     /// Tiles bridging the channel of <see cref="ChannelPlatforms"/>: three sinking walks side by side filling the lane
     /// (so the lane's gap in the bank rails leads onto tiles, never straight into the water), a glass path either side.
     /// </summary>
-    private static TrapPiece[] ChannelTiles(float glassX)
+    private static TrapPiece[] ChannelTiles(float glassX, float rest)
     {
         var c = ChannelPlatforms.Water;
         var step = new Vector3(0, 0, c.Width / 2f);
         var firstZ = c.NearZ + step.Z * 0.5f;
         return
         [
-            .. LaneWalks(c, SinkingTiles.ShortRest),
+            .. LaneWalks(c, rest),
             new GlassTiles(At(-glassX - 0.8f, firstZ), step, Count: 2),
             new GlassTiles(At(glassX, firstZ), step, Count: 2),
         ];

@@ -13,7 +13,7 @@ public sealed class SecondMatchReplayTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>Seeds whose first matches leave different things behind (pieces parked in different states).</summary>
-    public static TheoryData<int> Seeds => new() { 23, 21 };
+    public static TheoryData<int> Seeds => new() { 22, 21 };
 
     private const int FirstMatchFrames = 2400;
     private const int SecondMatchFrames = 2400;
