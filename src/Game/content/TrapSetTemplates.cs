@@ -189,7 +189,7 @@ internal static class TrapSetTemplates
         [
             new SpinningFrame(new Vector3(7.3f, 3.0f, 0f), DegreesPerStep: 1.2f),
             new ChocolateMound(At(-7.4f, 0f), [new(0, 1.5f, 0), new(1.2f, 0.45f, -1.0f), new(2.6f, 0.45f, -2.1f), new(3.8f, 0.3f, -2.6f), new(4.2f, -0.6f, -2.8f)]),
-            new PlateSwing(new Vector3(2.8f, 4.2f, -2.0f), At(0f, -1.0f)),
+            new PlateSwing(new Vector3(2.8f, 4.2f, -2.0f), At(0.8f, -1.6f)),
             new SpoonRow([At(5.6f, 3.8f), At(5.6f, 5.0f)], new Vector3(-2.0f, 0, 0), RowStarter.AttackSlow, Stagger: 0.5f),
             new FanCart(At(-6.6f, -4.0f), At(-3.8f, -4.0f), DelayStart: 0.8f),
             // Rails round the right wing under the frame and the spoon carts, and the left wing by the mound and the fan cart.
