@@ -23,8 +23,11 @@ public sealed class MatchWarmUp : IDisposable
     private readonly Thread thread;
     private volatile bool stopping;
 
-    private MatchWarmUp()
+    private readonly Action<GameHost> install;
+
+    private MatchWarmUp(Action<GameHost>? install = null)
     {
+        this.install = install ?? (h => GameContent.Install(h));
         thread = new Thread(Play) { IsBackground = true, Name = "match warm-up", Priority = ThreadPriority.BelowNormal };
     }
 
@@ -42,23 +45,42 @@ public sealed class MatchWarmUp : IDisposable
     /// those. A run that does not start at the intro (a launch straight into a scene) gets none: there is no menu
     /// time to hide it in, and a second match beside the first would cost its memory at the same time.
     /// </summary>
-    public static MatchWarmUp StartAfterIntro(GameHost host)
+    public static MatchWarmUp StartAfterIntro(GameHost host) => StartAfterIntro(host, null);
+
+    /// <summary>As <see cref="StartAfterIntro(GameHost)"/>, with the scratch host's game installed by <paramref name="install"/>.</summary>
+    internal static MatchWarmUp StartAfterIntro(GameHost host, Action<GameHost>? install)
     {
-        var warmUp = new MatchWarmUp();
+        var warmUp = new MatchWarmUp(install);
         if (host.Scenes.ActiveScene.Index != (int)SceneIndex.Intro) return warmUp;
         warmUp.scenes = host.Scenes;
+        warmUp.log = host.Log;
         host.Scenes.SceneLoaded += warmUp.OnSceneLoaded;
         return warmUp;
     }
 
     private SceneManager? scenes;
+    private DebugLog? log;
 
+    // The first load starts the scratch match; a later one (the player's match, as a rule) reports its failure, on
+    // the host's own thread, once.
     private void OnSceneLoaded(Scene scene)
     {
         if (scene.Index == (int)SceneIndex.Intro || stopping) return;
+        if (!Started)
+        {
+            thread.Start();
+            return;
+        }
+        if (!Done) return;
         scenes!.SceneLoaded -= OnSceneLoaded;
         scenes = null;
-        thread.Start();
+        ReportFailure();
+    }
+
+    private void ReportFailure()
+    {
+        if (Failure != null) log?.Warning($"Match warm-up failed ({Failure.GetType().Name}: {Failure.Message}); the first match compiles its code as it goes.");
+        log = null;
     }
 
     /// <summary>Whether the scratch match has begun (it waits while the intro shows).</summary>
@@ -80,6 +102,7 @@ public sealed class MatchWarmUp : IDisposable
         if (scenes != null) scenes.SceneLoaded -= OnSceneLoaded;
         scenes = null;
         if (Started) thread.Join();
+        ReportFailure();
     }
 
     private void Play()
@@ -91,7 +114,7 @@ public sealed class MatchWarmUp : IDisposable
             using var scope = host.Enter();
             host.RethrowHookExceptions = false;
             host.Log.Enabled = false;
-            GameContent.Install(host);
+            install(host);
             host.Scenes.LoadScene((int)SceneIndex.Play);
             PlayerBot.Attach(host);
             for (var i = 0; i < Frames && !stopping; i++) headless.Frame();

@@ -63,3 +63,31 @@ public sealed class MatchWarmUpTests
         Assert.Null(warmUp.Failure);
     }
 }
+
+public sealed class MatchWarmUpFailureTests
+{
+    [Fact]
+    public void A_warm_up_that_fails_is_reported_once_in_the_players_log_and_the_menu_goes_on()
+    {
+        using var headless = new HeadlessHost();
+        var host = headless.Host;
+        using var scope = host.Enter();
+        var warnings = new List<string>();
+        host.Log.Written += (level, text) => { if (level == LogLevel.Warning && text.Contains("warm-up")) warnings.Add(text); };
+        GameContent.Install(host);
+        host.Scenes.LoadScene((int)SceneIndex.Intro);
+        using (var warmUp = MatchWarmUp.StartAfterIntro(host, _ => throw new InvalidOperationException("no content here")))
+        {
+            host.Scenes.LoadScene((int)SceneIndex.Menu);
+            warmUp.Wait();
+            Assert.IsType<InvalidOperationException>(warmUp.Failure);
+            Assert.Empty(warnings); // the worker thread never writes to the player's log
+
+            host.Scenes.LoadScene((int)SceneIndex.Play);
+            headless.Frame();
+            host.Scenes.LoadScene((int)SceneIndex.Menu);
+        }
+
+        Assert.Equal(["Match warm-up failed (InvalidOperationException: no content here); the first match compiles its code as it goes."], warnings);
+    }
+}
