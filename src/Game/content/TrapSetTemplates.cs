@@ -175,8 +175,8 @@ internal static class TrapSetTemplates
         // under grates on both halves.
         [
             new OwnGround(ChannelPlatforms.Plaza),
-            .. ChannelTiles(glassX: 2.6f, SinkingTiles.MiddleRest),
-            .. ChannelRails(ChannelPlatforms.Plaza, glassX: 2.6f),
+            .. ChannelTiles(glassX: 3.6f, SinkingTiles.MiddleRest),
+            .. ChannelRails(ChannelPlatforms.Plaza, glassX: 3.6f),
             new SlidingWalls([At(-7.4f, -3.0f), At(-7.4f, -1.6f), At(-7.4f, -0.2f)], new Vector3(2.6f, 0, 0)),
             new SpoonRow([At(6.5f, -4.6f), At(6.5f, -3.2f), At(6.5f, -1.8f)], new Vector3(-1.9f, 0, 0), RowStarter.Attack, Stagger: 0.45f),
             new FloorKnife(At(2.6f, -1.0f), 0f), new FloorKnife(At(3.7f, -1.0f), 0f), new FloorKnife(At(-3.4f, 4.4f), 0f), new FloorKnife(At(-4.5f, 4.4f), 0f),
