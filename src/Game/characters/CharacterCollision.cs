@@ -166,7 +166,9 @@ public abstract class CharacterCollision : Behaviour
         var obj = other.SceneObject;
         if (obj.Layer == waterLayer)
         {
-            if (onFloorTrap) NoteHit(HazardLayer.Floor);
+            // The floor took it when it stood on a tile last, and also when it came down through the hole a sunk
+            // tile leaves (it stood across the tile and plain ground, or was thrown in): the sunk tile lies below.
+            if (onFloorTrap || FloorTiles.TileAt(Host.Physics, Transform.Position)) NoteHit(HazardLayer.Floor);
             Host.Audio.Play(SoundEffects.Splash, Loudness);
             SceneObject.SetActive(false);
             FellInWater();

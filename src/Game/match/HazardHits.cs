@@ -9,7 +9,7 @@ public enum HazardLayer
     Wind,
     Chocolate,
     Fire,
-    /// <summary>A sinking or fading floor tile that a character was standing on when the water took it.</summary>
+    /// <summary>A sinking or fading floor tile that a character was standing on when the water took it, or through whose hole it fell.</summary>
     Floor,
 }
 

@@ -131,4 +131,29 @@ public sealed class HazardRuleTests : GameTest
         Assert.True(match.Info.countFood < burning, "no food burnt");
         Assert.Equal(1, Hits(HazardLayer.Fire)); // burning on counts the one character once
     }
+
+    [Theory]
+    [InlineData(true)]  // stands on a tile of the pit until it sinks under it
+    [InlineData(false)] // comes down into the pit's hole from plain ground after the tiles went under
+    public void A_character_the_water_takes_through_a_floor_tile_counts_as_hit_by_the_floor(bool onTheTile)
+    {
+        StandIn(TrapSetTemplates.MeadowBlades, s => Of(s, "sinking tile 1") + (onTheTile ? Vector3.Zero : new Vector3(0, 0, -3f)));
+        // The set's own ground, with the pit's hole under its tiles, and the water under the island.
+        var island = match.Match.Islands[0];
+        island.FindChild("ground")!.SetActive(false);
+        PoolManager.Spawn(Host.Resources.Load<Template>(ChannelPlatforms.MeadowPit)!, island.Transform);
+        var water = new SceneObject("water", Host) { Layer = (int)LayerIngame.Water };
+        water.Transform.Position = new Vector3(0, PlayLayout.WaterLevel - 1f, 0);
+        water.AddComponent(new BoxCollider { Size = new Vector3(80, 2, 80), isTrigger = true });
+        var tile = set.FindChild("sinking tile 1")!;
+        var home = tile.Transform.Position;
+        if (!onTheTile)
+        {
+            Assert.True(Until(() => tile.Transform.Position.Y < home.Y - 5f, 12f), "the tile never sank");
+            Player.Transform.Position = home + new Vector3(0, 0.6f, 0);
+        }
+
+        Assert.True(Until(() => !match.Info.SceneObject.ActiveSelf, 15f), "the water never took the player");
+        Assert.Equal(1, Hits(HazardLayer.Floor));
+    }
 }
