@@ -10,7 +10,7 @@ namespace SquishIsles.Game;
 /// </summary>
 internal sealed record PlateSwing(Vector3 Pivot, Vector3 Plate) : TrapPiece
 {
-    public const float SwingDegrees = 45f, SwingsPerSecond = 0.3f;
+    public const float SwingDegrees = 40f, SwingsPerSecond = 0.25f;
 
     public override void Decorate(PartsBuilder decor, TrapLooks looks)
     {

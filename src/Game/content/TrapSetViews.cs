@@ -26,7 +26,7 @@ public static class TrapSetViews
         new(TrapSetTemplates.CrossWind, new(0.8f, 0f, 3.5f), 110, "the catapult's wheel coming down its track"),
         new(TrapSetTemplates.MeadowRows, new(-3.4f, 0f, -1.8f), 30, "knives rippling up out of their grates"),
         new(TrapSetTemplates.PlazaTiles, new(0.3f, 0f, -1.9f), 180, "the sugar tiles in the lane warning before they sink"),
-        new(TrapSetTemplates.CrossWorks, new(0.8f, 0.05f, -1.6f), 110, "the candy cane that the pressure plate wakes"),
+        new(TrapSetTemplates.CrossWorks, new(0.8f, 0.05f, -1.6f), 130, "the candy cane that the pressure plate wakes"),
     ];
 
     public static IEnumerable<string> Names => Stages.Select((_, i) => Prefix + i);
