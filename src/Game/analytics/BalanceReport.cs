@@ -38,6 +38,31 @@ public sealed class BalanceReport
 
     public readonly record struct HazardRow(HazardLayer Layer, double MeanHit, int MatchesHit);
 
+    // What a balanced run looks like: matches of two to four minutes, a player who wins at least a fifth and at most
+    // two thirds of them, fewer than one in ten that nobody finishes, and every hazard layer hitting in most.
+    public const double ShortestMedianSeconds = 120, LongestMedianSeconds = 240;
+    public const double FewestPlayerWins = 1 / 5.0, MostPlayerWins = 2 / 3.0;
+    public const double NobodyBelow = 1 / 10.0;
+    public const double LayerHitAbove = 1 / 2.0;
+
+    public readonly record struct Target(string Name, bool Met, string Misses = "");
+
+    /// <summary>The balance targets, each met or not (with what misses it).</summary>
+    public Target[] Targets()
+    {
+        var player = Matches == 0 ? 0 : Wins[0].Wins / (double)Matches;
+        var nobody = Matches == 0 ? 0 : Wins[^1].Wins / (double)Matches;
+        var missing = Hazards.Where(h => Matches == 0 || h.MatchesHit / (double)Matches <= LayerHitAbove)
+            .Select(h => string.Create(CultureInfo.InvariantCulture, $"{Name(h.Layer)} {Share(h.MatchesHit):0}%")).ToArray();
+        return
+        [
+            new("median 2-4 min", MedianSeconds is >= ShortestMedianSeconds and <= LongestMedianSeconds),
+            new("player wins 20-67%", player is >= FewestPlayerWins and <= MostPlayerWins),
+            new("nobody under 10%", Matches > 0 && nobody < NobodyBelow),
+            new("every layer in most matches", missing.Length == 0, string.Join(", ", missing)),
+        ];
+    }
+
     public int Matches { get; }
     public int[] Seeds { get; }
     public double MedianSeconds { get; }
@@ -58,10 +83,11 @@ public sealed class BalanceReport
         b.AppendLine(c, $"  match length      median {MedianSeconds:0.0} s, 10%-90% {LowSeconds:0.0}-{HighSeconds:0.0} s");
         foreach (var (entrant, wins) in Wins)
             b.AppendLine(c, $"  wins {entrant,-16} {wins,3} ({Share(wins),3:0}%)");
-        b.AppendLine(c, $"  falls into water  {Falls} characters ({(Matches == 0 ? 0 : Falls / (double)Matches):0.00} per match), the player in {PlayerFalls} matches");
+        b.AppendLine(c, $"  falls into water  {Falls} characters ({(Matches == 0 ? 0 : Falls / (double)Matches):0.00} per match), the player in {PlayerFalls} match{(PlayerFalls == 1 ? "" : "es")}");
         b.AppendLine("  hazard layer      hit per match   matches with a hit");
         foreach (var h in Hazards)
             b.AppendLine(c, $"  {Name(h.Layer),-17} {h.MeanHit,13:0.00}   {h.MatchesHit,3} ({Share(h.MatchesHit),3:0}%)");
+        b.AppendLine(c, $"  targets           {string.Join("; ", Targets().Select(t => $"{t.Name}: {(t.Met ? "met" : t.Misses.Length > 0 ? $"not met ({t.Misses})" : "not met")}"))}");
         return b.ToString();
     }
 
@@ -77,9 +103,23 @@ public sealed class BalanceReport
         image.DrawText(24, 46, string.Create(CultureInfo.InvariantCulture,
             $"MEDIAN {MedianSeconds:0} S, 10-90% {LowSeconds:0}-{HighSeconds:0} S, {Falls} FALLS, SEEDS {SeedText()}").ToUpperInvariant(), ink.WithAlpha(0.7f), 2);
         const int top = 120, plotH = 260;
-        Panel(image, 24, 400, "WINS (% OF MATCHES)", Wins.Select(w => (w.Entrant.Replace("opponent ", "", StringComparison.Ordinal), Share(w.Wins))).ToArray(), winColour);
+        var wins = Wins.Select(w => (w.Entrant.Replace("opponent ", "", StringComparison.Ordinal), Share(w.Wins))).ToArray();
+        Panel(image, 24, 400, "WINS (% OF MATCHES)", wins, winColour);
         Panel(image, 470, 406, "MATCHES WITH A HIT (%)", Hazards.Select(h => (Name(h.Layer), Share(h.MatchesHit))).ToArray(), hazardColour);
+        // The targets as dark marks: the player's band, nobody's ceiling, and the line every layer should clear.
+        var winSlot = (400 - 24) / wins.Length;
+        Mark(image, 24, winSlot, FewestPlayerWins);
+        Mark(image, 24, winSlot, MostPlayerWins);
+        Mark(image, 24 + (wins.Length - 1) * winSlot, winSlot, NobodyBelow);
+        Mark(image, 470, 406 - 24, LayerHitAbove);
+        image.DrawText(Width - 24 - RasterImage.MeasureText("DARK MARKS: TARGETS", 1), Height - 14, "DARK MARKS: TARGETS", ink.WithAlpha(0.7f), 1);
         return image;
+
+        void Mark(RasterImage img, int left, int width, double share)
+        {
+            var y = top + plotH - (int)Math.Round(share * plotH);
+            img.DrawLine(left, y, left + width, y, ink, 2);
+        }
 
         void Panel(RasterImage img, int left, int width, string title, (string Label, double Percent)[] bars, Color colour)
         {

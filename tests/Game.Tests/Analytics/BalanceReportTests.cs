@@ -44,6 +44,26 @@ public sealed class BalanceReportTests
         Assert.Equal((BalanceReport.Width, BalanceReport.Height), (chart.Width, chart.Height));
     }
 
+    /// <summary>Ten matches of <paramref name="seconds"/>: the player wins <paramref name="playerWins"/>, nobody finishes <paramref name="nobody"/>, the rest go to an opponent; every layer hits in <paramref name="layerMatches"/> of them, the fire in <paramref name="fireMatches"/>.</summary>
+    private static BalanceReport Run(double seconds, int playerWins, int nobody, int layerMatches, int fireMatches) =>
+        new(Enumerable.Range(0, 10).Select(i =>
+        {
+            var hits = HazardHits.Layers.Select(l => i < (l == HazardLayer.Fire ? fireMatches : layerMatches) ? 1 : 0).ToArray();
+            var winner = i < playerWins ? 0 : i < playerWins + nobody ? -1 : 1;
+            return Match(i, seconds, winner < 0 ? -1 : 0, winner, Dry, hits);
+        }).ToList());
+
+    [Theory]
+    [InlineData(150, 5, 0, 6, 6, "median 2-4 min: met; player wins 20-67%: met; nobody under 10%: met; every layer in most matches: met")]
+    [InlineData(100, 7, 1, 6, 5, "median 2-4 min: not met; player wins 20-67%: not met; nobody under 10%: not met; every layer in most matches: not met (fire 50%)")]
+    [InlineData(240, 2, 0, 10, 10, "median 2-4 min: met; player wins 20-67%: met; nobody under 10%: met; every layer in most matches: met")]
+    public void Says_which_targets_a_run_meets_at_their_edges(double seconds, int playerWins, int nobody, int layerMatches, int fireMatches, string targets)
+    {
+        var report = Run(seconds, playerWins, nobody, layerMatches, fireMatches);
+        Assert.Contains("  targets           " + targets + Environment.NewLine, report.Table());
+        report.Draw();
+    }
+
     [Fact]
     public void An_empty_run_gives_zeros_not_a_crash()
     {
