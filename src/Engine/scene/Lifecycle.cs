@@ -216,7 +216,9 @@ internal sealed class Lifecycle
             dead = 0;
         }
         var count = list.Count;
-        if (snapshot.Length < count) snapshot = new Behaviour[Math.Max(count, snapshot.Length * 2)];
+        // Sized to the list's room, which already counts the behaviours readied in advance: the buffer grows when
+        // the room does (at a load, as a rule), not in the frame they join.
+        if (snapshot.Length < list.Capacity) snapshot = new Behaviour[Math.Max(list.Capacity, snapshot.Length * 2)];
         list.CopyTo(snapshot);
         var local = snapshot;
         // Nested phases (a hook that runs a frame) must not reuse this buffer.
