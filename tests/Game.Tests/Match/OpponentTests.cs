@@ -64,6 +64,15 @@ public sealed class OpponentMovementTests : GameTest
         Assert.Equal(0f, f.Controller.sphereRadius);
     }
 
+    /// <summary>The opponent heads for the island target (its flag set, no food sought) or for <paramref name="food"/>.</summary>
+    private static void AssertHeadsFor(OpponentFixture f, bool toTarget, Food food)
+    {
+        Assert.Equal(toTarget, f.Controller.isSetCheckPoint);
+        Assert.Equal(!toTarget, f.Controller.isFoodFound);
+        var goal = toTarget ? f.Match.Controller.islandTarget[0].Transform.Position : food.Transform.Position;
+        Assert.True(Flat(f.Agent.Destination, goal) < 0.3f, $"heading for {f.Agent.Destination}, not {goal}");
+    }
+
     [Theory]
     [InlineData(39, false)]
     [InlineData(40, true)]
@@ -74,10 +83,7 @@ public sealed class OpponentMovementTests : GameTest
         var food = FoodAt(f, new Vector3(6, 0.3f, -4));
         Headless.Seconds(0.4f);
 
-        Assert.Equal(toTarget, f.Controller.isSetCheckPoint);
-        Assert.Equal(!toTarget, f.Controller.isFoodFound);
-        var goal = toTarget ? f.Match.Controller.islandTarget[0].Transform.Position : food.Transform.Position;
-        Assert.True(Flat(f.Agent.Destination, goal) < 0.3f, $"heading for {f.Agent.Destination}, not {goal}");
+        AssertHeadsFor(f, toTarget, food);
         // It walks there, and its body shows it.
         Assert.True(f.Agent.Velocity.Length() > 1f);
         Assert.True(f.Controller.speedFromScale > 0.3f);
@@ -95,10 +101,7 @@ public sealed class OpponentMovementTests : GameTest
         var food = FoodAt(f, new Vector3(6, 0.3f, -4));
         Headless.Seconds(0.4f);
 
-        Assert.Equal(toTarget, f.Controller.isSetCheckPoint);
-        Assert.Equal(!toTarget, f.Controller.isFoodFound);
-        var goal = toTarget ? f.Match.Controller.islandTarget[0].Transform.Position : food.Transform.Position;
-        Assert.True(Flat(f.Agent.Destination, goal) < 0.3f, $"heading for {f.Agent.Destination}, not {goal}");
+        AssertHeadsFor(f, toTarget, food);
 
         // Once the gate is broken (the match moves to the next island) the gate behind it no longer holds it back.
         f.Match.Controller.currentIsland = 1;
